@@ -1,0 +1,180 @@
+using System.Numerics;
+using System.Reflection;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.UI;
+
+namespace Wishreel.Platform.Animation;
+
+/// <summary>A key: at <see cref="Time"/> the value is reached, eased from the previous key by <see cref="Ease"/>.</summary>
+public readonly record struct Key<T>(float Time, T Value, Easing Ease = Easing.Linear);
+
+/// <summary>
+/// One animated property of one object, found by a "/"-separated child path from the animated
+/// root ("" is the root itself; inactive children are found too).
+/// </summary>
+public abstract class AnimationTrack
+{
+    protected AnimationTrack(string path) => Path = path;
+
+    public string Path { get; }
+
+    public abstract float End { get; }
+
+    public void Evaluate(SceneObject root, float time)
+    {
+        var target = Path.Length == 0 ? root : root.FindChild(Path);
+        if (target != null && !target.IsDestroyed)
+            Apply(target, time);
+    }
+
+    protected abstract void Apply(SceneObject target, float time);
+}
+
+/// <summary>A track of interpolated values.</summary>
+public abstract class KeyedTrack<T>(string path, IReadOnlyList<Key<T>> keys) : AnimationTrack(path)
+{
+    public IReadOnlyList<Key<T>> Keys { get; } = keys.OrderBy(k => k.Time).ToList();
+
+    public override float End => Keys.Count == 0 ? 0 : Keys[^1].Time;
+
+    public T Sample(float time)
+    {
+        if (Keys.Count == 0)
+            throw new InvalidOperationException("A track needs at least one key.");
+        if (time <= Keys[0].Time)
+            return Keys[0].Value;
+        for (int i = 1; i < Keys.Count; i++)
+        {
+            var b = Keys[i];
+            if (time <= b.Time)
+            {
+                var a = Keys[i - 1];
+                float span = b.Time - a.Time;
+                float t = span <= 0 ? 1f : (time - a.Time) / span;
+                return Lerp(a.Value, b.Value, Ease.Apply(b.Ease, t));
+            }
+        }
+        return Keys[^1].Value;
+    }
+
+    protected abstract T Lerp(T a, T b, float t);
+
+    protected override void Apply(SceneObject target, float time) => Set(target, Sample(time));
+
+    protected abstract void Set(SceneObject target, T value);
+}
+
+public sealed class PositionTrack(string path, params Key<Vector3>[] keys) : KeyedTrack<Vector3>(path, keys)
+{
+    protected override Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
+    protected override void Set(SceneObject target, Vector3 value) => target.Transform.LocalPosition = value;
+}
+
+/// <summary>Moves a UI element's anchored position.</summary>
+public sealed class AnchoredPositionTrack(string path, params Key<Vector2>[] keys) : KeyedTrack<Vector2>(path, keys)
+{
+    protected override Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, t);
+    protected override void Set(SceneObject target, Vector2 value)
+    {
+        if (target.Rect != null)
+            target.Rect.AnchoredPosition = value;
+    }
+}
+
+/// <summary>Euler angles in degrees, interpolated per axis so full turns are possible.</summary>
+public sealed class RotationTrack(string path, params Key<Vector3>[] keys) : KeyedTrack<Vector3>(path, keys)
+{
+    protected override Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
+    protected override void Set(SceneObject target, Vector3 value) => target.Transform.LocalRotation = EulerMath.FromEuler(value);
+}
+
+public sealed class ScaleTrack(string path, params Key<Vector3>[] keys) : KeyedTrack<Vector3>(path, keys)
+{
+    protected override Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
+    protected override void Set(SceneObject target, Vector3 value) => target.Transform.LocalScale = value;
+}
+
+/// <summary>Colour of the object's graphic, sprite or 3D text.</summary>
+public sealed class ColorTrack(string path, params Key<Color>[] keys) : KeyedTrack<Color>(path, keys)
+{
+    protected override Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
+    protected override void Set(SceneObject target, Color value) => ColorTargets.Set(target, c => value);
+}
+
+/// <summary>Alpha alone, keeping the colour: a canvas group's alpha when the object has one.</summary>
+public sealed class AlphaTrack(string path, params Key<float>[] keys) : KeyedTrack<float>(path, keys)
+{
+    protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
+    protected override void Set(SceneObject target, float value)
+    {
+        if (target.GetComponent<CanvasGroup>() is { } group)
+            group.Alpha = value;
+        else
+            ColorTargets.Set(target, c => c.WithAlpha(value));
+    }
+}
+
+/// <summary>Shows and hides an object; each key holds until the next.</summary>
+public sealed class ActiveTrack(string path, params Key<bool>[] keys) : KeyedTrack<bool>(path, keys)
+{
+    protected override bool Lerp(bool a, bool b, float t) => t >= 1f ? b : a;
+    protected override void Set(SceneObject target, bool value)
+    {
+        if (target.ActiveSelf != value)
+            target.SetActive(value);
+    }
+}
+
+/// <summary>
+/// Switches between camera tracks: at each key the camera object at that child path is the one
+/// enabled; the other cameras named by the track are disabled.
+/// </summary>
+public sealed class CameraSwitchTrack(string path, params Key<string>[] keys) : KeyedTrack<string>(path, keys)
+{
+    protected override string Lerp(string a, string b, float t) => t >= 1f ? b : a;
+
+    protected override void Set(SceneObject target, string value)
+    {
+        foreach (var name in Keys.Select(k => k.Value).Distinct())
+        {
+            if (target.FindChild(name)?.GetComponent<Camera>() is { } camera)
+                camera.Enabled = name == value;
+        }
+    }
+}
+
+/// <summary>A float property of a component, by type and property name (text reveal, fill amount, ...).</summary>
+public sealed class PropertyTrack(string path, string componentType, string property, params Key<float>[] keys) : KeyedTrack<float>(path, keys)
+{
+    public string ComponentType { get; } = componentType;
+    public string Property { get; } = property;
+
+    protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    protected override void Set(SceneObject target, float value)
+    {
+        var component = target.Components.FirstOrDefault(c => c.GetType().Name == ComponentType);
+        var prop = component?.GetType().GetProperty(Property, BindingFlags.Instance | BindingFlags.Public);
+        if (prop == null || !prop.CanWrite)
+            return;
+        object boxed = prop.PropertyType == typeof(int) ? (int)MathF.Round(value) : prop.PropertyType == typeof(double) ? (double)value : value;
+        prop.SetValue(component, boxed);
+    }
+}
+
+internal static class ColorTargets
+{
+    public static void Set(SceneObject target, Func<Color, Color> change)
+    {
+        foreach (var c in target.Components)
+        {
+            switch (c)
+            {
+                case Graphic g: g.Color = change(g.Color); break;
+                case SpriteRenderer s: s.Color = change(s.Color); break;
+                case TextMesh m: m.Color = change(m.Color); break;
+            }
+        }
+    }
+}

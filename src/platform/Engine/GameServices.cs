@@ -1,0 +1,45 @@
+using Wishreel.Platform.Audio;
+using Wishreel.Platform.Bridge;
+using Wishreel.Platform.Logging;
+using Wishreel.Platform.Network;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.Storage;
+
+namespace Wishreel.Platform.Engine;
+
+/// <summary>
+/// What a game reaches outside itself. The host chooses every implementation once at start-up:
+/// the desktop window's real ones, or working null forms for headless runs.
+/// </summary>
+public sealed class GameServices
+{
+    public required string DataFolder { get; init; }
+    public required ILog Log { get; init; }
+    public required PreferenceStore Prefs { get; init; }
+    public HostBridge Bridge { get; init; } = new();
+    public INetworkStatus Network { get; init; } = new SettableNetworkStatus();
+    public AudioMixer Audio { get; init; } = new();
+    public IGraphicsDevice Graphics { get; init; } = new NullGraphicsDevice();
+    public ScreenInfo Screen { get; init; } = new(540, 960);
+    public ToastQueue Toasts { get; init; } = new();
+    public IUrlOpener Urls { get; init; } = new LoggedUrlOpener();
+
+    /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
+    public IRenderer? Renderer { get; set; }
+}
+
+/// <summary>Opens an outside link (store pages, terms) in the user's browser.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
+
+/// <summary>Keeps the links asked for; the headless form of the browser.</summary>
+public sealed class LoggedUrlOpener : IUrlOpener
+{
+    private readonly List<string> _opened = [];
+
+    public IReadOnlyList<string> Opened => _opened;
+
+    public void Open(string url) => _opened.Add(url);
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Wishreel.Platform.Input;
+
+/// <summary>
+/// What the host saw since the last frame: keys that went down, the pointer (window pixels,
+/// y down), wheel and typed characters. The window fills it from the OS; drive scripts and tests
+/// fill it by hand, through the same path.
+/// </summary>
+public sealed class FrameInput
+{
+    public static FrameInput Empty { get; } = new();
+
+    public HashSet<Key> KeysDown { get; } = [];
+    public HashSet<Key> KeysHeld { get; } = [];
+    public Vector2? PointerPosition { get; set; }
+    public bool PointerPressed { get; set; }
+    public bool PointerReleased { get; set; }
+    public bool PointerHeld { get; set; }
+    public float Wheel { get; set; }
+    public string Typed { get; set; } = "";
+
+    public void Clear()
+    {
+        KeysDown.Clear();
+        KeysHeld.Clear();
+        PointerPosition = null;
+        PointerPressed = PointerReleased = PointerHeld = false;
+        Wheel = 0;
+        Typed = "";
+    }
+}

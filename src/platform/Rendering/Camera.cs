@@ -1,0 +1,32 @@
+using Wishreel.Platform.Engine;
+
+namespace Wishreel.Platform.Rendering;
+
+public enum CameraClear
+{
+    SolidColor,
+    DepthOnly,
+    Nothing,
+}
+
+/// <summary>
+/// Draws the world objects (sprites, 3D text) it sees, into its target texture or the window.
+/// Cameras draw in ascending depth, before the overlay canvases.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float Depth { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
+    public bool Orthographic { get; set; } = true;
+
+    /// <summary>Half the view's height in world units, for orthographic cameras.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Vertical field of view in degrees, for perspective cameras.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
+    public Color BackgroundColor { get; set; } = Color.Hex("#1E1B2E");
+}

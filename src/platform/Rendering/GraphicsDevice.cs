@@ -1,0 +1,31 @@
+using Wishreel.Platform.Engine;
+
+namespace Wishreel.Platform.Rendering;
+
+/// <summary>The graphics backend's resource side: render textures and their read-back.</summary>
+public interface IGraphicsDevice
+{
+    void CreateRenderTexture(RenderTexture texture);
+    void ReleaseRenderTexture(RenderTexture texture);
+
+    /// <summary>RGBA, row 0 at the top.</summary>
+    void ReadPixels(RenderTexture texture, Span<byte> rgba);
+}
+
+/// <summary>Draws one frame of a game: cameras by depth, then canvases.</summary>
+public interface IRenderer
+{
+    void Render(Game game);
+}
+
+/// <summary>Headless graphics: render textures exist and read back as blank.</summary>
+public sealed class NullGraphicsDevice : IGraphicsDevice
+{
+    public int Created { get; private set; }
+
+    public void CreateRenderTexture(RenderTexture texture) => Created++;
+
+    public void ReleaseRenderTexture(RenderTexture texture) => Created--;
+
+    public void ReadPixels(RenderTexture texture, Span<byte> rgba) => rgba[..(texture.Width * texture.Height * 4)].Clear();
+}
