@@ -29,17 +29,11 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     public bool IsDevice => true;
 
-    /// <summary>Opens the sound device, or returns null (with the device closed again) when there is none.</summary>
+    /// <summary>Opens the sound device, or returns null when there is none (a failed open leaves nothing to close).</summary>
     public static RaylibAudioOutput? TryOpen(ILog log)
     {
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Raylib.CloseAudioDevice();
-            return null;
-        }
-
-        return new RaylibAudioOutput(log);
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput(log) : null;
     }
 
     public void Start(AudioMixer mixer)
