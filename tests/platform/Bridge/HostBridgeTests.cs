@@ -1,0 +1,93 @@
+using Wishreel.Platform.Bridge;
+
+namespace Wishreel.Tests.Platform.Bridge;
+
+public sealed class HostBridgeTests
+{
+    private readonly List<Action> _posted = [];
+    private readonly ToastQueue _toasts = new();
+    private readonly HostBridge _bridge = new();
+
+    public HostBridgeTests()
+    {
+        _bridge.Register(HostClassNames.Toast, new ToastClass(_toasts));
+    }
+
+    private void ShowToastAsTheAppDoes(string text)
+    {
+        var activity = _bridge.GetClass(HostBridge.PlayerActivityClass).GetStatic<object?>("currentActivity");
+        if (activity is IHostObject host)
+        {
+            host.Call("runOnUiThread", (Action)(() =>
+                _bridge.GetClass(HostClassNames.Toast).CallStatic<IHostObject>("makeText", activity, text, 0).Call("show")));
+        }
+        else
+        {
+            _bridge.GetClass(HostClassNames.Toast).CallStatic<IHostObject>("makeText", activity, text, 0).Call("show");
+        }
+
+        foreach (var work in _posted)
+        {
+            work();
+        }
+
+        _posted.Clear();
+    }
+
+    [Fact]
+    public void AToastIsShownOnlyWithAnActivity()
+    {
+        ShowToastAsTheAppDoes("no activity yet");
+        Assert.Empty(_toasts.Active(0));
+
+        _bridge.CurrentActivity = new HostActivity(_posted.Add);
+        ShowToastAsTheAppDoes("Video saved");
+
+        var toast = Assert.Single(_toasts.Active(10));
+        Assert.Equal("Video saved", toast.Text);
+        Assert.Equal(ToastClass.ShortSeconds, toast.Duration);
+        Assert.Single(_toasts.Active(11.9));
+        Assert.Empty(_toasts.Active(12.0));
+    }
+
+    [Fact]
+    public void QueuedToastsFollowOneAnother()
+    {
+        _toasts.Show("one", 1);
+        _toasts.Show("two", 1);
+        Assert.Equal("one", Assert.Single(_toasts.Active(5)).Text);
+        Assert.Equal("two", Assert.Single(_toasts.Active(6)).Text);
+        Assert.Empty(_toasts.Active(7));
+    }
+
+    [Fact]
+    public void UnknownClassesMethodsAndFieldsFailWithTheirName()
+    {
+        var noClass = Assert.Throws<HostBridgeException>(() => _bridge.GetClass(HostClassNames.Media));
+        Assert.Contains(HostClassNames.Media, noClass.Message);
+
+        var noMethod = Assert.Throws<HostBridgeException>(() => _bridge.GetClass(HostClassNames.Toast).CallStatic("launchMusicList"));
+        Assert.Contains("launchMusicList", noMethod.Message);
+
+        var noField = Assert.Throws<HostBridgeException>(() => _bridge.GetClass(HostBridge.PlayerActivityClass).GetStatic<object>("mainActivity"));
+        Assert.Contains("mainActivity", noField.Message);
+
+        var wrongType = Assert.Throws<HostBridgeException>(() => _bridge.GetClass(HostClassNames.Toast).CallStatic<string>("makeText", null, "x", 0));
+        Assert.Contains("String", wrongType.Message);
+    }
+
+    [Fact]
+    public void AFailureInsideAPluginArrivesAsABridgeException()
+    {
+        _bridge.Register(HostClassNames.Media, new ThrowingClass());
+        var e = Assert.Throws<HostBridgeException>(() => _bridge.GetClass(HostClassNames.Media).CallStatic("launchMusicList", new object()));
+        Assert.Contains("picker crashed", e.Message);
+    }
+
+    private sealed class ThrowingClass : IHostClass
+    {
+        public object? CallStatic(string method, object?[] args) => throw new InvalidOperationException("picker crashed");
+
+        public IHostObject NewInstance(object?[] args) => throw new InvalidOperationException("picker crashed");
+    }
+}

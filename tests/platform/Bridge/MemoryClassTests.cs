@@ -1,0 +1,50 @@
+using System.Globalization;
+using Wishreel.Platform.Bridge;
+
+namespace Wishreel.Tests.Platform.Bridge;
+
+public sealed class MemoryClassTests
+{
+    private static string TotalRam(MemoryClass memory)
+    {
+        var bridge = new HostBridge();
+        bridge.Register(HostClassNames.Memory, memory);
+        var cls = bridge.GetClass(HostClassNames.Memory);
+        cls.New();
+        return cls.CallStatic<string>("getTotalRAM");
+    }
+
+    [Theory]
+    [InlineData("MemTotal:       16318412 kB\nMemFree:  1 kB\n", "15.56 GB")]
+    [InlineData("MemFree:  1 kB\nMemTotal: 4194304 kB", "4.00 GB")]
+    [InlineData("MemTotal: 134217728 kB", "128.00 GB")]
+    public void ReportsMemTotalInGibibytesWithTwoDecimals(string meminfo, string expected)
+    {
+        Assert.Equal(expected, TotalRam(new MemoryClass(() => meminfo)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("MemTotal: lots kB")]
+    [InlineData("MemTotal: -5 kB")]
+    [InlineData("MemTotal: 99999999999999999999999 kB")]
+    [InlineData(null)]
+    public void ABadAnswerStillGivesANumberTheMenuCanRead(string? meminfo)
+    {
+        var text = TotalRam(new MemoryClass(() => meminfo!));
+        Assert.Matches(@"^\d+\.\d\d GB$", text);
+        Assert.True(float.TryParse(text[..4], NumberStyles.Float, CultureInfo.InvariantCulture, out var gb) && gb > 0);
+    }
+
+    [Fact]
+    public void AReaderThatThrowsFallsBack()
+    {
+        Assert.Matches(@"^\d+\.\d\d GB$", TotalRam(new MemoryClass(() => throw new IOException("denied"))));
+    }
+
+    [Fact]
+    public void ThisMachineAnswers()
+    {
+        Assert.Matches(@"^\d+\.\d\d GB$", TotalRam(new MemoryClass()));
+    }
+}

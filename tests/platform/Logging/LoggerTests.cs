@@ -1,0 +1,45 @@
+using Wishreel.Platform.Logging;
+
+namespace Wishreel.Tests.Platform.Logging;
+
+public sealed class LoggerTests
+{
+    [Fact]
+    public void WritesTimestampedLevelsToANewFolderAndKeepsATail()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("logs/nested/app.log");
+        var seen = new List<(LogLevel, string)>();
+        using (var log = new Logger(path, toConsole: false))
+        {
+            log.LineWritten += (level, message) => seen.Add((level, message));
+            log.Info("started");
+            log.Warning("odd");
+            log.Error("broken");
+            Assert.Equal([(LogLevel.Info, "started"), (LogLevel.Warning, "odd"), (LogLevel.Error, "broken")], log.Lines);
+        }
+
+        Assert.Equal(3, seen.Count);
+        var lines = File.ReadAllLines(path);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} INFO started$", lines[0]);
+        Assert.EndsWith(" WARN odd", lines[1]);
+        Assert.EndsWith(" ERROR broken", lines[2]);
+    }
+
+    [Fact]
+    public void TailIsBoundedAndSurvivesManyThreads()
+    {
+        using var log = new Logger(null, toConsole: false);
+        Parallel.For(0, 5000, i => log.Info($"line {i}"));
+        Assert.Equal(Logger.TailCapacity, log.Lines.Count);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedDoesNotStopLogging()
+    {
+        using var temp = new TempFolder();
+        using var log = new Logger(temp.Path, toConsole: false); // a folder, not a file
+        log.Error("still here");
+        Assert.Single(log.Lines);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Net;
+using System.Net.Sockets;
+using Wishreel.Platform.Network;
+
+namespace Wishreel.Tests.Platform.Network;
+
+public sealed class HostReachabilityTests
+{
+    [Fact]
+    public void NoConfiguredHostIsAlwaysReachable()
+    {
+        using var status = new HostReachability(null, TimeSpan.FromSeconds(5));
+        Assert.True(status.IsReachable);
+    }
+
+    [Fact]
+    public void FollowsWhetherTheHostAcceptsConnections()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        using var status = new HostReachability(new Uri($"http://127.0.0.1:{port}/"), TimeSpan.Zero);
+
+        Assert.True(status.IsReachable); // before the first answer
+        Assert.True(SpinWait.SpinUntil(() => status.IsReachable && listener.Pending(), TimeSpan.FromSeconds(10)));
+
+        listener.Stop();
+        Assert.True(SpinWait.SpinUntil(() => !status.IsReachable, TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void TheSettableStatusIsWhatWasSet()
+    {
+        var status = new SettableNetworkStatus { IsReachable = false };
+        Assert.False(status.IsReachable);
+    }
+}

@@ -1,0 +1,130 @@
+using Wishreel.Platform.Logging;
+using Wishreel.Platform.Storage;
+
+namespace Wishreel.Tests.Platform.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly Logger _log = new(null, toConsole: false);
+
+    private string PrefsPath => _temp.File("prefs.json");
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _temp.Dispose();
+    }
+
+    [Fact]
+    public void AbsentOrOtherTypedKeysReadAsDefaultsWithoutBeingCreated()
+    {
+        var store = new PreferenceStore(PrefsPath, _log);
+        Assert.Equal(0, store.GetInt("Terms"));
+        Assert.Equal(0f, store.GetFloat("ram"));
+        Assert.Equal(string.Empty, store.GetString("video"));
+        Assert.Empty(store.Keys);
+
+        store.SetString("Terms", "1");
+        Assert.Equal(0, store.GetInt("Terms"));
+        Assert.Equal(0f, store.GetFloat("Terms"));
+        Assert.False(File.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void ValuesRoundTripExactlyThroughANewStore()
+    {
+        var store = new PreferenceStore(PrefsPath, _log);
+        float[] floats = [0.1f, 15.53f, float.Epsilon, float.MaxValue, -0f, float.NaN, float.PositiveInfinity];
+        for (var i = 0; i < floats.Length; i++)
+        {
+            store.SetFloat($"f{i}", floats[i]);
+        }
+
+        store.SetInt("i", int.MinValue);
+        store.SetString("s", "recording_2024_01_01.mp4 \"quoted\" ünï");
+        store.Save();
+
+        var again = new PreferenceStore(PrefsPath, _log);
+        for (var i = 0; i < floats.Length; i++)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(again.GetFloat($"f{i}")));
+        }
+
+        Assert.Equal(int.MinValue, again.GetInt("i"));
+        Assert.Equal("recording_2024_01_01.mp4 \"quoted\" ünï", again.GetString("s"));
+        Assert.Empty(_log.Lines);
+        Assert.Equal([PrefsPath], Directory.GetFiles(_temp.Path));
+    }
+
+    [Fact]
+    public void AFailedSaveKeepsTheOldFileAndLogsAnError()
+    {
+        var store = new PreferenceStore(PrefsPath, _log);
+        store.SetInt("Terms", 1);
+        store.Save();
+        var before = File.ReadAllBytes(PrefsPath);
+
+        // Something in the way of the temporary file makes the write fail before the rename.
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        store.SetInt("Terms", 2);
+        store.Save();
+
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not save"));
+        Assert.Equal(1, new PreferenceStore(PrefsPath, _log).GetInt("Terms"));
+    }
+
+    [Fact]
+    public void DeleteAllRemovesEveryKeyForGood()
+    {
+        var store = new PreferenceStore(PrefsPath, _log);
+        store.SetInt("a", 1);
+        store.SetString("b", "x");
+        store.Save();
+
+        store.DeleteAll();
+
+        Assert.Empty(store.Keys);
+        Assert.False(new PreferenceStore(PrefsPath, _log).HasKey("a"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"int\",\"val")]
+    [InlineData("not json at all")]
+    [InlineData("{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"bool\",\"value\":true}}}")]
+    [InlineData("{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"int\",\"value\":1.5}}}")]
+    public void ADamagedFileIsSetAsideAndTheStoreStartsEmpty(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var earlier = PrefsPath + ".corrupt-20000101-000000";
+        File.WriteAllText(earlier, "earlier");
+
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Empty(store.Keys);
+        Assert.False(File.Exists(PrefsPath));
+        var aside = Assert.Single(Directory.GetFiles(_temp.Path, "prefs.json.corrupt-*"), f => f != earlier);
+        Assert.Matches(@"prefs\.json\.corrupt-\d{8}-\d{6}$", aside);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal("earlier", File.ReadAllText(earlier));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning);
+
+        store.SetInt("Terms", 1);
+        store.Save();
+        Assert.Equal(1, new PreferenceStore(PrefsPath, _log).GetInt("Terms"));
+    }
+
+    [Fact]
+    public void TwoDamagedFilesInTheSameSecondBothSurvive()
+    {
+        File.WriteAllText(PrefsPath, "bad one");
+        _ = new PreferenceStore(PrefsPath, _log);
+        File.WriteAllText(PrefsPath, "bad two");
+        _ = new PreferenceStore(PrefsPath, _log);
+
+        var contents = Directory.GetFiles(_temp.Path, "prefs.json.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["bad one", "bad two"], contents);
+    }
+}
