@@ -96,15 +96,15 @@ public sealed class AudioSource : Component
 
     public void SetScheduledEndTime(double clockTime) => Voice.SetScheduledEndTime(clockTime);
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnEnable && _clip != null)
             Play();
     }
 
-    protected internal override void OnDisabled() => _voice?.Stop();
+    protected override void OnDisabled() => _voice?.Stop();
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_voice == null)
             return;
