@@ -47,10 +47,10 @@ public static class GalleryScene
 
         var controls = Ui("Controls", canvas);
         var showcase = Ui("Showcase", canvas);
-        canvas.AddComponent(new GalleryLayout { Controls = controls.Rect, Showcase = showcase.Rect });
+        var layout = canvas.AddComponent(new GalleryLayout { Controls = controls.Rect, Showcase = showcase.Rect });
 
         BuildControls(controls);
-        BuildShowcase(showcase, texture);
+        layout.Preview = BuildShowcase(showcase, texture);
         canvas.AddComponent(new ToastTicker());
         yield return canvas;
     }
@@ -157,7 +157,7 @@ public static class GalleryScene
         }
     }
 
-    private static void BuildShowcase(SceneObject panel, RenderTexture texture)
+    private static RectTransform BuildShowcase(SceneObject panel, RenderTexture texture)
     {
         // A scroll view of category cards.
         var view = Ui("Cards", panel);
@@ -174,6 +174,7 @@ public static class GalleryScene
         content.Rect.SizeDelta = new Vector2(0, 100);
         content.AddComponent(new GridLayout { CellSize = new Vector2(260, 300), Spacing = new Vector2(24, 24), Padding = new Vector4(24, 24, 24, 24), ColumnCount = 2, FitHeight = true });
         view.AddComponent(new ScrollRect { Content = content.Rect, Viewport = view.Rect });
+        view.AddComponent(new FitColumns { Grid = content.GetComponent<GridLayout>() });
         for (int i = 0; i < Categories.Length; i++)
         {
             var (name, from, to) = Categories[i];
@@ -201,29 +202,25 @@ public static class GalleryScene
 
         // What a camera draws into its texture.
         var preview = Ui("CameraPreview", panel);
-        preview.Rect!.AnchorMin = new Vector2(0.62f, 0.3f);
-        preview.Rect.AnchorMax = new Vector2(1, 1);
-        preview.Rect.OffsetMin = new Vector2(16, 0);
-        preview.Rect.OffsetMax = new Vector2(-48, -16);
+        preview.Rect!.AnchorMin = preview.Rect.AnchorMax = new Vector2(0.81f, 1);
+        preview.Rect.Pivot = new Vector2(0.5f, 1);
         preview.AddComponent(new Image { Color = Surface, CornerRadius = 40, ShadowBlur = 32, ShadowOffsetY = -12 });
         var raw = Ui("Raw", preview);
         raw.Rect!.Stretch(16, 16, 16, 16);
         raw.AddComponent(new RawImage { Texture = texture, CornerRadius = 28, RaycastTarget = false });
-        var note = Label(panel, "PreviewCaption", "Camera → render texture", "semibold", 28, InkSecondary, TextAnchor.MiddleCenter);
-        note.Rect!.AnchorMin = new Vector2(0.62f, 0.2f);
-        note.Rect.AnchorMax = new Vector2(1, 0.3f);
-        note.Rect.OffsetMin = new Vector2(16, 0);
-        note.Rect.OffsetMax = new Vector2(-48, 0);
+        var note = Label(preview, "Caption", "Camera → render texture", "semibold", 28, InkSecondary, TextAnchor.UpperCenter);
+        Place(note, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, -40), new Vector2(40, 48));
+        return preview.Rect;
     }
 
     private static SceneObject BuildSpriteCamera(Game game, out RenderTexture texture)
     {
-        texture = new RenderTexture(512, 512, 24) { Name = "GalleryCamera" };
+        texture = new RenderTexture(360, 640, 24) { Name = "GalleryCamera" };
         texture.Create(game.Graphics);
         var root = new SceneObject("SpriteStage");
         var cam = new SceneObject("Camera");
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-        cam.AddComponent(new Camera { TargetTexture = texture, OrthographicSize = 3, BackgroundColor = Color.Hex("#2A2440") });
+        cam.AddComponent(new Camera { TargetTexture = texture, OrthographicSize = 4, BackgroundColor = Color.Hex("#2A2440") });
         root.Add(cam);
         var disc = Disc(64, Color.White);
         var square = RoundedSquare(64, 14, Color.White);
@@ -324,6 +321,7 @@ public static class GalleryScene
     {
         public RectTransform? Controls { get; set; }
         public RectTransform? Showcase { get; set; }
+        public RectTransform? Preview { get; set; }
 
         protected override void OnStarted() => Apply();
 
@@ -340,6 +338,28 @@ public static class GalleryScene
             Showcase.AnchorMax = wide ? new Vector2(1, 1) : new Vector2(1, 0.5f);
             Controls.SizeDelta = Showcase.SizeDelta = Vector2.Zero;
             Controls.AnchoredPosition = Showcase.AnchoredPosition = Vector2.Zero;
+            if (Preview != null)
+            {
+                // The camera draws a 9:16 frame; keep the preview that shape.
+                float width = Showcase.Width * 0.38f - 64;
+                float height = Math.Min(width * 16 / 9, Showcase.Height * 0.72f - 16);
+                Preview.SizeDelta = new Vector2(height * 9 / 16 + 32, height + 32);
+                Preview.AnchoredPosition = new Vector2(-8, -16);
+            }
+        }
+    }
+
+    /// <summary>Sizes two grid columns to the viewport's width, keeping the cards' shape.</summary>
+    private sealed class FitColumns : Component
+    {
+        public GridLayout? Grid { get; set; }
+
+        protected override void OnLateFrame()
+        {
+            if (Grid == null || Rect == null)
+                return;
+            float cell = Math.Max(80, (Rect.Width - Grid.Padding.X - Grid.Padding.Z - Grid.Spacing.X) / 2);
+            Grid.CellSize = new Vector2(cell, cell * 300 / 260);
         }
     }
 

@@ -103,7 +103,7 @@ internal sealed class FontLibrary : IDisposable
                 if (covered.Count == 0)
                     continue;
                 missing.ExceptWith(covered);
-                fallbacks.Add(Load(symbols, size, [.. covered], []));
+                fallbacks.Add(Load(symbols, size, Roomy(covered), []));
             }
         }
         atlas = Load(path, size, codepoints, [.. fallbacks]);
@@ -113,7 +113,6 @@ internal sealed class FontLibrary : IDisposable
 
     private unsafe FontAtlas Load(string path, int size, int[] codepoints, FontAtlas[] fallbacks)
     {
-        Array.Sort(codepoints);
         var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.GlyphCount == 0)
         {
@@ -132,6 +131,20 @@ internal sealed class FontLibrary : IDisposable
             index.TryAdd(g.Value, i);
         }
         return new FontAtlas(font, index, glyphs, fallbacks);
+    }
+
+    /// <summary>
+    /// Raylib sizes an atlas from the glyph count and the pixel size; a handful of symbols taller
+    /// than the em box overflow it, so a small set is repeated to give the packer room.
+    /// </summary>
+    private static int[] Roomy(HashSet<int> codepoints)
+    {
+        var list = new List<int>(codepoints);
+        list.Sort();
+        var result = new List<int>(list);
+        while (result.Count < 64)
+            result.AddRange(list);
+        return [.. result];
     }
 
     private byte[]? File(string path)
