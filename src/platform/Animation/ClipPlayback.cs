@@ -22,6 +22,9 @@ public abstract class ClipPlayback : Component
 
     public WrapMode Wrap { get; set; } = WrapMode.Hold;
     public bool PlayOnEnable { get; set; }
+
+    /// <summary>Goes back to the first frame on each enable, so a screen shown again starts fresh.</summary>
+    public bool RewindOnEnable { get; set; }
     public bool IsPlaying { get; private set; }
 
     /// <summary>Seconds into the clip; setting it evaluates the clip there.</summary>
@@ -59,13 +62,18 @@ public abstract class ClipPlayback : Component
 
     public void Evaluate() => CurrentClip?.Evaluate(Owner, (float)_time);
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnEnable)
             StartPlaying();
+        else if (RewindOnEnable)
+        {
+            Stop();
+            Evaluate();
+        }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!IsPlaying || CurrentClip is not { } clip)
             return;

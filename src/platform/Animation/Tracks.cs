@@ -158,7 +158,7 @@ public sealed class PropertyTrack(string path, string componentType, string prop
         var prop = component?.GetType().GetProperty(Property, BindingFlags.Instance | BindingFlags.Public);
         if (prop == null || !prop.CanWrite)
             return;
-        object boxed = prop.PropertyType == typeof(int) ? (int)MathF.Round(value) : prop.PropertyType == typeof(double) ? (double)value : value;
+        object boxed = prop.PropertyType == typeof(int) ? (object)(int)MathF.Round(value) : prop.PropertyType == typeof(double) ? (object)(double)value : (object)value;
         prop.SetValue(component, boxed);
     }
 }

@@ -60,17 +60,27 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => IsLive && !IsDestroyed;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnStarted() { }
-    protected internal virtual void OnFixedStep() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnStarted() { }
+    protected virtual void OnFixedStep() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>Called on a copy made by instantiation, after its references were remapped.</summary>
-    protected internal virtual void OnCloned() { }
+    protected virtual void OnCloned() { }
+
+    internal void RunCreated() => OnCreated();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunStarted() => OnStarted();
+    internal void RunFixedStep() => OnFixedStep();
+    internal void RunFrame() => OnFrame();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunDestroyed() => OnDestroyed();
+    internal void RunCloned() => OnCloned();
 
     /// <summary>Starts a routine that runs synchronously up to its first wait. Fails (logged) on an inactive object.</summary>
     public Routine? StartRoutine(IEnumerator<Wait> body) => Game.Routines.Start(this, body, null);
@@ -108,6 +118,24 @@ public abstract class Component
     }
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    /// <summary>Calls a public or private method of this component by name after that many scaled seconds.</summary>
+    public void Invoke(string methodName, double delaySeconds)
+    {
+        var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method == null)
+        {
+            Game.Log.Error($"{GetType().Name} has no method '{methodName}' to invoke.");
+            return;
+        }
+        StartRoutine(InvokeAfter(method, delaySeconds));
+    }
+
+    private IEnumerator<Wait> InvokeAfter(MethodInfo method, double delaySeconds)
+    {
+        yield return Wait.Seconds(delaySeconds);
+        method.Invoke(this, null);
+    }
 
     private MethodInfo? FindRoutineMethod(string name)
     {

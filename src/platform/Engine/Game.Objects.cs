@@ -129,7 +129,7 @@ public sealed partial class Game
             {
                 c.StopAllRoutines();
                 if (c.IsCreated && !c.IsDestroyed)
-                    Lifecycle.Guard(c, "destroy", c.OnDestroyed);
+                    Lifecycle.Guard(c, "destroy", c.RunDestroyed);
                 c.IsDestroyed = true;
             }
         }
@@ -145,7 +145,7 @@ public sealed partial class Game
         Lifecycle.Disable(c);
         c.StopAllRoutines();
         if (c.IsCreated)
-            Lifecycle.Guard(c, "destroy", c.OnDestroyed);
+            Lifecycle.Guard(c, "destroy", c.RunDestroyed);
         c.IsDestroyed = true;
         c.Owner.RemoveComponent(c);
     }

@@ -103,9 +103,9 @@ public sealed partial class Game
         RunFixedSteps();
         RunPendingStarts();
         EventSystem.Process();
-        RunStep(static c => c.OnFrame(), "frame");
+        RunStep(static c => c.RunFrame(), "frame");
         Routines.Resume();
-        RunStep(static c => c.OnLateFrame(), "late frame");
+        RunStep(static c => c.RunLateFrame(), "late frame");
         Services.Renderer?.Render(this);
         EndOfFrame();
     }
@@ -119,7 +119,7 @@ public sealed partial class Game
         {
             Time.FixedAccumulator -= step;
             Time.FixedTime += step;
-            RunStep(static c => c.OnFixedStep(), "fixed");
+            RunStep(static c => c.RunFixedStep(), "fixed");
             RunPendingStarts();
         }
         if (Time.FixedAccumulator < 0)
@@ -137,7 +137,7 @@ public sealed partial class Game
                 if (c.IsStarted || !c.IsActiveAndEnabled)
                     continue;
                 c.IsStarted = true;
-                Lifecycle.Guard(c, "start", c.OnStarted);
+                Lifecycle.Guard(c, "start", c.RunStarted);
             }
         }
     }

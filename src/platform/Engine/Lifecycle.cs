@@ -27,7 +27,7 @@ internal static class Lifecycle
         if (!component.IsCreated)
         {
             component.IsCreated = true;
-            Guard(component, "creation", component.OnCreated);
+            Guard(component, "creation", component.RunCreated);
         }
         if (component.Enabled && !component.IsLive && component.Owner.ActiveInHierarchy && !component.IsDestroyed)
             Enable(component);
@@ -40,10 +40,10 @@ internal static class Lifecycle
         if (!component.IsCreated)
         {
             component.IsCreated = true;
-            Guard(component, "creation", component.OnCreated);
+            Guard(component, "creation", component.RunCreated);
         }
         component.IsLive = true;
-        Guard(component, "enabling", component.OnEnabled);
+        Guard(component, "enabling", component.RunEnabled);
         if (!component.IsStarted)
             component.Game.QueueStart(component);
     }
@@ -53,7 +53,7 @@ internal static class Lifecycle
         if (!component.IsLive)
             return;
         component.IsLive = false;
-        Guard(component, "disabling", component.OnDisabled);
+        Guard(component, "disabling", component.RunDisabled);
     }
 
     /// <summary>The object has just left the active hierarchy: disable what was live and stop routines.</summary>

@@ -29,7 +29,7 @@ internal static class ObjectCloner
         foreach (var to in map.Values)
         {
             if (to is Component c)
-                c.OnCloned();
+                c.RunCloned();
         }
         return copy;
     }

@@ -10,6 +10,7 @@ public sealed class Routine
     private Wait? _current;
     private double _deadline;
     private long _waitFrame;
+    private bool _executing;
 
     internal Routine(Component owner, IEnumerator<Wait> body, string? name)
     {
@@ -31,7 +32,9 @@ public sealed class Routine
             return;
         IsRunning = false;
         Owner.Routines.Remove(this);
-        _body.Dispose();
+        // A routine that stops itself (its object deactivated mid-step) finishes that step first.
+        if (!_executing)
+            _body.Dispose();
     }
 
     /// <summary>Runs the body up to its next wait.</summary>
@@ -42,6 +45,7 @@ public sealed class Routine
         bool more;
         try
         {
+            _executing = true;
             more = _body.MoveNext();
         }
         catch (Exception e)
@@ -49,8 +53,15 @@ public sealed class Routine
             game.Log.Error($"Routine {Name ?? "(unnamed)"} of {Owner.GetType().Name} on '{Owner.Owner.Name}' failed: {e}");
             more = false;
         }
+        finally
+        {
+            _executing = false;
+        }
         if (!IsRunning)
+        {
+            _body.Dispose();
             return;
+        }
         if (!more)
         {
             Stop();

@@ -142,12 +142,12 @@ public sealed class EventSystem
 
     private void ProcessKeyboard(InputState input)
     {
+        // A focused field owns the keyboard for this frame, including the Enter that ends its edit.
+        bool editing = Selected?.GetComponent<InputField>() is { IsFocused: true };
         if (Selected?.Components.OfType<IKeyboardHandler>().FirstOrDefault() is { } keyboard)
-        {
             keyboard.OnKeyboard(input);
-            if (Selected?.GetComponent<InputField>() is { IsFocused: true })
-                return;
-        }
+        if (editing)
+            return;
         if (input.GetKeyDown(Key.Tab))
             MoveSelection(input.GetKey(Key.Shift) ? -1 : 1);
         else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && Selected?.GetComponent<Selectable>() is { } s && s.IsInteractable())

@@ -24,9 +24,9 @@ public sealed class GridLayout : Component
     /// <summary>Centres the rows horizontally inside the padding.</summary>
     public bool CenterRows { get; set; } = true;
 
-    protected internal override void OnCreated() => Layout();
+    protected override void OnCreated() => Layout();
 
-    protected internal override void OnLateFrame() => Layout();
+    protected override void OnLateFrame() => Layout();
 
     public void Layout()
     {

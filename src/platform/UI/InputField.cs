@@ -57,7 +57,7 @@ public sealed class InputField : Selectable, IKeyboardHandler
             OnValueChanged.Invoke(value);
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         base.OnCreated();
         Refresh();
@@ -84,7 +84,7 @@ public sealed class InputField : Selectable, IKeyboardHandler
 
     public override void OnSubmit() => ActivateInputField();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         IsFocused = false;

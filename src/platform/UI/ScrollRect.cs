@@ -40,7 +40,7 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
 
     public void OnScroll(float wheel) => Move(Mask(new Vector2(0, -wheel * ScrollSensitivity)));
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (_dragging || _velocity == Vector2.Zero)
         {

@@ -59,15 +59,15 @@ public abstract class Selectable : Engine.Component, IPointerHandler
         IsHovered ? SelectionState.Highlighted :
         Owner?.Game?.EventSystem.Selected == Owner ? SelectionState.Selected : SelectionState.Normal;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         TargetGraphic ??= Owner.GetComponent<Graphic>();
         UpdateTint();
     }
 
-    protected internal override void OnLateFrame() => UpdateTint();
+    protected override void OnLateFrame() => UpdateTint();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         IsHovered = false;
         IsPressed = false;

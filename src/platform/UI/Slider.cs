@@ -109,7 +109,7 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         base.OnCreated();
         UpdateVisuals();

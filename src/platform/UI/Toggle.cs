@@ -32,7 +32,7 @@ public sealed class Toggle : Selectable
         ApplyCheckmark();
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         base.OnCreated();
         ApplyCheckmark();

@@ -1,0 +1,25 @@
+using Wishreel.App.Scenes.Kit;
+using Wishreel.App.Shell;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.UI;
+
+namespace Wishreel.App.Scenes;
+
+/// <summary>Build index 0: the wordmark on the house gradient while the main menu is 3 s away.</summary>
+public static class StartupScene
+{
+    public static SceneDefinition Definition { get; } = new(SceneNames.Startup, Build);
+
+    private static IEnumerable<SceneObject> Build(Game game)
+    {
+        yield return new SceneObject("Main Camera").With(new Camera { Depth = -1, BackgroundColor = Palette.SurfaceTinted });
+        var panel = Ui.Node("Panel").Children(
+            Ui.Backdrop(),
+            Brand.Logo("Logo").Place(Pin.Center, 0, 170, 240, 240),
+            Ui.Label("Wordmark", "Wishreel", TypeScale.Hero, Palette.Ink, TypeScale.TitleFace).Place(Pin.Center, 0, -60, 900, 190),
+            Ui.Label("Tagline", "Greeting videos from your photos", TypeScale.Body, Palette.InkSecondary).Place(Pin.Center, 0, -170, 900, 60));
+        yield return Ui.ScreenCanvas("CanvStartup", 0, panel, open: true);
+        yield return new SceneObject("One").With(new One());
+    }
+}

@@ -1,0 +1,30 @@
+using Wishreel.App.Catalogue;
+using Wishreel.App.Preview;
+
+namespace Wishreel.App.Shell;
+
+/// <summary>
+/// The static fields that cross screens and scenes keep their values across scene loads and
+/// start from their initial values with each process. Reset puts them back, for a fresh run in
+/// the same process (tests).
+/// </summary>
+public static class SharedFlags
+{
+    public static void Reset()
+    {
+        UICategory.selectCategory = 0;
+        UICategory.selectCatstring = "";
+        UICategory.isBackFromCat = false;
+        UITheme.isUIThemeSel = false;
+        PreviewScript.themeNo = 0;
+        PreviewScript.isPlayPreview = false;
+        PreviewScript.isPreviewScreen = false;
+        UILoading.isLoadingExit = false;
+        bday0Bundle.isLoadingFinish = false;
+        bday0Bundle.isProcessComplete = false;
+        AssetBundle1.URLANDROID = "";
+        UIMainmenu.Lrt = null;
+        UIMainmenu.Prt = null;
+        UIMainmenu.memorysize = 0f;
+    }
+}

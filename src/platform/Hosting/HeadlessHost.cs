@@ -1,0 +1,118 @@
+using Wishreel.Platform.Bridge;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Input;
+using Wishreel.Platform.Logging;
+using Wishreel.Platform.Network;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.Storage;
+
+namespace Wishreel.Platform.Hosting;
+
+/// <summary>
+/// A game without a window: frames step with a chosen frame time, and a test clicks, presses keys
+/// and types through the same input path the window uses. Real files in a data folder of its own.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool _ownsFolder;
+    private readonly Logger _log;
+    private FrameInput _next = new();
+
+    public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960, Action<HostBridge, ToastQueue>? registerPlugins = null)
+    {
+        _ownsFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("wishreel-test-").FullName;
+        FrameTime = frameTime;
+        _log = new Logger(Path.Combine(DataFolder, "wishreel.log"), toConsole: false);
+        var toasts = new ToastQueue();
+        var bridge = new HostBridge();
+        registerPlugins?.Invoke(bridge, toasts);
+        Game = new Game(new GameServices
+        {
+            DataFolder = DataFolder,
+            Log = _log,
+            Prefs = new PreferenceStore(Path.Combine(DataFolder, "prefs.json"), _log),
+            Bridge = bridge,
+            Network = Network,
+            Screen = new ScreenInfo(width, height),
+            Toasts = toasts,
+        }, scenes);
+        bridge.CurrentActivity = new HostActivity(Game.Post);
+    }
+
+    public Game Game { get; }
+    public string DataFolder { get; }
+    public double FrameTime { get; set; }
+    public SettableNetworkStatus Network { get; } = new();
+    public Logger Log => _log;
+
+    public void Start(int buildIndex = 0) => Game.LoadSceneNow(buildIndex);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var input = _next;
+            _next = new FrameInput();
+            Game.Step(FrameTime, input);
+        }
+    }
+
+    /// <summary>Steps for that much unscaled time.</summary>
+    public void RunFor(double seconds) => Step(Math.Max(1, (int)Math.Ceiling(seconds / FrameTime - 1e-9)));
+
+    /// <summary>Steps until the condition holds; false if it did not within the time.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
+    {
+        double end = Game.Time.UnscaledTime + maxSeconds;
+        while (!condition())
+        {
+            if (Game.Time.UnscaledTime >= end)
+                return false;
+            Step();
+        }
+        return true;
+    }
+
+    public SceneObject Find(string path) =>
+        ObjectPaths.Resolve(Game, path, out var error) ?? throw new InvalidOperationException(error);
+
+    /// <summary>Clicks a widget at its centre over two frames; throws when it is covered or inactive.</summary>
+    public void Click(string path) => Click(Find(path));
+
+    public void Click(SceneObject target)
+    {
+        var point = PointerScript.ClickPoint(Game, target, out var error) ?? throw new InvalidOperationException(error);
+        PointerScript.Press(_next, point);
+        Step();
+        PointerScript.Release(_next, point);
+        Step();
+    }
+
+    public void PressKey(Key key)
+    {
+        _next.KeysDown.Add(key);
+        Step();
+    }
+
+    public void Type(string text)
+    {
+        _next.Typed += text;
+        Step();
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        if (_ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

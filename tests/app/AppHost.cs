@@ -1,0 +1,73 @@
+using Wishreel.App;
+using Wishreel.App.Shell;
+using Wishreel.Platform.Bridge;
+using Wishreel.Platform.Hosting;
+
+namespace Wishreel.Tests.App;
+
+/// <summary>
+/// The whole app on the headless host, with the desktop's RAM and toast plugins (the RAM answer
+/// settable) and the shared flags reset as for a new process. App tests share static flags, so
+/// they run one at a time in the "app" collection.
+/// </summary>
+public sealed class AppHost : IDisposable
+{
+    public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true)
+    {
+        SharedFlags.Reset();
+        Ram = ram;
+        Host = new HeadlessHost(WishreelApp.Scenes(), dataFolder, frameTime: 1.0 / 50, registerPlugins: (bridge, toasts) =>
+        {
+            bridge.Register(HostClassNames.Memory, new AnsweringMemoryClass(() => Ram));
+            bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
+        });
+        WishreelApp.Configure(Host.Game);
+        Host.Start(skipStartup ? 1 : 0);
+        Host.Step();
+    }
+
+    public string Ram { get; set; }
+    public HeadlessHost Host { get; }
+    public Wishreel.Platform.Engine.Game Game => Host.Game;
+
+    public bool IsOpen(string canvas) => ScreenCanvas.IsOpen(Game, canvas);
+
+    /// <summary>Accepts the terms so the main menu is free to use.</summary>
+    public AppHost Accepted()
+    {
+        Game.Prefs.SetInt(PlainKeys.Terms, 1);
+        Game.Prefs.Save();
+        ScreenCanvas.Close(Game, CanvasNames.TermsOfUse);
+        Host.Step();
+        return this;
+    }
+
+    public void ReloadMainMenu()
+    {
+        Game.LoadScene(SceneNames.MainMenu);
+        Host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        SharedFlags.Reset();
+    }
+}
+
+/// <summary>A RAM plugin whose raw answer the test chooses, so bad answers can be fed to the menu.</summary>
+public sealed class AnsweringMemoryClass(Func<string> answer) : IHostClass
+{
+    public object? CallStatic(string method, object?[] args) =>
+        method == "getTotalRAM" ? answer() : throw new HostBridgeException($"no static method {method}");
+
+    public IHostObject NewInstance(object?[] args) => new Instance();
+
+    private sealed class Instance : IHostObject
+    {
+        public object? Call(string method, params object?[] args) => null;
+    }
+}
+
+[CollectionDefinition("app", DisableParallelization = true)]
+public sealed class AppCollection;
