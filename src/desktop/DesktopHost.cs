@@ -4,8 +4,10 @@ using Wishreel.Desktop.Audio;
 using Wishreel.Desktop.Hosting;
 using Wishreel.Desktop.Rendering;
 using Wishreel.Platform.Audio;
+using Wishreel.App;
 using Wishreel.Platform.Bridge;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Hosting;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
 using Wishreel.Platform.Rendering;
@@ -17,7 +19,7 @@ namespace Wishreel.Desktop;
 /// The desktop window: opens it, composes the game's services, and runs the frame loop
 /// (input, drive script, game step with drawing inside it, blit to the screen).
 /// </summary>
-public sealed class DesktopHost : IHostOutput, IDisposable
+public sealed class DesktopHost : IDriveHost, IDisposable
 {
     private const double MaxFrameSeconds = 0.1;
 
@@ -42,11 +44,11 @@ public sealed class DesktopHost : IHostOutput, IDisposable
         try
         {
             if (_options.DriveFile != null)
-                driver = DriveScripts.Load(_options.DriveFile);
+                driver = DriveScriptDriver.Load(_options.DriveFile);
             else if (_options.ShotFile != null)
                 driver = new TimedShot(_options.ShotFile, _options.ShotFrames);
         }
-        catch (DriveLoadException e)
+        catch (DriveScriptException e)
         {
             Console.Error.WriteLine($"wishreel: {e.Message}");
             return 2;
@@ -91,8 +93,6 @@ public sealed class DesktopHost : IHostOutput, IDisposable
                 exitCode = code;
                 break;
             }
-            if (driver is { Finished: true })
-                break;
         }
 
         metrics?.WriteSummary();
@@ -153,8 +153,8 @@ public sealed class DesktopHost : IHostOutput, IDisposable
         }
         else
         {
-            game = new Game(services, AppComposition.Scenes());
-            AppComposition.Configure(game);
+            game = new Game(services, WishreelApp.Scenes());
+            WishreelApp.Configure(game);
         }
         bridge.CurrentActivity = new HostActivity(game.Post);
         game.LoadSceneNow(0);

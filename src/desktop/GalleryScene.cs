@@ -385,29 +385,3 @@ public static class GalleryScene
         }
     }
 }
-
-/// <summary>
-/// The app's scenes and set-up as the host composes them. Stands in for the app's own composition
-/// until it lands; the main menu shows the gallery meanwhile.
-/// </summary>
-internal static class AppComposition
-{
-    public static SceneList Scenes() => new SceneList()
-        .Add(new SceneDefinition("Startup", game => [StartupLoader(game)]))
-        .Add(GalleryScene.Definition("MainMenu"));
-
-    public static void Configure(Game game) => _ = game;
-
-    private static SceneObject StartupLoader(Game game)
-    {
-        var o = new SceneObject("Startup");
-        o.AddComponent(new LoadNext());
-        _ = game;
-        return o;
-    }
-
-    private sealed class LoadNext : Component
-    {
-        protected override void OnStarted() => Game.LoadScene(1);
-    }
-}

@@ -33,7 +33,7 @@ public sealed class WindowTests
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();
         var metrics = temp.File("metrics.jsonl");
-        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--metrics", metrics, "--shot", temp.File("menu.png"), "--shot-frames", "30"]);
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--metrics", metrics, "--shot", temp.File("menu.png"), "--shot-frames", "300"]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         var lines = File.ReadAllLines(metrics).Select(l => JsonDocument.Parse(l).RootElement).ToList();
@@ -41,9 +41,43 @@ public sealed class WindowTests
         Assert.Equal("MainMenu", lines[0].GetProperty("scene").GetString());
         Assert.InRange(lines[0].GetProperty("seconds").GetDouble(), 0.01, 60);
         var frames = lines[1];
-        Assert.InRange(frames.GetProperty("count").GetInt32(), 20, 40);
+        // The splash holds the first few seconds; every frame after the menu appeared is counted.
+        Assert.InRange(frames.GetProperty("count").GetInt32(), 10, 300);
         Assert.True(frames.GetProperty("p50_ms").GetDouble() > 0);
         Assert.True(frames.GetProperty("p99_ms").GetDouble() >= frames.GetProperty("p50_ms").GetDouble());
+    }
+
+    [Fact]
+    public void ADriveScriptTypesIntoTheGalleryAndItsShotShowsTheText()
+    {
+        DesktopApp.RequireDisplay();
+        using var temp = new TempFolder();
+        File.WriteAllLines(temp.File("drive.txt"),
+        [
+            "wait 0.2",
+            "click GalleryCanvas/Controls/NameField",
+            "type \" & co\"",
+            "assert-text GalleryCanvas/Controls/NameField/Text \"Ana & Tomás ♥ & co\"",
+            $"shot {temp.File("typed.png")}",
+            "quit",
+        ]);
+        var run = DesktopApp.Run(["--gallery", "--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        var before = PngReader.Read(temp.File("typed.png"));
+        Assert.True(before.DistinctColors() > 500);
+    }
+
+    [Fact]
+    public void ABrokenDriveScriptIsRefusedWithItsReason()
+    {
+        DesktopApp.RequireDisplay();
+        using var temp = new TempFolder();
+        File.WriteAllLines(temp.File("drive.txt"), ["fly to the moon"]);
+        var run = DesktopApp.Run(["--gallery", "--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown command 'fly'", run.Stderr);
     }
 
     [Fact]

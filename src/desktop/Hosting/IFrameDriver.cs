@@ -1,15 +1,8 @@
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Hosting;
 using Wishreel.Platform.Input;
 
 namespace Wishreel.Desktop.Hosting;
-
-/// <summary>What a driven run needs from the window: screenshots and printed lines.</summary>
-public interface IHostOutput
-{
-    void SaveScreenshot(string path);
-
-    void Print(string line);
-}
 
 /// <summary>Something that steers the window frame by frame in place of the user: a drive script or a timed shot.</summary>
 public interface IFrameDriver
@@ -17,8 +10,9 @@ public interface IFrameDriver
     /// <summary>May set the pointer, presses and keys of this frame.</summary>
     void BeforeFrame(Game game, FrameInput input);
 
-    void AfterFrame(Game game, IHostOutput host);
+    void AfterFrame(Game game, IDriveHost host);
 
+    /// <summary>Every step has run; the window carries on until an exit code is set.</summary>
     bool Finished { get; }
 
     /// <summary>The host exits with this code once set.</summary>
@@ -39,7 +33,7 @@ public sealed class TimedShot(string path, int frames) : IFrameDriver
 
     public void BeforeFrame(Game game, FrameInput input) { }
 
-    public void AfterFrame(Game game, IHostOutput host)
+    public void AfterFrame(Game game, IDriveHost host)
     {
         if (Finished || ++_seen < frames)
             return;
