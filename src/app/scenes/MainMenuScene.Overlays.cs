@@ -14,7 +14,7 @@ public static partial class MainMenuScene
     /// Over the category screen while thumbnails download: the message, a progress panel or a
     /// ready panel (each with its text at child 2), three hints; a tap anywhere dismisses it.
     /// </summary>
-    private static SceneObject TouchOverlay()
+    private static SceneObject TouchOverlay(out Slider thumbnailSlider)
     {
         var touch = new UITouchCanv();
         var panel = Node("Panel").With(touch);
@@ -74,6 +74,7 @@ public static partial class MainMenuScene
             img.RaycastTarget = false;
 
         touch.sldLoad = slider;
+        thumbnailSlider = slider;
         touch.panelOfSlider = sliderPanel;
         touch.panelOfAnim = animPanel;
         touch.txtMsg = message;

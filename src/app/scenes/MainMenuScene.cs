@@ -1,3 +1,5 @@
+using Wishreel.App.Catalogue;
+using Wishreel.App.Preview;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
@@ -19,14 +21,17 @@ public static partial class MainMenuScene
         yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted });
 
         var menu = new UIMainmenu();
+        var touch = TouchOverlay(out var thumbnailSlider);
+        var theme = new UITheme();
+        var themes = ThemeScreen(theme);
         yield return Ui.ScreenCanvas(CanvasNames.MainMenu, 0, MainMenu(menu), open: true);
-        yield return Placeholder(CanvasNames.Category, 10, "Categories", "Pick an occasion to see its themes.", CanvasNames.MainMenu);
-        yield return Placeholder(CanvasNames.Theme, 20, "Themes", "The themes of the chosen category.", CanvasNames.Category);
-        yield return Placeholder(CanvasNames.Preview, 30, "Preview", "The chosen theme plays here.", CanvasNames.Theme);
+        yield return Ui.ScreenCanvas(CanvasNames.Category, 10, CategoryScreen(new UICategory(), theme, thumbnailSlider, out _));
+        yield return Ui.ScreenCanvas(CanvasNames.Theme, 20, themes);
+        yield return Placeholder(CanvasNames.Preview, 30, "Preview", "The chosen theme plays here.", CanvasNames.Theme).With(new PreviewScript { Enabled = false });
         yield return Placeholder(CanvasNames.Setting, 40, "Settings", "Video quality and information.", CanvasNames.MainMenu);
         yield return Placeholder(CanvasNames.HowToUse, 40, "How to use", "Seven steps from a theme to your video.", CanvasNames.MainMenu);
         yield return Placeholder(CanvasNames.Loading, 50, "Loading", "Getting your theme ready.", CanvasNames.Theme);
-        yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, TouchOverlay());
+        yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, touch);
         yield return Ui.ScreenCanvas(CanvasNames.Appstore, 70, StorePanel());
         yield return Ui.ScreenCanvas(CanvasNames.TermsOfUse, 80, Terms(menu));
         yield return Ui.ScreenCanvas(CanvasNames.Rate, 80, RateUs());

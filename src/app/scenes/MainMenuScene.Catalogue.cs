@@ -1,0 +1,149 @@
+using Wishreel.App.Catalogue;
+using Wishreel.App.Scenes.Kit;
+using Wishreel.App.Shell;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.UI;
+using static Wishreel.App.Scenes.Kit.Ui;
+
+namespace Wishreel.App.Scenes;
+
+public static partial class MainMenuScene
+{
+    private static readonly string[] CategoryButtonNames = ["btnLatest", "btnLove", "btnRomentic", "btnBday", "btnkids", "btnemotional", "btnfestival"];
+    private static readonly IconKind[] CategoryIcons = [IconKind.Text, IconKind.Heart, IconKind.Check, IconKind.Star, IconKind.Play, IconKind.Music, IconKind.Photo];
+    private static readonly string[] CategoryBlurbs =
+    [
+        "Weddings, parties, save the dates", "For the one you love", "Congratulate and thank colleagues",
+        "Make their day", "Little stars and big adventures", "Thank you, miss you, remember", "Lights, snow and fireworks",
+    ];
+
+    /// <summary>The category screen: seven illustrated gradient cards in two columns, the last one wide.</summary>
+    private static SceneObject CategoryScreen(UICategory category, UITheme theme, Slider thumbnailSlider, out Assetbundleimg loader)
+    {
+        category.sldslider = thumbnailSlider;
+        category.objTheme = theme;
+        var panel = Node("Panel").With(category);
+        panel.Add(Backdrop());
+        panel.Add(TopBar("Choose an occasion", category.onclickBack));
+
+        Action[] open = [category.btninvitationClick, category.btnloveClick, category.btnprofsClick, category.btnbdayClick, category.btnkidsClick, category.btnemotionalClick, category.btnfestivalClick];
+        for (int i = 0; i < Categories.Count; i++)
+        {
+            bool wide = i == Categories.Count - 1;
+            float x = wide || i % 2 == 0 ? 48 : 556;
+            float y = 232 + (i / 2) * 372;
+            var card = CategoryCard(CategoryButtonNames[i], i, open[i], wide).Place(Pin.TopLeft, x, -y, wide ? 984 : 476, 340);
+            panel.Add(card);
+        }
+
+        loader = new Assetbundleimg { Enabled = false, sldLoading = thumbnailSlider };
+        var holder = Node("AssetbundleImg").With(loader);
+        panel.Add(holder);
+        category.objAssetbundleImg = holder;
+        theme.objAssetbundleImg = holder;
+        theme.catScript = category;
+        var buttons = CategoryButtonNames.Select(n => panel.FindChild(n)).ToArray();
+        (loader.btnLatest, loader.btnLove, loader.btnRomentic, loader.btnBday, loader.btnkids, loader.btnemotional, loader.btnfestival) =
+            (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5], buttons[6]);
+        return panel;
+    }
+
+    private static SceneObject CategoryCard(string name, int index, Action onClick, bool wide)
+    {
+        var (from, to) = Palette.Categories[index];
+        var image = new Image { Color = from, GradientTo = to, CornerRadius = 40, ShadowBlur = 32, ShadowColor = from.WithAlpha(0.3f) };
+        var button = new Button { TargetGraphic = image, PressedTint = new Color(0.9f, 0.9f, 0.92f) };
+        button.OnClick.Add(onClick);
+        var card = Node(name).With(image, button);
+        card.Add(Box("Bubble", Palette.Surface.WithAlpha(0.16f), 100).Place(Pin.TopRight, -12, -12, 200, 200));
+        card.Add(Box("Dot", Palette.Surface.WithAlpha(0.22f), 20).Place(Pin.TopRight, -190, -40, 40, 40));
+        card.Add(Glyph("Glyph", CategoryIcons[index], Palette.Surface, wide ? 132 : 112, 9).Place(Pin.TopRight, wide ? -80 : -44, -48, 120, 120));
+        var info = Categories.All[index];
+        card.Add(Label("Title", info.ListTitle, 56, Palette.Surface, TypeScale.TitleFace, TextAnchor.LowerLeft).Place(Pin.BottomLeft, 40, 92, 420, 80));
+        card.Add(Label("Blurb", CategoryBlurbs[index], TypeScale.Caption, Palette.Surface.WithAlpha(0.9f), TypeScale.BodyBoldFace, TextAnchor.UpperLeft).Place(Pin.BottomLeft, 40, 28, wide ? 700 : 400, 64));
+        foreach (var g in card.GetComponentsInChildren<Graphic>(includeInactive: true))
+            g.RaycastTarget = g == image;
+        return card;
+    }
+
+    /// <summary>The theme list: a scrolling two-column grid of 9:16 tiles under a title bar.</summary>
+    private static SceneObject ThemeScreen(UITheme theme)
+    {
+        var panel = Node("Panel").With(theme);
+        panel.Add(Backdrop());
+        var bar = TopBar("Themes", theme.OnclickBack);
+        panel.Add(bar);
+        theme.txtTitle = bar.FindChild("Title")!.GetComponent<Text>();
+
+        var viewport = Node("Viewport").Fill(left: 0, bottom: 0, right: 0, top: 210).With(new RectMask(), new Image { Color = Color.Clear, RaycastTarget = true });
+        var content = Node("Content").Tagged(Tags.LayOut).With(new GridLayout
+        {
+            ColumnCount = 2,
+            CellSize = new(476, 846),
+            Spacing = new(32, 40),
+            Padding = new(48, 24, 48, 120),
+            FitHeight = true,
+        });
+        var cr = content.Rect!;
+        cr.AnchorMin = new(0, 1);
+        cr.AnchorMax = new(1, 1);
+        cr.Pivot = new(0.5f, 1);
+        cr.SizeDelta = new(0, 900);
+        viewport.Add(content);
+        var scroll = new ScrollRect { Content = cr, Viewport = viewport.Rect, Vertical = true };
+        panel.Add(viewport.With(scroll));
+        theme.scroll = scroll;
+
+        var soon = Label("txtcomingsoon", "New festival themes are on their way. Check back soon!", 44, Palette.InkSecondary, TypeScale.TitleFace).Place(Pin.Center, 0, -40, 860, 240);
+        var (from, to) = Palette.Categories[6];
+        var soonBadge = Box("Badge", from, 90, to, shadow: 30).Place(Pin.Top, 0, 200, 180, 180);
+        soonBadge.Add(Glyph("Star", IconKind.Star, Palette.Surface, 90, 8));
+        soon.Add(soonBadge);
+        panel.Add(soon.Inactive());
+        theme.txtcomingsoon = soon.GetComponent<Text>();
+
+        var icons = Node("Icons").Inactive();
+        icons.Add(Badge("downSprt", IconKind.Download, Palette.Secondary));
+        icons.Add(Badge("playSprt", IconKind.Play, Palette.Primary));
+        panel.Add(icons);
+        theme.downSprt = icons.FindChild("downSprt")!.GetComponent<Image>();
+        theme.playSprt = icons.FindChild("playSprt")!.GetComponent<Image>();
+
+        var tile = ThemeTileTemplate();
+        panel.Add(tile);
+        theme.GamePack = tile;
+        return panel;
+    }
+
+    /// <summary>A tile: the thumbnail (cover), a shade, the "loadImg" badge and, at child 2, the NEW ribbon.</summary>
+    private static SceneObject ThemeTileTemplate()
+    {
+        var image = new Image { Color = Color.White, Cover = true, CornerRadius = 36, ShadowBlur = 28 };
+        var tile = Node("GamePack").Place(Pin.TopLeft, 0, 0, 476, 846).With(image, new Button { TargetGraphic = image, PressedTint = new Color(0.9f, 0.9f, 0.9f) });
+        tile.Add(Node("Shade").Band(top: false, 0, 260).With(new Image { Color = Palette.Ink.WithAlpha(0f), GradientTo = Palette.Ink.WithAlpha(0.45f), CornerRadius = 36, RaycastTarget = false }));
+        var badge = Badge("loadImg", IconKind.Download, Palette.Secondary).Place(Pin.BottomRight, -28, 28, 112, 112);
+        tile.Add(badge);
+        var ribbon = Box("Latest", Palette.Accent, 24, shadow: 16).Place(Pin.TopLeft, 24, -24, 150, 64);
+        ribbon.Add(Label("Text", "NEW", 32, Palette.Ink, TypeScale.TitleFace));
+        tile.Add(ribbon.Inactive());
+        foreach (var g in tile.GetComponentsInChildren<Graphic>(includeInactive: true))
+            g.RaycastTarget = g == image;
+        return tile.Inactive();
+    }
+
+    private static SceneObject Badge(string name, IconKind icon, Color color)
+    {
+        var badge = Node(name).Place(Pin.Center, 0, 0, 112, 112).With(new Image { Color = Palette.Surface, CornerRadius = 56, ShadowBlur = 18, RaycastTarget = false });
+        badge.Add(Glyph("Icon", icon, color, 52, 7));
+        return badge;
+    }
+
+    private static SceneObject TopBar(string title, Action back)
+    {
+        var bar = Node("TopBar").Band(top: true, 0, 200);
+        bar.Add(IconButton("btnBack", IconKind.Back, back, 120).Place(Pin.Left, 48, -10, 120, 120));
+        bar.Add(Label("Title", title, TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Fill(left: 200, right: 200));
+        return bar;
+    }
+}
