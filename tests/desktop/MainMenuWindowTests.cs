@@ -27,6 +27,8 @@ public sealed class MainMenuWindowTests
             "click CanvTouch/Panel/Touch",
             "assert-inactive CanvTouch/Panel",
             "key Escape",
+            "assert-active CanvCategory/Panel",
+            "click CanvCategory/Panel/TopBar/btnBack",
             "assert-active CanvMainMenu/Panel",
             "quit",
         ]);
