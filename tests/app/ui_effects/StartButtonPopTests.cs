@@ -15,6 +15,9 @@ public class StartButtonPopTests
         var panel = app.Game.Roots.First(r => r.Name == CanvasNames.MainMenu).GetChild(0);
         var start = panel.FindChild("Startbtn")!;
         Assert.NotNull(start.GetComponent<PopEffect>());
+        Assert.Equal(Vector3.One, start.Transform.LocalScale);
+        panel.SetActive(false);
+        panel.SetActive(true);
 
         for (int show = 0; show < 2; show++)
         {
