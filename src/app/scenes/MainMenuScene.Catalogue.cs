@@ -1,3 +1,4 @@
+using UIAddons;
 using Wishreel.App.Catalogue;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
@@ -27,6 +28,8 @@ public static partial class MainMenuScene
         panel.Add(Backdrop());
         panel.Add(TopBar("Choose an occasion", category.onclickBack));
 
+        var counts = new ThemeCounts();
+        panel.With(counts);
         Action[] open = [category.btninvitationClick, category.btnloveClick, category.btnprofsClick, category.btnbdayClick, category.btnkidsClick, category.btnemotionalClick, category.btnfestivalClick];
         for (int i = 0; i < Categories.Count; i++)
         {
@@ -35,6 +38,7 @@ public static partial class MainMenuScene
             float y = 232 + (i / 2) * 372;
             var card = CategoryCard(CategoryButtonNames[i], i, open[i], wide).Place(Pin.TopLeft, x, -y, wide ? 984 : 476, 340);
             panel.Add(card);
+            counts.counters[i] = card.FindChild("Count/Number")!.GetComponent<RollingTextEffect>();
         }
 
         loader = new Assetbundleimg { Enabled = false, sldLoading = thumbnailSlider };
@@ -61,6 +65,10 @@ public static partial class MainMenuScene
         card.Add(Glyph("Glyph", CategoryIcons[index], Palette.Surface, wide ? 132 : 112, 9).Place(Pin.TopRight, wide ? -80 : -44, -48, 120, 120));
         var info = Categories.All[index];
         card.Add(Label("Title", info.ListTitle, 56, Palette.Surface, TypeScale.TitleFace, TextAnchor.LowerLeft).Place(Pin.BottomLeft, 40, 92, 420, 80));
+        var count = Box("Count", Palette.Surface.WithAlpha(0.24f), 26).Place(Pin.TopLeft, 32, -32, 168, 52);
+        count.Add(Label("Number", "New", TypeScale.Caption, Palette.Surface, TypeScale.BodyBoldFace, TextAnchor.MiddleRight).Place(Pin.Left, 14, 0, 54, 44).With(new RollingTextEffect()));
+        count.Add(Label("Unit", "themes", TypeScale.Caption, Palette.Surface, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Place(Pin.Left, 76, 0, 90, 44));
+        card.Add(count);
         card.Add(Label("Blurb", CategoryBlurbs[index], TypeScale.Caption, Palette.Surface.WithAlpha(0.9f), TypeScale.BodyBoldFace, TextAnchor.UpperLeft).Place(Pin.BottomLeft, 40, 28, wide ? 700 : 400, 64));
         foreach (var g in card.GetComponentsInChildren<Graphic>(includeInactive: true))
             g.RaycastTarget = g == image;

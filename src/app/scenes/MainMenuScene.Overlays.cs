@@ -1,3 +1,4 @@
+using UIAddons;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Animation;
@@ -68,7 +69,7 @@ public static partial class MainMenuScene
             card.Add(tile);
             hintImages.Add(tile);
         }
-        card.Add(Label("Tip", "Tap anywhere to continue", TypeScale.Caption, Palette.InkSecondary.WithAlpha(0.8f)).Band(top: false, 36, 44));
+        card.Add(Label("Tip", "Tap anywhere to continue", TypeScale.Caption, Palette.InkSecondary.WithAlpha(0.8f)).Band(top: false, 36, 44).With(new BlinkEffect { isBlinking = true, blinkInterval = 0.6f }));
 
         foreach (var img in card.GetComponentsInChildren<Graphic>(includeInactive: true))
             img.RaycastTarget = false;
