@@ -19,19 +19,25 @@ public static partial class MainMenuScene
         yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted });
 
         var menu = new UIMainmenu();
-        yield return Ui.ScreenCanvas(CanvasNames.MainMenu, 0, MainMenu(menu), open: true);
-        yield return Placeholder(CanvasNames.Category, 10, "Categories", "Pick an occasion to see its themes.", CanvasNames.MainMenu);
+        var menuPanel = MainMenu(menu);
+        foreach (var loader in StartupLoaders(menu, menuPanel))
+            yield return loader;
+        var catalogue = Catalogue();
+        yield return Ui.ScreenCanvas(CanvasNames.MainMenu, 0, menuPanel, open: true);
+        yield return catalogue.Category;
         yield return Placeholder(CanvasNames.Theme, 20, "Themes", "The themes of the chosen category.", CanvasNames.Category);
         yield return Placeholder(CanvasNames.Preview, 30, "Preview", "The chosen theme plays here.", CanvasNames.Theme);
         yield return Placeholder(CanvasNames.Setting, 40, "Settings", "Video quality and information.", CanvasNames.MainMenu);
-        yield return Placeholder(CanvasNames.HowToUse, 40, "How to use", "Seven steps from a theme to your video.", CanvasNames.MainMenu);
+        yield return Placeholder(CanvasNames.HowToUse, 40, "How to use", "Seven steps from a theme to your video.", CanvasNames.MainMenu).Tagged("howtouse");
         yield return Placeholder(CanvasNames.Loading, 50, "Loading", "Getting your theme ready.", CanvasNames.Theme);
-        yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, TouchOverlay());
+        var touch = Ui.ScreenCanvas(CanvasNames.Touch, 60, TouchOverlay());
+        AddTouchPanels(touch, catalogue.Thumbnails);
+        yield return touch;
         yield return Ui.ScreenCanvas(CanvasNames.Appstore, 70, StorePanel());
         yield return Ui.ScreenCanvas(CanvasNames.TermsOfUse, 80, Terms(menu));
         yield return Ui.ScreenCanvas(CanvasNames.Rate, 80, RateUs());
-        yield return Placeholder(CanvasNames.Dialog, 90, "New themes", "New themes are ready to download.", CanvasNames.Category);
-        yield return Placeholder(CanvasNames.Error, 100, "Something went wrong", "The theme catalogue could not be read.", "");
+        yield return catalogue.Dialog;
+        yield return catalogue.Error;
         yield return Placeholder(CanvasNames.InternetMsg, 110, "No internet", "Wishreel needs a connection to fetch themes.", "");
         yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, Thanks());
         yield return Ui.ScreenCanvas(CanvasNames.Splash, 130, Splash());

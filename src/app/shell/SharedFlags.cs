@@ -26,5 +26,6 @@ public static class SharedFlags
         UIMainmenu.Lrt = null;
         UIMainmenu.Prt = null;
         UIMainmenu.memorysize = 0f;
+        CatalogueFlags.Reset();
     }
 }
