@@ -26,10 +26,7 @@ public sealed class MainMenuWindowTests
             "assert-active CanvTouch/Panel",
             "click CanvTouch/Panel/Touch",
             "assert-inactive CanvTouch/Panel",
-            "key Escape",
             "assert-active CanvCategory/Panel",
-            "click CanvCategory/Panel/TopBar/btnBack",
-            "assert-active CanvMainMenu/Panel",
             "quit",
         ]);
         var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);

@@ -69,7 +69,7 @@ public partial class UITheme : Component
         if (layout == null || GamePack == null || loader == null)
             return;
         int count = loader.Count(category);
-        foreach (var element in loader.Thumbnails(category))
+        foreach (var element in loader.Thumbnails(category) ?? [])
         {
             if (element == null || element.IsDestroyed)
                 continue;

@@ -19,6 +19,72 @@ public static partial class MainMenuScene
         "Make their day", "Little stars and big adventures", "Thank you, miss you, remember", "Lights, snow and fireworks",
     ];
 
+    /// <summary>
+    /// The remote-configuration handler and the (disabled) help-bundle loader as top-level
+    /// objects, so they keep running while the menu's panel is closed; their loading bar,
+    /// texts and messages go on the menu panel.
+    /// </summary>
+    private static IEnumerable<SceneObject> StartupLoaders(UIMainmenu menu, SceneObject menuPanel)
+    {
+        var group = Node("StartupLoading").Place(Pin.Bottom, 0, 470, 760, 150);
+        var slider = ProgressSlider("LoadingSlider", 2);
+        group.Add(slider.Band(top: false, 24, 24));
+        var loadingText = Label("LoadingText", "Getting your themes ready…", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyBoldFace).Band(top: true, 0, 48);
+        group.Add(loadingText);
+        var welcome = Label("txtMsg", "Tap Start to make a video", TypeScale.Body, Palette.InkSecondary, TypeScale.BodyBoldFace).Band(top: true, 40, 60).Inactive();
+        group.Add(welcome);
+        var spaceMsg = Label("txtSpaceMsg", "", TypeScale.Body, Palette.Danger, TypeScale.BodyBoldFace).Band(top: true, 40, 60).Inactive();
+        group.Add(spaceMsg);
+        var notice = Label("txtMsg1", "", TypeScale.Caption, Palette.InkSecondary).Band(top: false, 60, 40).Inactive();
+        group.Add(notice);
+        menuPanel.Add(group);
+
+        var loader = new AssetBundle1
+        {
+            Enabled = false,
+            loadingSlider = slider.GetComponent<Slider>(),
+            loadingsldObj = slider,
+            loadingTxt = loadingText,
+            btnStart = menu.Startbtn,
+            btnsetting = menu.btnSetting?.Owner,
+            txtMsg = spaceMsg,
+            btnhowtouse = menu.btnhowtouse,
+            txtMsg1 = notice,
+        };
+        var loaderObject = new SceneObject("refOfAssetbundle").With(loader);
+        var handler = new UIHandler { loadingsldObj = slider, loadingTxt = loadingText, txtMsg = welcome, refOfAssetbundle = loaderObject };
+        yield return new SceneObject("UIHandler").With(handler);
+        yield return loaderObject;
+    }
+
+    /// <summary>The catalogue's screens, built together because they refer to each other.</summary>
+    private sealed record CatalogueScreens(SceneObject Category, SceneObject Dialog, SceneObject Error, Assetbundle2 Check, Assetbundleimg Thumbnails);
+
+    /// <summary>
+    /// The category screen with the catalogue check and the thumbnail loader on it, the update
+    /// dialog and the error screen. The thumbnail loader drives the touch overlay's slider and panels.
+    /// </summary>
+    private static CatalogueScreens Catalogue(UICategory category, UITheme theme, Slider thumbnailSlider, UITouchCanv touch)
+    {
+        var panel = CategoryScreen(category, theme, thumbnailSlider, out var thumbnails);
+        var check = new Assetbundle2();
+        var holder = thumbnails.Owner;
+        holder.AddComponent(check);
+        check.assetbundleImg = holder;
+        var spaceMsg = Label("txtMsg", "", TypeScale.Body, Palette.Danger, TypeScale.BodyBoldFace).Place(Pin.Bottom, 0, 60, 960, 60).Inactive();
+        panel.Add(spaceMsg);
+        var buttons = CategoryButtonNames.Select(n => panel.FindChild(n)).ToArray();
+        (check.btnLatest, check.btnLove, check.btnRomentic, check.btnBday, check.btnkids, check.btnemotional, check.btnfestival) =
+            (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5], buttons[6]);
+        check.sldLoading = thumbnailSlider;
+        check.txtMsg = thumbnails.txtMsg = spaceMsg;
+        thumbnails.panelOfSlider = touch.panelOfSlider;
+        thumbnails.panelOfAnim = touch.panelOfAnim;
+        var dialog = UpdateDialog(check);
+        var error = ErrorScreen(check);
+        return new CatalogueScreens(ScreenCanvas(CanvasNames.Category, 10, panel), dialog, error, check, thumbnails);
+    }
+
     /// <summary>The category screen: seven illustrated gradient cards in two columns, the last one wide.</summary>
     private static SceneObject CategoryScreen(UICategory category, UITheme theme, Slider thumbnailSlider, out Assetbundleimg loader)
     {
@@ -153,5 +219,41 @@ public static partial class MainMenuScene
         bar.Add(IconButton("btnBack", IconKind.Back, back, 120).Place(Pin.Left, 48, -10, 120, 120));
         bar.Add(Label("Title", title, TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Fill(left: 200, right: 200));
         return bar;
+    }
+
+    /// <summary>"New themes" with Yes and No; the message line is the check's txtThemeUpdate.</summary>
+    private static SceneObject UpdateDialog(Assetbundle2 check)
+    {
+        var panel = Dialog("Panel", "New themes!", "New Theme available…", 900, IconKind.Star,
+            Button("btnYes", "Yes, get them", check.OnclickYesbtn, icon: IconKind.Download),
+            Button("btnNo", "Not now", check.onclickNobtn, ButtonKind.Tinted));
+        check.txtThemeUpdate = panel.FindChild("Card/Body")?.GetComponent<Text>();
+        return ScreenCanvas(CanvasNames.Dialog, 90, panel);
+    }
+
+    /// <summary>The catalogue could not be read: an explanation and the only way out.</summary>
+    private static SceneObject ErrorScreen(Assetbundle2 check)
+    {
+        var panel = Dialog("Panel", "Themes unavailable",
+            "We couldn't read the theme catalogue from the server. Please try again later.",
+            820, IconKind.Wifi, Button("btnExit", "Close Wishreel", check.btnExit));
+        if (panel.FindChild("Card/Badge")?.GetComponent<Image>() is { } badge)
+        {
+            badge.Color = Palette.Danger;
+            badge.GradientTo = Color.Hex("#FF8A7A");
+        }
+        return ScreenCanvas(CanvasNames.Error, 100, panel);
+    }
+
+    /// <summary>A display-only progress bar: a rounded track and a gradient fill driven by the slider's value.</summary>
+    private static SceneObject ProgressSlider(string name, float max)
+    {
+        var obj = Node(name).With(new Image { Color = Palette.DisabledSurface, CornerRadius = 12, RaycastTarget = false });
+        var fillArea = Node("Fill Area").Fill();
+        var fill = Node("Fill").Fill().With(new Image { Color = Palette.Secondary, GradientTo = Palette.Primary, CornerRadius = 12, RaycastTarget = false });
+        fillArea.Add(fill);
+        obj.Add(fillArea);
+        obj.AddComponent(new Slider { FillRect = fill.Rect, MinValue = 0, MaxValue = max, Interactable = false });
+        return obj;
     }
 }

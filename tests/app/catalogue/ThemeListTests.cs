@@ -25,6 +25,11 @@ public class ThemeListTests
         ScreenCanvas.Close(app.Game, CanvasNames.MainMenu);
         ScreenCanvas.Open(app.Game, CanvasNames.Category);
         ScreenCanvas.Close(app.Game, CanvasNames.Touch);
+        // No content server here: the catalogue check gives up; the lists are fed by hand instead.
+        Assert.True(app.Host.RunUntil(() => app.IsOpen(CanvasNames.Error), 10));
+        ScreenCanvas.Close(app.Game, CanvasNames.Error);
+        foreach (var button in Loader(app).Buttons)
+            button!.GetComponent<Button>()!.Interactable = true;
         app.Host.Step();
         return app;
     }
