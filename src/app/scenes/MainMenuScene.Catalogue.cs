@@ -81,7 +81,7 @@ public static partial class MainMenuScene
         thumbnails.panelOfSlider = touch.panelOfSlider;
         thumbnails.panelOfAnim = touch.panelOfAnim;
         var dialog = UpdateDialog(check);
-        var error = ErrorScreen(check);
+        var error = ErrorScreen();
         return new CatalogueScreens(ScreenCanvas(CanvasNames.Category, 10, panel), dialog, error, check, thumbnails);
     }
 
@@ -232,11 +232,12 @@ public static partial class MainMenuScene
     }
 
     /// <summary>The catalogue could not be read: an explanation and the only way out.</summary>
-    private static SceneObject ErrorScreen(Assetbundle2 check)
+    private static SceneObject ErrorScreen()
     {
+        var exit = new UIErrrorExit();
         var panel = Dialog("Panel", "Themes unavailable",
             "We couldn't read the theme catalogue from the server. Please try again later.",
-            820, IconKind.Wifi, Button("btnExit", "Close Wishreel", check.btnExit));
+            820, IconKind.Wifi, Button("btnExit", "Close Wishreel", exit.OnclickExit)).With(exit);
         if (panel.FindChild("Card/Badge")?.GetComponent<Image>() is { } badge)
         {
             badge.Color = Palette.Danger;
