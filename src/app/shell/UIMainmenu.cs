@@ -1,7 +1,7 @@
 using System.Globalization;
 using Wishreel.App.Preview;
 using Wishreel.Platform.Animation;
-using Wishreel.Platform.Bridge;
+using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -166,9 +166,7 @@ public sealed class UIMainmenu : Component
     /// <summary>Queries the RAM plugin and stores the figure; throws on a missing plugin or a bad answer.</summary>
     public void MemoryInfo()
     {
-        var memory = Game.Bridge.GetClass(HostClassNames.Memory);
-        memory.New();
-        str = memory.CallStatic<string>("getTotalRAM") ?? "";
+        str = HostPlugins.GetTotalRam(Game);
         str1 = str.Substring(0, 4);
         memorysize = float.Parse(str1, NumberStyles.Float, CultureInfo.InvariantCulture);
         Game.Prefs.SetFloat(PPs.PPsRamSize, memorysize);

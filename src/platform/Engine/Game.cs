@@ -20,6 +20,7 @@ public sealed partial class Game
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component> _stepScratch = [];
     private readonly List<SceneObject> _objectScratch = [];
+    private readonly List<SceneObject> _rootScratch = [];
 
     public Game(GameServices services, SceneList scenes)
     {
@@ -165,8 +166,11 @@ public sealed partial class Game
     public void CollectLiveComponents(List<Component> into)
     {
         _objectScratch.Clear();
-        foreach (var root in _roots.ToArray())
+        _rootScratch.Clear();
+        _rootScratch.AddRange(_roots);
+        foreach (var root in _rootScratch)
             root.CollectPreorder(_objectScratch, activeOnly: true);
+        _rootScratch.Clear();
         foreach (var o in _objectScratch)
         {
             foreach (var c in o.Components)

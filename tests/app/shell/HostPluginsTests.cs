@@ -1,0 +1,33 @@
+using Wishreel.App.Shell.AndroidBridge;
+using Wishreel.Platform.Bridge;
+
+namespace Wishreel.Tests.App.Shell;
+
+[Collection("app")]
+public class HostPluginsTests
+{
+    [Fact]
+    public void A_toast_goes_through_the_activity_onto_the_main_loop()
+    {
+        using var app = new AppHost();
+        HostPlugins.ShowToast(app.Game, "Slow Internet Speed");
+        Assert.Empty(app.Game.Toasts.Active(app.Game.Time.UnscaledTime));
+        app.Host.Step();
+        Assert.Equal("Slow Internet Speed", Assert.Single(app.Game.Toasts.Active(app.Game.Time.UnscaledTime)).Text);
+
+        app.Game.Bridge.CurrentActivity = null;
+        HostPlugins.ShowToast(app.Game, "nobody sees this");
+        app.Host.Step();
+        Assert.DoesNotContain(app.Game.Toasts.Active(app.Game.Time.UnscaledTime), t => t.Text == "nobody sees this");
+    }
+
+    [Fact]
+    public void Picker_calls_without_a_media_plugin_are_swallowed_and_logged()
+    {
+        using var app = new AppHost();
+        HostPlugins.LaunchMusicList(app.Game);
+        HostPlugins.LaunchImageDirectoryList(app.Game, 1080);
+        Assert.Equal(2, app.Host.Log.Lines.Count(l => l.Message.StartsWith("Exception::") && l.Message.Contains(HostClassNames.Media)));
+        Assert.Throws<HostBridgeException>(() => HostPlugins.LaunchShareActivity(app.Game, "/tmp/x.mp4"));
+    }
+}
