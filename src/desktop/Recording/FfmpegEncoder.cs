@@ -119,8 +119,11 @@ public sealed class FfmpegEncoder : IVideoEncoder
         return
         [
             "-hide_banner", "-loglevel", "error", "-y",
+            // Both inputs are raw with their layout given, so ffmpeg need not read ahead to probe them.
+            "-probesize", "32", "-analyzeduration", "0",
             "-f", "rawvideo", "-pix_fmt", "yuv420p", "-video_size", $"{_s.Width}x{_s.Height}", "-framerate", I(_s.FrameRate),
             "-thread_queue_size", "64", "-i", "pipe:0",
+            "-probesize", "32", "-analyzeduration", "0",
             "-f", "f32le", "-ar", I(_s.SampleRate), "-ac", I(_s.Channels), "-thread_queue_size", "1024", "-i", _fifoPath,
             "-map", "0:v:0", "-map", "1:a:0",
             "-c:v", "libx264", "-preset", Options.Preset, "-threads", I(Options.EncoderThreads),

@@ -99,14 +99,15 @@ public sealed class Mp4Recorder : IDisposable
         _spanSamples = -1;
         if (_disposed || _encoder.Failure != null)
             return;
+        // Sound first: it never waits, so the encoder always has the audio it needs to take the next frame.
+        if (samples > 0)
+            _encoder.SubmitAudio(_span.AsSpan(0, samples));
         var frame = _encoder.RentFrame();
         if (_cameras.Count > 0)
             _cameras[0].ReadInto(frame);
         else
             frame.AsSpan(0, Settings.Width * Settings.Height * 4).Clear();
         _encoder.SubmitFrame(frame);
-        if (samples > 0)
-            _encoder.SubmitAudio(_span.AsSpan(0, samples));
         FramesWritten++;
     }
 

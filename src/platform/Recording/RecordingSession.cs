@@ -44,10 +44,10 @@ public sealed class RecordingSession
     public double NextFrameTime(double wallSeconds)
     {
         var recorder = Recorder;
-        if (recorder == null || recorder != _current)
+        if (recorder == null)
             return wallSeconds;
         double step = 1.0 / recorder.Settings.FrameRate;
-        if (PaceToWallClock)
+        if (PaceToWallClock && recorder == _current)
         {
             double due = _wallStart + _frame * step;
             double now = _wall.Elapsed.TotalSeconds;
