@@ -47,4 +47,48 @@ public sealed class RecorderTests
         stage.RunUntil(() => false, 0.2);
         Assert.Single(completed);
     }
+
+    [Fact]
+    public void AnEncoderKilledMidwayLeavesNoFileAndSaysWhy()
+    {
+        using var stage = new RecordingStage();
+        // A leftover from a killed run is removed when the next run starts.
+        var leftover = Path.Combine(stage.DataFolder, ".recording_2020_01_01_00_00_00_000.mp4.partial");
+        File.WriteAllText(leftover, "half a video");
+        stage.Encoders.RemoveLeftovers(stage.DataFolder);
+        Assert.False(File.Exists(leftover));
+
+        var completed = new List<string>();
+        var failures = new List<string>();
+        var (recorder, camera, audio) = stage.Start(360, 640, completed.Add);
+        recorder.Failed += failures.Add;
+        for (int i = 0; i < 40; i++)
+            stage.Frame();
+        using (var ffmpeg = Process.GetProcessById(stage.Encoders.Last!.ProcessId))
+        {
+            ffmpeg.Kill();
+            ffmpeg.WaitForExit();
+        }
+        for (int i = 0; i < 40; i++)
+            stage.Frame();
+        recorder.Dispose();
+        audio.Dispose();
+        camera.Dispose();
+        stage.RunUntil(() => failures.Count > 0);
+
+        Assert.Empty(completed);
+        Assert.Single(failures);
+        Assert.Contains("could not be made", failures[0]);
+        Assert.IsType<RecordingException>(recorder.Completion.Exception!.InnerException);
+        Assert.False(File.Exists(recorder.FilePath));
+        Assert.Empty(Directory.GetFiles(stage.DataFolder, "*.partial", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void AMissingEncoderIsNamedAndNothingIsWritten()
+    {
+        var tools = new FfmpegTools("/nonexistent/ffmpeg");
+        var error = Assert.Throws<RecordingException>(tools.EnsureUsable);
+        Assert.Contains("\"ffmpeg\"", error.Message);
+    }
 }
