@@ -112,26 +112,29 @@ public sealed class FfmpegEncoder : IVideoEncoder
     /// <summary>The encoder process, for watching its memory.</summary>
     public int ProcessId => _process.Id;
 
-    private IEnumerable<string> Arguments()
+    private IEnumerable<string> Arguments() => Arguments(_s, Options, "pipe:0", _fifoPath, _tempPath);
+
+    /// <summary>The encoder's command line for raw YUV 4:2:0 video and float PCM audio from the given inputs.</summary>
+    public static List<string> Arguments(RecorderSettings s, EncoderOptions options, string videoInput, string audioInput, string output)
     {
         string I(int v) => v.ToString(CultureInfo.InvariantCulture);
-        int gop = Math.Max(1, (int)Math.Round(_s.KeyFrameInterval * _s.FrameRate));
+        int gop = Math.Max(1, (int)Math.Round(s.KeyFrameInterval * s.FrameRate));
         return
         [
             "-hide_banner", "-loglevel", "error", "-y",
             // Both inputs are raw with their layout given, so ffmpeg need not read ahead to probe them.
             "-probesize", "32", "-analyzeduration", "0",
-            "-f", "rawvideo", "-pix_fmt", "yuv420p", "-video_size", $"{_s.Width}x{_s.Height}", "-framerate", I(_s.FrameRate),
-            "-thread_queue_size", "64", "-i", "pipe:0",
+            "-f", "rawvideo", "-pix_fmt", "yuv420p", "-video_size", $"{s.Width}x{s.Height}", "-framerate", I(s.FrameRate),
+            "-thread_queue_size", "64", "-i", videoInput,
             "-probesize", "32", "-analyzeduration", "0",
-            "-f", "f32le", "-ar", I(_s.SampleRate), "-ac", I(_s.Channels), "-thread_queue_size", "1024", "-i", _fifoPath,
+            "-f", "f32le", "-ar", I(s.SampleRate), "-ac", I(s.Channels), "-thread_queue_size", "1024", "-i", audioInput,
             "-map", "0:v:0", "-map", "1:a:0",
-            "-c:v", "libx264", "-preset", Options.Preset, "-threads", I(Options.EncoderThreads),
-            "-b:v", I(_s.VideoBitRate), "-maxrate", I(_s.VideoBitRate), "-bufsize", I(_s.VideoBitRate * 2),
-            "-g", I(gop), "-keyint_min", I(gop), "-sc_threshold", "0", "-rc-lookahead", I(Options.Lookahead),
+            "-c:v", "libx264", "-preset", options.Preset, "-threads", I(options.EncoderThreads),
+            "-b:v", I(s.VideoBitRate), "-maxrate", I(s.VideoBitRate), "-bufsize", I(s.VideoBitRate * 2),
+            "-g", I(gop), "-keyint_min", I(gop), "-sc_threshold", "0", "-rc-lookahead", I(options.Lookahead),
             "-pix_fmt", "yuv420p", "-colorspace", "bt709", "-color_primaries", "bt709", "-color_trc", "bt709", "-color_range", "tv",
             "-c:a", "aac", "-b:a", "192k",
-            "-movflags", "+faststart", "-f", "mp4", _tempPath,
+            "-movflags", "+faststart", "-f", "mp4", output,
         ];
     }
 

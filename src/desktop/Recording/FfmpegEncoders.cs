@@ -43,3 +43,10 @@ public sealed class FfmpegEncoders(FfmpegTools tools, ILog log, EncoderOptions? 
 
     private static bool IsRunning(int pid) => Directory.Exists($"/proc/{pid}");
 }
+
+/// <summary>Start-up settings that must be in place before the window opens.</summary>
+public static class RecordingEnvironment
+{
+    /// <summary>How many threads the software GL driver draws with; it reads this once, when it loads.</summary>
+    public static void SetGlThreads(string count) => NativeMethods.SetNativeEnvironment("LP_NUM_THREADS", count);
+}
