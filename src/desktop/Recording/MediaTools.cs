@@ -40,9 +40,12 @@ public sealed class MediaTools(FfmpegTools tools)
     }
 
     /// <summary>The sound as mono float samples at <paramref name="sampleRate"/>.</summary>
-    public float[] MonoSamples(string path, int sampleRate)
+    public float[] MonoSamples(string path, int sampleRate) => Samples(path, sampleRate, 1);
+
+    /// <summary>The sound as interleaved float samples; empty when the file has none.</summary>
+    public float[] Samples(string path, int sampleRate, int channels)
     {
-        using var p = Start(["-v", "error", "-i", path, "-map", "0:a:0", "-ac", "1", "-ar", sampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", "f32le", "pipe:1"]);
+        using var p = Start(["-v", "error", "-i", path, "-map", "0:a:0?", "-ac", channels.ToString(System.Globalization.CultureInfo.InvariantCulture), "-ar", sampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-f", "f32le", "pipe:1"]);
         using var ms = new MemoryStream();
         p.StandardOutput.BaseStream.CopyTo(ms);
         p.WaitForExit();
