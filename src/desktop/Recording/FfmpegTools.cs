@@ -76,7 +76,7 @@ public sealed partial class FfmpegTools
         args.AddRange(["-show_entries", "stream=codec_type,codec_name,width,height,avg_frame_rate,nb_read_packets,sample_rate,channels,duration:format=duration", "-of", "json", path]);
         var (code, output, error) = Run(Ffprobe, args, 60_000);
         if (code != 0)
-            throw new RecordingException($"{Path.GetFileName(path)} is not a readable video: {FirstLine(error)}");
+            throw new RecordingException($"{Path.GetFileName(path)} is not a readable video ({FirstLine(error).Replace(path + ": ", "", StringComparison.Ordinal).TrimEnd('.')}).");
         return MediaInfo.Parse(output);
     }
 
