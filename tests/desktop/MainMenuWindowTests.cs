@@ -26,8 +26,7 @@ public sealed class MainMenuWindowTests
             "assert-active CanvTouch/Panel",
             "click CanvTouch/Panel/Touch",
             "assert-inactive CanvTouch/Panel",
-            "key Escape",
-            "assert-active CanvMainMenu/Panel",
+            "assert-active CanvCategory/Panel",
             "quit",
         ]);
         var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);

@@ -1,3 +1,4 @@
+using UIAddons;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Animation;
@@ -49,7 +50,7 @@ public static partial class MainMenuScene
         var image = new Image { Color = Palette.Primary, GradientTo = Color.Hex("#FF7A6B"), CornerRadius = 84, ShadowBlur = 40, ShadowColor = Palette.Primary.WithAlpha(0.35f), ShadowOffsetY = -14 };
         var button = new Button { TargetGraphic = image, PressedTint = new Color(0.88f, 0.86f, 0.88f) };
         button.OnClick.Add(menu.OnClickStartbutton);
-        var start = Node("Startbtn").With(image, button);
+        var start = Node("Startbtn").With(image, button, new PopEffect(), new PopInOnShow());
         var r = start.Rect!;
         r.AnchorMin = r.AnchorMax = new System.Numerics.Vector2(0.5f, 0.3f);
         r.SizeDelta = new System.Numerics.Vector2(640, 168);

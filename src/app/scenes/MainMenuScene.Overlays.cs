@@ -1,3 +1,4 @@
+using UIAddons;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Animation;
@@ -14,7 +15,7 @@ public static partial class MainMenuScene
     /// Over the category screen while thumbnails download: the message, a progress panel or a
     /// ready panel (each with its text at child 2), three hints; a tap anywhere dismisses it.
     /// </summary>
-    private static SceneObject TouchOverlay()
+    private static SceneObject TouchOverlay(out Slider thumbnailSlider)
     {
         var touch = new UITouchCanv();
         var panel = Node("Panel").With(touch);
@@ -68,12 +69,13 @@ public static partial class MainMenuScene
             card.Add(tile);
             hintImages.Add(tile);
         }
-        card.Add(Label("Tip", "Tap anywhere to continue", TypeScale.Caption, Palette.InkSecondary.WithAlpha(0.8f)).Band(top: false, 36, 44));
+        card.Add(Label("Tip", "Tap anywhere to continue", TypeScale.Caption, Palette.InkSecondary.WithAlpha(0.8f)).Band(top: false, 36, 44).With(new BlinkEffect { isBlinking = true, blinkInterval = 0.6f }));
 
         foreach (var img in card.GetComponentsInChildren<Graphic>(includeInactive: true))
             img.RaycastTarget = false;
 
         touch.sldLoad = slider;
+        thumbnailSlider = slider;
         touch.panelOfSlider = sliderPanel;
         touch.panelOfAnim = animPanel;
         touch.txtMsg = message;

@@ -1,3 +1,5 @@
+using Wishreel.App.Catalogue;
+using Wishreel.App.Preview;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
@@ -19,19 +21,26 @@ public static partial class MainMenuScene
         yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted });
 
         var menu = new UIMainmenu();
-        yield return Ui.ScreenCanvas(CanvasNames.MainMenu, 0, MainMenu(menu), open: true);
-        yield return Placeholder(CanvasNames.Category, 10, "Categories", "Pick an occasion to see its themes.", CanvasNames.MainMenu);
-        yield return Placeholder(CanvasNames.Theme, 20, "Themes", "The themes of the chosen category.", CanvasNames.Category);
-        yield return Placeholder(CanvasNames.Preview, 30, "Preview", "The chosen theme plays here.", CanvasNames.Theme);
+        var menuPanel = MainMenu(menu);
+        foreach (var loader in StartupLoaders(menu, menuPanel))
+            yield return loader;
+        var touch = TouchOverlay(out var thumbnailSlider);
+        var theme = new UITheme();
+        var themes = ThemeScreen(theme);
+        var catalogue = Catalogue(new UICategory(), theme, thumbnailSlider, touch.GetComponent<UITouchCanv>()!);
+        yield return Ui.ScreenCanvas(CanvasNames.MainMenu, 0, menuPanel, open: true);
+        yield return catalogue.Category;
+        yield return Ui.ScreenCanvas(CanvasNames.Theme, 20, themes);
+        yield return Placeholder(CanvasNames.Preview, 30, "Preview", "The chosen theme plays here.", CanvasNames.Theme).With(new PreviewScript { Enabled = false });
         yield return Placeholder(CanvasNames.Setting, 40, "Settings", "Video quality and information.", CanvasNames.MainMenu);
-        yield return Placeholder(CanvasNames.HowToUse, 40, "How to use", "Seven steps from a theme to your video.", CanvasNames.MainMenu);
+        yield return Placeholder(CanvasNames.HowToUse, 40, "How to use", "Seven steps from a theme to your video.", CanvasNames.MainMenu).Tagged(Tags.HowToUse);
         yield return Placeholder(CanvasNames.Loading, 50, "Loading", "Getting your theme ready.", CanvasNames.Theme);
-        yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, TouchOverlay());
+        yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, touch);
         yield return Ui.ScreenCanvas(CanvasNames.Appstore, 70, StorePanel());
         yield return Ui.ScreenCanvas(CanvasNames.TermsOfUse, 80, Terms(menu));
         yield return Ui.ScreenCanvas(CanvasNames.Rate, 80, RateUs());
-        yield return Placeholder(CanvasNames.Dialog, 90, "New themes", "New themes are ready to download.", CanvasNames.Category);
-        yield return Placeholder(CanvasNames.Error, 100, "Something went wrong", "The theme catalogue could not be read.", "");
+        yield return catalogue.Dialog;
+        yield return catalogue.Error;
         yield return Ui.ScreenCanvas(CanvasNames.InternetMsg, 110, InternetMessage());
         yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, Thanks());
         yield return Ui.ScreenCanvas(CanvasNames.Splash, 130, Splash(out var cover));

@@ -32,5 +32,6 @@ public static class SharedFlags
         UIInstance1.uiInternet = null;
         UIInstance2.uiInternet = null;
         UIInstance3.uiInternet = null;
+        CatalogueFlags.Reset();
     }
 }

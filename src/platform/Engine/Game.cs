@@ -36,6 +36,7 @@ public sealed partial class Game
     public RoutineScheduler Routines { get; }
     public InputState Input { get; } = new();
     public EventSystem EventSystem { get; }
+    public Physics.TriggerSystem Triggers { get; } = new();
     public ScreenInfo Screen => Services.Screen;
 
     public ILog Log => Services.Log;
@@ -121,6 +122,9 @@ public sealed partial class Game
             Time.FixedAccumulator -= step;
             Time.FixedTime += step;
             RunStep(static c => c.RunFixedStep(), "fixed");
+            CollectLiveComponents(_stepScratch);
+            Triggers.Step(this, _stepScratch);
+            _stepScratch.Clear();
             RunPendingStarts();
         }
         if (Time.FixedAccumulator < 0)

@@ -1,0 +1,192 @@
+using Wishreel.App.Shell;
+using Wishreel.App.Shell.AndroidBridge;
+using Wishreel.Platform.Content;
+using Wishreel.Platform.Content.Downloads;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Remote;
+using Wishreel.Platform.UI;
+
+namespace Wishreel.App.Catalogue;
+
+/// <summary>
+/// The help-bundle loader on the main menu, disabled until the remote configuration delivered
+/// the scrambled address: it sets the content base address and loads the music and the
+/// tutorial bundles once per run; Start and Settings stay unusable until both are in.
+/// </summary>
+public partial class AssetBundle1
+{
+    public const uint CacheVersion = 5;
+    public const double SlowAfterSeconds = 10;
+    public const string SlowMessage = "Slow Internet Speed";
+
+    /// <summary>The music of every category, held for the whole run.</summary>
+    public static AssetBundle? audiobundle;
+
+    public Slider? loadingSlider;
+    public SceneObject? loadingsldObj;
+    public SceneObject? loadingTxt;
+    public SceneObject? btnStart;
+    public SceneObject? btnsetting;
+    public SceneObject? txtMsg;
+    public SceneObject? btnhowtouse;
+    public string urlaudio = "";
+    public string urlhowtouse = "";
+    public string url_android = "";
+
+    /// <summary>True once the slow-network toast was shown in the current run of the routine.</summary>
+    public static bool isDispMsg;
+
+    public SceneObject? txtMsg1;
+
+    /// <summary>The tutorial bundle, held for the whole run.</summary>
+    public static AssetBundle? howtousebundle;
+
+    private float _elapsed;
+
+    protected override void OnStarted() => StartRoutine(LoadBundles());
+
+    protected override void OnFrame()
+    {
+        bool loaded = Game.Prefs.GetInt(PPs.PPsLoadingComplete) != 0;
+        loadingsldObj?.SetActive(!loaded);
+        loadingTxt?.SetActive(!loaded);
+        txtMsg1?.SetActive(false);
+        if (!Game.Network.IsReachable)
+            ScreenCanvas.Open(Game, CanvasNames.InternetMsg);
+    }
+
+    private IEnumerator<Wait> LoadBundles()
+    {
+        isDispMsg = false;
+        _elapsed = 0;
+        var services = ContentServices.For(Game);
+        var address = ContentAddress(services.ScrambleOffset);
+        url_android = address ?? "";
+        URLANDROID = url_android;
+        urlaudio = url_android + "/audiobundle";
+        urlhowtouse = url_android + "/canvhowtouse";
+        DownloadRoom.SetClickable(btnStart, false);
+        DownloadRoom.SetClickable(btnsetting, false);
+        btnhowtouse?.SetActive(false);
+        if (address == null)
+            yield break;
+        if (!DownloadRoom.IsEnough(Game))
+        {
+            DownloadRoom.ShowMessage(txtMsg);
+            yield break;
+        }
+        if (!Game.Network.IsReachable)
+            yield break;
+        ContentServices.UnloadUnusedAssets();
+
+        if (audiobundle == null)
+        {
+            if (loadingSlider != null)
+                loadingSlider.MaxValue = 2;
+            var audio = services.Downloads.GetBundle(urlaudio, CacheVersion);
+            while (!audio.IsDone)
+                yield return WaitSlowly();
+            audiobundle = audio.Bundle;
+            if (audiobundle == null)
+                Game.Log.Error($"The music bundle could not be loaded: {audio.Error}");
+            else
+                AddStep();
+        }
+
+        if (howtousebundle != null)
+        {
+            PlaceTutorial();
+            DownloadRoom.SetClickable(btnStart, true);
+            DownloadRoom.SetClickable(btnsetting, true);
+            yield break;
+        }
+
+        var help = services.Downloads.GetBundle(urlhowtouse, CacheVersion);
+        while (!help.IsDone)
+            yield return WaitSlowly();
+        if (help.Bundle == null)
+        {
+            Game.Log.Error($"The tutorial bundle could not be loaded: {help.Error}");
+            yield break;
+        }
+        howtousebundle = help.Bundle;
+        PlaceTutorial();
+        AddStep();
+        Game.Prefs.SetInt(PPs.PPsLoadingComplete, 1);
+        Game.Prefs.Save();
+        if (loadingSlider != null && loadingSlider.Value >= 2)
+        {
+            DownloadRoom.SetClickable(btnStart, true);
+            DownloadRoom.SetClickable(btnsetting, true);
+        }
+        if (Game.Prefs.GetInt(PPs.PPs1stTimeMainmenu) == 0)
+        {
+            btnhowtouse?.SetActive(true);
+            Game.Prefs.SetInt(PPs.PPs1stTimeMainmenu, 1);
+            Game.Prefs.Save();
+        }
+        else
+        {
+            btnhowtouse?.SetActive(false);
+        }
+    }
+
+    /// <summary>The unscrambled content address, or null (logged) when the value gives none or an unusable one.</summary>
+    private string? ContentAddress(int offset)
+    {
+        var address = ContentAddressScramble.Unscramble(UIHandler.url, offset);
+        if (address == null)
+        {
+            Game.Log.Info("The remote value gives no content address.");
+            return null;
+        }
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && !uri.IsFile))
+        {
+            Game.Log.Error($"The content address \"{address}\" was refused: only http, https and file addresses are used.");
+            return null;
+        }
+        return address.TrimEnd('/');
+    }
+
+    /// <summary>One frame of a download's wait; past ten seconds the slow-network toast shows once.</summary>
+    private Wait WaitSlowly()
+    {
+        _elapsed += Game.Time.DeltaTime;
+        if (_elapsed >= SlowAfterSeconds && !isDispMsg)
+        {
+            isDispMsg = true;
+            HostPlugins.ShowToast(Game, SlowMessage);
+        }
+        return Wait.NextFrame;
+    }
+
+    private void AddStep()
+    {
+        if (loadingSlider != null)
+            loadingSlider.Value += 1;
+    }
+
+    /// <summary>
+    /// The tutorial panel goes first under the object tagged "howtouse". The scene is built anew
+    /// at every load while the bundle stays held, so a fresh scene gets its copy from the held bundle.
+    /// </summary>
+    private void PlaceTutorial()
+    {
+        var holder = Game.FindWithTag("howtouse");
+        if (holder == null)
+        {
+            Game.Log.Warning("No object tagged \"howtouse\" to take the tutorial panel.");
+            return;
+        }
+        if (holder.ChildCount > 0 && holder.GetChild(0).Name.StartsWith("PanelHowtouse", StringComparison.Ordinal))
+            return;
+        var panel = howtousebundle?.LoadAsset<SceneObject>("PanelHowtouse");
+        if (panel == null)
+        {
+            Game.Log.Error("The tutorial bundle holds no \"PanelHowtouse\".");
+            return;
+        }
+        var copy = Game.Instantiate(panel, holder);
+        copy.SetAsFirstSibling();
+    }
+}

@@ -1,0 +1,263 @@
+using System.Net;
+using Wishreel.Platform.Content.Cache;
+using Wishreel.Platform.Content.Images;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Logging;
+
+namespace Wishreel.Platform.Content.Downloads;
+
+/// <summary>
+/// Fetches bundles and files over http(s) or from "file://" addresses. A cached request by
+/// (address, version) opens the cached copy of that name and version without any network;
+/// otherwise the file streams to a temporary file, is checked (size and hash against the
+/// manifest where it lists the name; paths, sizes and content hash against the bundle's own
+/// index) and only then renamed into the cache. A failure leaves the cache as it was.
+/// </summary>
+public sealed class ContentDownloader : IDisposable
+{
+    /// <summary>No bundle the manifest does not know may be larger than this.</summary>
+    public const long MaxUnlistedBytes = 1L << 30;
+
+    private readonly HttpClient _http;
+    private readonly IImageDecoder _images;
+    private readonly ILog _log;
+    private readonly Action<Action> _post;
+    private readonly SceneList? _scenes;
+    private readonly CancellationTokenSource _stop = new();
+
+    public ContentDownloader(BundleCache cache, ILog log, Action<Action> post, SceneList? scenes = null, IImageDecoder? images = null, HttpMessageHandler? handler = null)
+    {
+        Cache = cache;
+        _log = log;
+        _post = post;
+        _scenes = scenes;
+        _images = images ?? new PngDecoder();
+        _http = new HttpClient(handler ?? new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None, ConnectTimeout = TimeSpan.FromSeconds(15) })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    public BundleCache Cache { get; }
+
+    /// <summary>The catalogue manifest once one has been read: the sizes and hashes downloads are held to.</summary>
+    public AssetBundleManifest? Manifest { get; set; }
+
+    /// <summary>A bundle through the versioned cache.</summary>
+    public BundleRequest GetBundle(string url, uint version)
+    {
+        var request = new BundleRequest(url, _post);
+        Task.Run(() => FetchCached(request, url, version));
+        return request;
+    }
+
+    /// <summary>A bundle fetched anew and kept in memory only (the catalogue manifest).</summary>
+    public BundleRequest GetBundle(string url)
+    {
+        var request = new BundleRequest(url, _post);
+        Task.Run(() => FetchUncached(request, url));
+        return request;
+    }
+
+    /// <summary>A plain download or file read of any bytes.</summary>
+    public DownloadRequest Get(string url, long maxBytes = MaxUnlistedBytes)
+    {
+        var request = new DownloadRequest(url, _post);
+        Task.Run(async () =>
+        {
+            string? temp = null;
+            try
+            {
+                temp = Cache.NewTempFile();
+                await FetchToFile(url, temp, maxBytes, request).ConfigureAwait(false);
+                var data = await File.ReadAllBytesAsync(temp, _stop.Token).ConfigureAwait(false);
+                request.Finish(null, () => request.Data = data);
+            }
+            catch (Exception e) when (IsFetchFailure(e))
+            {
+                request.Finish(Describe(url, e));
+            }
+            finally
+            {
+                DeleteQuietly(temp);
+            }
+        });
+        return request;
+    }
+
+    /// <summary>The bundle name an address ends with: its last path segment.</summary>
+    public static string NameOf(string url)
+    {
+        var path = Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.AbsolutePath : url;
+        return Uri.UnescapeDataString(path.TrimEnd('/').Split('/')[^1]);
+    }
+
+    private async Task FetchCached(BundleRequest request, string url, uint version)
+    {
+        string name = NameOf(url);
+        if (!BundleCache.IsValidName(name))
+        {
+            request.Finish($"{url}: \"{name}\" is not a bundle name.");
+            return;
+        }
+        if (Cache.Contains(name, version))
+        {
+            try
+            {
+                var cachedArchive = BundleArchive.Open(Cache.PathOf(name, version), verifyContent: false);
+                Deliver(request, cachedArchive, tracked: true, fromCache: true);
+                return;
+            }
+            catch (BundleException e)
+            {
+                _log.Warning($"The cached {name} v{version} is damaged ({e.Message}); fetching it again.");
+                Cache.Evict(name, version);
+            }
+        }
+        string? temp = null;
+        try
+        {
+            temp = Cache.NewTempFile();
+            await FetchChecked(url, name, temp, request).ConfigureAwait(false);
+            var stored = Cache.Commit(temp, name, version);
+            temp = null;
+            Deliver(request, BundleArchive.Open(stored, verifyContent: false), tracked: true, fromCache: false);
+        }
+        catch (Exception e) when (IsFetchFailure(e))
+        {
+            request.Finish(Describe(url, e));
+        }
+        finally
+        {
+            DeleteQuietly(temp);
+        }
+    }
+
+    private async Task FetchUncached(BundleRequest request, string url)
+    {
+        string? temp = null;
+        try
+        {
+            temp = Cache.NewTempFile();
+            await FetchChecked(url, NameOf(url), temp, request).ConfigureAwait(false);
+            var bytes = await File.ReadAllBytesAsync(temp, _stop.Token).ConfigureAwait(false);
+            Deliver(request, BundleArchive.Open(new MemoryStream(bytes, writable: false), verifyContent: false), tracked: false, fromCache: false);
+        }
+        catch (Exception e) when (IsFetchFailure(e))
+        {
+            request.Finish(Describe(url, e));
+        }
+        finally
+        {
+            DeleteQuietly(temp);
+        }
+    }
+
+    /// <summary>Downloads into the temporary file and proves it whole before anyone uses it.</summary>
+    private async Task FetchChecked(string url, string name, string temp, ContentOperation progress)
+    {
+        var listed = Manifest?.Find(name);
+        await FetchToFile(url, temp, listed?.Size ?? MaxUnlistedBytes, progress).ConfigureAwait(false);
+        if (listed != null)
+        {
+            long size = new FileInfo(temp).Length;
+            if (size != listed.Size)
+                throw new BundleException($"{name} is {size} bytes; the manifest says {listed.Size}.");
+            if (!string.Equals(ContentHash.OfFile(temp), listed.Hash, StringComparison.OrdinalIgnoreCase))
+                throw new BundleException($"{name} does not match the manifest's hash.");
+        }
+        using var archive = BundleArchive.Open(temp, verifyContent: true);
+        if (archive.Index.Name != name)
+            throw new BundleException($"The file at {url} holds the bundle {archive.Index.Name}, not {name}.");
+    }
+
+    private async Task FetchToFile(string url, string temp, long maxBytes, ContentOperation progress)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+            throw new BundleException($"\"{url}\" is not an address.");
+        if (uri.IsFile)
+        {
+            var source = new FileInfo(uri.LocalPath);
+            if (!source.Exists)
+                throw new FileNotFoundException($"{uri.LocalPath} does not exist.");
+            if (source.Length > maxBytes)
+                throw new BundleException($"{source.Name} is {source.Length} bytes, more than the {maxBytes} allowed.");
+            await using var input = source.OpenRead();
+            await CopyLimited(input, temp, source.Length, maxBytes, progress).ConfigureAwait(false);
+            return;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            throw new BundleException($"{url}: only http, https and file addresses are fetched.");
+        using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _stop.Token).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+            throw new HttpRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
+        long? length = response.Content.Headers.ContentLength;
+        if (length > maxBytes)
+            throw new BundleException($"The server offers {length} bytes, more than the {maxBytes} allowed.");
+        await using var body = await response.Content.ReadAsStreamAsync(_stop.Token).ConfigureAwait(false);
+        long copied = await CopyLimited(body, temp, length, maxBytes, progress).ConfigureAwait(false);
+        if (length is { } expected && copied != expected)
+            throw new BundleException($"The download ended after {copied} of {expected} bytes.");
+    }
+
+    private async Task<long> CopyLimited(Stream input, string temp, long? length, long maxBytes, ContentOperation progress)
+    {
+        await using var output = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
+        var buffer = new byte[1 << 16];
+        long total = 0;
+        int n;
+        while ((n = await input.ReadAsync(buffer, _stop.Token).ConfigureAwait(false)) > 0)
+        {
+            total += n;
+            if (total > maxBytes)
+                throw new BundleException($"The download passed the {maxBytes} bytes allowed.");
+            await output.WriteAsync(buffer.AsMemory(0, n), _stop.Token).ConfigureAwait(false);
+            if (length > 0)
+                progress.ReportProgress((float)total / length.Value);
+        }
+        await output.FlushAsync(_stop.Token).ConfigureAwait(false);
+        output.Flush(flushToDisk: true);
+        return total;
+    }
+
+    private void Deliver(BundleRequest request, BundleArchive archive, bool tracked, bool fromCache)
+    {
+        request.Finish(null, () =>
+        {
+            var bundle = new AssetBundle(archive, _images, _log, _scenes);
+            if (tracked)
+                Cache.Track(bundle);
+            request.Bundle = bundle;
+            request.FromCache = fromCache;
+        });
+    }
+
+    private static bool IsFetchFailure(Exception e) =>
+        e is HttpRequestException or IOException or BundleException or UnauthorizedAccessException or OperationCanceledException or InvalidDataException;
+
+    private static string Describe(string url, Exception e) => e switch
+    {
+        HttpRequestException h => $"{url}: {h.Message}",
+        OperationCanceledException => $"{url}: the download was stopped.",
+        _ => $"{url}: {e.Message}",
+    };
+
+    private static void DeleteQuietly(string? path)
+    {
+        if (path == null)
+            return;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _http.Dispose();
+    }
+}
