@@ -2,14 +2,18 @@ using System.Diagnostics;
 using Raylib_cs;
 using Wishreel.Desktop.Audio;
 using Wishreel.Desktop.Hosting;
+using Wishreel.Desktop.Player;
+using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Rendering;
 using Wishreel.Platform.Audio;
 using Wishreel.App;
 using Wishreel.Platform.Bridge;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Hosting;
+using Wishreel.Platform.Input;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
+using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Storage;
 
@@ -28,6 +32,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private Renderer? _renderer;
     private IAudioOutput? _audioOut;
     private HostReachability? _network;
+    private MoviePlayer? _player;
+    private RecordingSession? _recording;
     private bool _windowOpen;
     private bool _orientationPending;
 
@@ -74,10 +80,19 @@ public sealed class DesktopHost : IDriveHost, IDisposable
 
             var input = poller.Poll(pointer: driver?.OwnsPointer != true);
             driver?.BeforeFrame(game, input);
+            // The movie player takes the input while it is open; a recording steps in exact frames.
+            if (_player is { IsOpen: true })
+            {
+                _player.Update(input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input = FrameInput.Empty;
+            }
+            dt = _recording!.NextFrameTime(dt);
 
             Raylib.BeginDrawing();
             game.Step(dt, input);
+            _recording.AfterStep();
             _renderer!.Present();
+            _player?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             double cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             Raylib.EndDrawing();
 
@@ -130,6 +145,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _audioOut = AudioOutputs.Open(_log);
         _audioOut.Start(mixer);
         _network = new HostReachability(null, TimeSpan.FromSeconds(10));
+        var ffmpeg = new FfmpegTools();
 
         var services = new GameServices
         {
@@ -144,6 +160,9 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             Toasts = toasts,
             Urls = new XdgUrlOpener(_log),
             Renderer = _renderer,
+            Recording = new VideoRecording(new FfmpegEncoders(ffmpeg, _log)) { NameKey = Wishreel.App.Shell.PPs.RecordingVideo },
+            Gallery = new FolderGallery(UserFolders.VideosFolder()),
+            MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
         };
 
         Game game;
@@ -157,6 +176,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             WishreelApp.Configure(game);
         }
         bridge.CurrentActivity = new HostActivity(game.Post);
+        _recording = new RecordingSession(game);
         game.LoadSceneNow(0);
         return game;
     }
@@ -177,6 +197,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _network?.Dispose();
         if (_windowOpen)
         {
+            _player?.Dispose();
             _renderer?.Dispose();
             Raylib.CloseWindow();
             _windowOpen = false;

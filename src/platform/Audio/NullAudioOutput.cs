@@ -39,7 +39,7 @@ public sealed class NullAudioOutput : AudioOutputThread
             }
 
             consumed = Math.Max(consumed, due - maxLag);
-            while (consumed + blockFrames <= due && Running)
+            while (consumed + blockFrames <= due && Running && !mixer.ExternallyClocked)
             {
                 mixer.Mix(buffer);
                 consumed += blockFrames;
