@@ -28,7 +28,7 @@ public static partial class MainMenuScene
         yield return Placeholder(CanvasNames.Theme, 20, "Themes", "The themes of the chosen category.", CanvasNames.Category);
         yield return Placeholder(CanvasNames.Preview, 30, "Preview", "The chosen theme plays here.", CanvasNames.Theme);
         yield return Placeholder(CanvasNames.Setting, 40, "Settings", "Video quality and information.", CanvasNames.MainMenu);
-        yield return Placeholder(CanvasNames.HowToUse, 40, "How to use", "Seven steps from a theme to your video.", CanvasNames.MainMenu).Tagged("howtouse");
+        yield return TutorialScreen();
         yield return Placeholder(CanvasNames.Loading, 50, "Loading", "Getting your theme ready.", CanvasNames.Theme);
         var touch = Ui.ScreenCanvas(CanvasNames.Touch, 60, TouchOverlay());
         AddTouchPanels(touch, catalogue.Thumbnails);
