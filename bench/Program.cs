@@ -12,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("export"))
+            return Export.ExportBench.Run(args);
         var app = Arg(args, "--app") ?? throw new ArgumentException("--app PATH is required");
         int runs = int.Parse(Arg(args, "--runs") ?? "3", CultureInfo.InvariantCulture);
         var firstFrames = new List<double>();

@@ -173,7 +173,7 @@ public partial class AssetBundle1
     private void PlaceTutorial()
     {
         // The holder is the panel of a closed screen, so inactive objects count too.
-        var holder = Game.FindWithTag("howtouse") ?? Game.Roots.SelectMany(r => r.SelfAndDescendants()).FirstOrDefault(o => o.Tag == "howtouse" && !o.IsDestroyed);
+        var holder = Game.FindWithTag(Tags.HowToUse) ?? Game.Roots.SelectMany(r => r.SelfAndDescendants()).FirstOrDefault(o => o.Tag == Tags.HowToUse && !o.IsDestroyed);
         if (holder == null)
         {
             Game.Log.Warning("No object tagged \"howtouse\" to take the tutorial panel.");

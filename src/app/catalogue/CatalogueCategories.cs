@@ -5,16 +5,16 @@ namespace Wishreel.App.Catalogue;
 /// <summary>The per-category facts the catalogue loaders share, by category index 0..6.</summary>
 public static class CatalogueCategories
 {
-    public const int Count = 7;
+    public const int Count = Categories.Count;
 
     /// <summary>Category codes; theme bundles are named code + theme number, thumbnail bundles "_" + code.</summary>
-    public static readonly string[] Codes = ["invitation", "love", "profs", "bday", "kids", "emotional", "festival"];
+    public static readonly string[] Codes = Categories.All.Select(c => c.Code).ToArray();
 
     /// <summary>The names the update dialog uses (Professional is shown as "Personality").</summary>
-    public static readonly string[] DialogNames = ["Invitation", "Love", "Personality", "Birthday", "Kids", "Emotional", "Festival"];
+    public static readonly string[] DialogNames = Categories.All.Select(c => c.ListTitle).ToArray();
 
     /// <summary>Cache versions of the thumbnail bundles.</summary>
-    public static readonly uint[] ThumbnailVersions = [1, 2, 3, 4, 4, 4, 4];
+    public static readonly uint[] ThumbnailVersions = Categories.All.Select(c => (uint)c.ThumbnailVersion).ToArray();
 
     /// <summary>The order the first run stores the totals in: Birthday, Invitation, Love, Professional, Kids, Emotional, Festival.</summary>
     public static readonly int[] FirstRunStoreOrder = [3, 0, 1, 2, 4, 5, 6];
@@ -22,17 +22,7 @@ public static class CatalogueCategories
     /// <summary>The order the dialog line and Yes walk the categories: Birthday, Invitation, Love, Professional, Emotional, Kids, Festival.</summary>
     public static readonly int[] UpdateOrder = [3, 0, 1, 2, 5, 4, 6];
 
-    public static string TotalKey(int k) => k switch
-    {
-        0 => PPs.PPsTotInvitationTheme,
-        1 => PPs.PPsTotLoveTheme,
-        2 => PPs.PPsTotProfTheme,
-        3 => PPs.PPsTotBdayTheme,
-        4 => PPs.PPsTotKidsTheme,
-        5 => PPs.PPsTotEmotionalTheme,
-        6 => PPs.PPsTotFestivalTheme,
-        _ => throw new ArgumentOutOfRangeException(nameof(k)),
-    };
+    public static string TotalKey(int k) => Categories.All[k].TotalKey;
 
     /// <summary>The category a bundle name counts for: the first code it begins with, or -1.</summary>
     public static int CategoryOf(string bundleName)
@@ -45,7 +35,7 @@ public static class CatalogueCategories
         return -1;
     }
 
-    public static string ThumbnailBundle(int k) => "_" + Codes[k];
+    public static string ThumbnailBundle(int k) => Categories.All[k].ThumbnailBundle;
 
     /// <summary>Theme 0 first, then the newest down to 1: the list shows N-1 right after 0.</summary>
     public static int[] ListOrder(int n)

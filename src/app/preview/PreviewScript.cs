@@ -13,4 +13,12 @@ public partial class PreviewScript : Component
 
     /// <summary>Return to the category screen when the main menu is next enabled.</summary>
     public static bool isPreviewScreen;
+
+    /// <summary>Starts the preview of a theme of the selected category.</summary>
+    public void OnclickLoadLevel(int level)
+    {
+        themeNo = level;
+        isPlayPreview = true;
+        Game.Log.Info($"Preview of {Wishreel.App.Catalogue.UICategory.selectCatstring} theme {level} asked for.");
+    }
 }

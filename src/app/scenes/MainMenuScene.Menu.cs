@@ -1,3 +1,4 @@
+using UIAddons;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Animation;
@@ -15,18 +16,18 @@ public static partial class MainMenuScene
         var panel = Node("Panel").With(menu);
         panel.Add(Backdrop());
         panel.Add(Decorations());
-        panel.Add(Brand.Logo("Logo").Place(Pin.Top, 0, -190, 232, 232));
-        panel.Add(Label("Wordmark", "Wishreel", TypeScale.Hero, Palette.Ink, TypeScale.TitleFace).Place(Pin.Top, 0, -450, 960, 190));
-        panel.Add(Label("Tagline", "Turn your photos into greeting videos", 40, Palette.InkSecondary).Place(Pin.Top, 0, -632, 960, 64));
+        panel.Add(Brand.Logo("Logo").Place(Pin.Top, 0, -150, 220, 220));
+        panel.Add(Label("Wordmark", "Wishreel", TypeScale.Hero, Palette.Ink, TypeScale.TitleFace).Place(Pin.Top, 0, -395, 960, 180));
+        panel.Add(Label("Tagline", "Turn your photos into greeting videos", 40, Palette.InkSecondary).Place(Pin.Top, 0, -572, 960, 64));
         panel.Add(SampleCards());
 
         var start = StartButton(menu);
         panel.Add(start);
         panel.Add(StartProgress());
 
-        var settings = IconButton("btnSetting", IconKind.Settings, menu.OnclickSetting, caption: "Settings").Place(Pin.Bottom, -300, 250, 148, 148);
-        var howto = IconButton("btnhowtouse", IconKind.Help, menu.onclickhowtouse, caption: "How to use").Place(Pin.Bottom, 0, 250, 148, 148);
-        var store = IconButton("btnAppstore", IconKind.Store, menu.onclickOpenAppstore, caption: "More apps").Place(Pin.Bottom, 300, 250, 148, 148);
+        var settings = IconButton("btnSetting", IconKind.Settings, menu.OnclickSetting, caption: "Settings").Place(Pin.Bottom, -300, 290, 148, 148);
+        var howto = IconButton("btnhowtouse", IconKind.Help, menu.onclickhowtouse, caption: "How to use").Place(Pin.Bottom, 0, 290, 148, 148);
+        var store = IconButton("btnAppstore", IconKind.Store, menu.onclickOpenAppstore, caption: "More apps").Place(Pin.Bottom, 300, 290, 148, 148);
         panel.Children(settings, howto, store);
         panel.Add(Label("Footer", "Made for every celebration", TypeScale.Caption, Palette.InkSecondary.WithAlpha(0.7f)).Place(Pin.Bottom, 0, 80, 900, 44));
 
@@ -49,7 +50,7 @@ public static partial class MainMenuScene
         var image = new Image { Color = Palette.Primary, GradientTo = Color.Hex("#FF7A6B"), CornerRadius = 84, ShadowBlur = 40, ShadowColor = Palette.Primary.WithAlpha(0.35f), ShadowOffsetY = -14 };
         var button = new Button { TargetGraphic = image, PressedTint = new Color(0.88f, 0.86f, 0.88f) };
         button.OnClick.Add(menu.OnClickStartbutton);
-        var start = Node("Startbtn").With(image, button);
+        var start = Node("Startbtn").With(image, button, new PopEffect(), new PopInOnShow());
         var r = start.Rect!;
         r.AnchorMin = r.AnchorMax = new System.Numerics.Vector2(0.5f, 0.3f);
         r.SizeDelta = new System.Numerics.Vector2(640, 168);
@@ -57,15 +58,15 @@ public static partial class MainMenuScene
         var sparkle = Box("Sparkle", Palette.Accent, 30, shadow: 16).Place(Pin.TopRight, 26, 30, 96, 96);
         sparkle.Add(Glyph("Star", IconKind.Star, Palette.Surface, 54, 6));
         start.Add(sparkle);
-        start.Add(Glyph("Icon", IconKind.Play, Palette.Surface, 60, 8).Place(Pin.Left, 150, 0, 60, 60));
-        start.Add(Label("Label", "Start", 64, Palette.Surface, TypeScale.TitleFace).Fill(left: 120));
+        start.Add(Glyph("Icon", IconKind.Play, Palette.Surface, 56, 8).Place(Pin.Center, -92, 0, 56, 56));
+        start.Add(Label("Label", "Start", 64, Palette.Surface, TypeScale.TitleFace).Place(Pin.Center, 36, 4, 240, 120));
         return start;
     }
 
     /// <summary>Shown while the Start wait runs: progress for the four seconds before the categories.</summary>
     private static SceneObject StartProgress()
     {
-        var group = Node("StartProgress").Place(Pin.Bottom, 0, 430, 720, 110).With(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
+        var group = Node("StartProgress").Place(Pin.Bottom, 0, 56, 720, 110).With(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
         group.Add(Label("Caption", "Getting your themes ready…", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyBoldFace).Band(top: true, 0, 44));
         var track = Box("Track", Palette.DisabledSurface, 12).Band(top: false, 20, 24);
         track.Add(Node("Fill").Fill().With(new Image { Color = Palette.Secondary, GradientTo = Palette.Primary, CornerRadius = 12, Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false }));
@@ -75,7 +76,7 @@ public static partial class MainMenuScene
 
     private static SceneObject SampleCards()
     {
-        var cards = Node("Cards").Place(Pin.Center, 0, 150, 900, 520);
+        var cards = Node("Cards").Place(Pin.Center, 0, 30, 900, 520);
         cards.Add(SampleCard("CardLeft", 1, IconKind.Heart, "Love").Place(Pin.Center, -250, -20, 250, 420).Rotated(-12));
         cards.Add(SampleCard("CardRight", 6, IconKind.Star, "Festival").Place(Pin.Center, 250, -20, 250, 420).Rotated(12));
         cards.Add(SampleCard("CardMiddle", 3, IconKind.Music, "Birthday").Place(Pin.Center, 0, 10, 270, 460));
@@ -129,6 +130,7 @@ public static partial class MainMenuScene
         new AnchoredPositionTrack("Cards/CardRight", new(0, new(250, -20)), new(0.7f, new(290, -40), Easing.BackOut)),
         new ScaleTrack("Cards/CardMiddle", new(0, new(1, 1, 1)), new(0.5f, new(1.08f, 1.08f, 1), Easing.BackOut), new(4f, new(1.08f, 1.08f, 1))),
         new ActiveTrack("StartProgress", new(0, false), new(0.05f, true)),
+        new ActiveTrack("Footer", new(0, true), new(0.05f, false)),
         new AlphaTrack("StartProgress", new(0, 0), new(0.2f, 0), new(0.5f, 1, Easing.EaseOut)),
         new PropertyTrack("StartProgress/Track/Fill", nameof(Image), nameof(Image.FillAmount), new(0.2f, 0), new(3.9f, 1, Easing.EaseInOut)),
     ], length: 4f);

@@ -1,3 +1,5 @@
+using Wishreel.App.Catalogue;
+using Wishreel.App.Preview;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
@@ -22,24 +24,28 @@ public static partial class MainMenuScene
         var menuPanel = MainMenu(menu);
         foreach (var loader in StartupLoaders(menu, menuPanel))
             yield return loader;
-        var catalogue = Catalogue();
+        var touch = TouchOverlay(out var thumbnailSlider);
+        var theme = new UITheme();
+        var themes = ThemeScreen(theme);
+        var catalogue = Catalogue(new UICategory(), theme, thumbnailSlider, touch.GetComponent<UITouchCanv>()!);
         yield return Ui.ScreenCanvas(CanvasNames.MainMenu, 0, menuPanel, open: true);
         yield return catalogue.Category;
-        yield return Placeholder(CanvasNames.Theme, 20, "Themes", "The themes of the chosen category.", CanvasNames.Category);
-        yield return Placeholder(CanvasNames.Preview, 30, "Preview", "The chosen theme plays here.", CanvasNames.Theme);
+        yield return Ui.ScreenCanvas(CanvasNames.Theme, 20, themes);
+        var preview = Placeholder(CanvasNames.Preview, 30, "Preview", "The chosen theme plays here.", CanvasNames.Theme).With(new PreviewScript { Enabled = false });
+        preview.GetChild(0).AddComponent(new bday0Bundle());
+        yield return preview;
         yield return Placeholder(CanvasNames.Setting, 40, "Settings", "Video quality and information.", CanvasNames.MainMenu);
         yield return TutorialScreen();
-        yield return Placeholder(CanvasNames.Loading, 50, "Loading", "Getting your theme ready.", CanvasNames.Theme);
-        var touch = Ui.ScreenCanvas(CanvasNames.Touch, 60, TouchOverlay());
-        AddTouchPanels(touch, catalogue.Thumbnails);
-        yield return touch;
+        yield return Ui.ScreenCanvas(CanvasNames.Loading, 50, LoadingScreen());
+        yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, touch);
         yield return Ui.ScreenCanvas(CanvasNames.Appstore, 70, StorePanel());
         yield return Ui.ScreenCanvas(CanvasNames.TermsOfUse, 80, Terms(menu));
         yield return Ui.ScreenCanvas(CanvasNames.Rate, 80, RateUs());
         yield return catalogue.Dialog;
         yield return catalogue.Error;
-        yield return Placeholder(CanvasNames.InternetMsg, 110, "No internet", "Wishreel needs a connection to fetch themes.", "");
+        yield return Ui.ScreenCanvas(CanvasNames.InternetMsg, 110, InternetMessage());
         yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, Thanks());
-        yield return Ui.ScreenCanvas(CanvasNames.Splash, 130, Splash());
+        yield return Ui.ScreenCanvas(CanvasNames.Splash, 130, Splash(out var cover));
+        yield return SplashController(cover);
     }
 }

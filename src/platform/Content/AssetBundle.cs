@@ -35,7 +35,7 @@ public sealed class AssetBundle
                 var entry = archive.Index.Assets.FirstOrDefault(a => a.Path == path);
                 if (entry == null)
                     continue;
-                scenes.Register(new SceneDefinition(sceneName, _ => BuildScene(entry)));
+                scenes.Register(new SceneDefinition(sceneName, _ => BuildScene(entry), buildWhenAsked: true));
                 _registeredScenes.Add(sceneName);
             }
         }

@@ -2,7 +2,7 @@ namespace Wishreel.Platform.Engine;
 
 public sealed partial class Game
 {
-    private readonly List<(SceneDefinition Scene, LoadMode Mode, int Index)> _loadQueue = [];
+    private readonly List<(SceneDefinition Scene, LoadMode Mode, int Index, List<SceneObject>? Built)> _loadQueue = [];
 
     /// <summary>The scene last loaded singly; its name is what components compare with.</summary>
     public Scene? ActiveScene { get; private set; }
@@ -21,7 +21,7 @@ public sealed partial class Game
             Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build list or in a loaded bundle.");
             return false;
         }
-        _loadQueue.Add((scene, mode, Scenes.IndexOf(name)));
+        _loadQueue.Add((scene, mode, Scenes.IndexOf(name), scene.BuildWhenAsked ? scene.Build(this).ToList() : null));
         return true;
     }
 
@@ -33,7 +33,7 @@ public sealed partial class Game
             Log.Error($"Scene with build index {buildIndex} couldn't be loaded: the build list has {Scenes.Count} scenes.");
             return false;
         }
-        _loadQueue.Add((scene, mode, buildIndex));
+        _loadQueue.Add((scene, mode, buildIndex, scene.BuildWhenAsked ? scene.Build(this).ToList() : null));
         return true;
     }
 
@@ -48,7 +48,7 @@ public sealed partial class Game
     {
         while (_loadQueue.Count > 0)
         {
-            var (definition, mode, index) = _loadQueue[0];
+            var (definition, mode, index, built) = _loadQueue[0];
             _loadQueue.RemoveAt(0);
             var scene = new Scene(definition.Name, index);
             if (mode == LoadMode.Single)
@@ -60,7 +60,7 @@ public sealed partial class Game
                 }
                 ActiveScene = scene;
             }
-            var roots = definition.Build(this).ToList();
+            var roots = built ?? definition.Build(this).ToList();
             foreach (var root in roots)
             {
                 root.Scene = scene;

@@ -20,6 +20,7 @@ public sealed partial class Game
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component> _stepScratch = [];
     private readonly List<SceneObject> _objectScratch = [];
+    private readonly List<SceneObject> _rootScratch = [];
 
     public Game(GameServices services, SceneList scenes)
     {
@@ -35,6 +36,7 @@ public sealed partial class Game
     public RoutineScheduler Routines { get; }
     public InputState Input { get; } = new();
     public EventSystem EventSystem { get; }
+    public Physics.TriggerSystem Triggers { get; } = new();
     public ScreenInfo Screen => Services.Screen;
 
     public ILog Log => Services.Log;
@@ -120,6 +122,9 @@ public sealed partial class Game
             Time.FixedAccumulator -= step;
             Time.FixedTime += step;
             RunStep(static c => c.RunFixedStep(), "fixed");
+            CollectLiveComponents(_stepScratch);
+            Triggers.Step(this, _stepScratch);
+            _stepScratch.Clear();
             RunPendingStarts();
         }
         if (Time.FixedAccumulator < 0)
@@ -165,8 +170,11 @@ public sealed partial class Game
     public void CollectLiveComponents(List<Component> into)
     {
         _objectScratch.Clear();
-        foreach (var root in _roots.ToArray())
+        _rootScratch.Clear();
+        _rootScratch.AddRange(_roots);
+        foreach (var root in _rootScratch)
             root.CollectPreorder(_objectScratch, activeOnly: true);
+        _rootScratch.Clear();
         foreach (var o in _objectScratch)
         {
             foreach (var c in o.Components)

@@ -2,6 +2,7 @@ using Wishreel.Platform.Audio;
 using Wishreel.Platform.Bridge;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
+using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Storage;
 
@@ -23,6 +24,9 @@ public sealed class GameServices
     public ScreenInfo Screen { get; init; } = new(540, 960);
     public ToastQueue Toasts { get; init; } = new();
     public IUrlOpener Urls { get; init; } = new LoggedUrlOpener();
+    public VideoRecording Recording { get; init; } = new(new UnavailableVideoEncoders());
+    public IVideoGallery Gallery { get; init; } = new FolderGallery(Path.Combine(Path.GetTempPath(), "wishreel-gallery"));
+    public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
 
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }

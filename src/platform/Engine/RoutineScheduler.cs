@@ -5,6 +5,7 @@ public sealed class RoutineScheduler
 {
     private readonly Game _game;
     private readonly List<Routine> _running = [];
+    private readonly List<Routine> _snapshot = [];
 
     internal RoutineScheduler(Game game) => _game = game;
 
@@ -28,14 +29,16 @@ public sealed class RoutineScheduler
     /// <summary>One resume pass per frame.</summary>
     internal void Resume()
     {
-        var snapshot = _running.ToArray();
-        _running.RemoveAll(r => !r.IsRunning);
-        foreach (var routine in snapshot)
+        _running.RemoveAll(static r => !r.IsRunning);
+        _snapshot.Clear();
+        _snapshot.AddRange(_running);
+        foreach (var routine in _snapshot)
         {
             if (!routine.IsRunning || !routine.IsReady(_game))
                 continue;
             routine.Advance(_game);
         }
-        _running.RemoveAll(r => !r.IsRunning);
+        _snapshot.Clear();
+        _running.RemoveAll(static r => !r.IsRunning);
     }
 }

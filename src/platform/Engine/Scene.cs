@@ -1,9 +1,15 @@
 namespace Wishreel.Platform.Engine;
 
 /// <summary>A scene that can be loaded: a name and a builder that lays out its top-level objects.</summary>
-public sealed class SceneDefinition(string name, Func<Game, IEnumerable<SceneObject>> build)
+public sealed class SceneDefinition(string name, Func<Game, IEnumerable<SceneObject>> build, bool buildWhenAsked = false)
 {
     public string Name { get; } = name;
+
+    /// <summary>
+    /// Lays the objects out when the load is asked for (still brought to life at the end of the
+    /// frame), for scenes whose source may go away before then, such as a bundle unloaded at once.
+    /// </summary>
+    public bool BuildWhenAsked { get; } = buildWhenAsked;
 
     public IEnumerable<SceneObject> Build(Game game) => build(game);
 }

@@ -74,6 +74,23 @@ public sealed class HeadlessHost : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Steps until the condition holds while real time passes too, for work done in the
+    /// background (downloads, file reads); false if it did not within the real time.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double realSeconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds >= realSeconds)
+                return false;
+            Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public SceneObject Find(string path) =>
         ObjectPaths.Resolve(Game, path, out var error) ?? throw new InvalidOperationException(error);
 

@@ -20,6 +20,8 @@ public sealed class EventSystem
     private Vector2 _pressPoint;
     private Vector2 _lastCanvasPoint;
     private Selectable? _hovered;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private Graphic? _lastHit;
 
     internal EventSystem(Game game) => _game = game;
 
@@ -54,7 +56,11 @@ public sealed class EventSystem
     private void ProcessPointer(InputState input)
     {
         var window = input.PointerPosition;
-        var hit = UiOrder.Raycast(_game, window);
+        // A resting pointer with no events keeps last frame's hit; hits are only looked up when they can matter.
+        bool quiet = window == _lastPointer && !input.PointerPressed && !input.PointerReleased && input.Wheel == 0 && !input.PointerHeld;
+        var hit = quiet && _lastHit is { IsActiveAndEnabled: true } ? _lastHit : quiet && _lastHit == null ? null : UiOrder.Raycast(_game, window);
+        _lastPointer = window;
+        _lastHit = hit;
         var canvas = hit?.Owner.Root.GetComponent<Canvas>() ?? _pressedObject?.Root.GetComponent<Canvas>();
         var point = canvas?.FromWindow(window) ?? window;
 

@@ -65,9 +65,9 @@ public sealed class CatalogueApp : IDisposable
 
     public bool TutorialPlaced => Game.Find(CanvasNames.HowToUse)!.GetChild(0) is { ChildCount: > 0 } holder && holder.GetChild(0).Name == "PanelHowtouse";
 
-    public Assetbundle2 Check => CategoryPanel.GetComponent<Assetbundle2>()!;
+    public Assetbundle2 Check => CategoryPanel.GetComponentInChildren<Assetbundle2>(includeInactive: true)!;
 
-    public Assetbundleimg Thumbnails => CategoryPanel.GetComponent<Assetbundleimg>()!;
+    public Assetbundleimg Thumbnails => CategoryPanel.GetComponentInChildren<Assetbundleimg>(includeInactive: true)!;
 
     private SceneObject CategoryPanel => Game.Find(CanvasNames.Category)!.GetChild(0);
 

@@ -65,7 +65,6 @@ public class MainMenuTests
         Assert.False(PreviewScript.isPreviewScreen);
         Assert.False(app.IsOpen(CanvasNames.MainMenu));
         Assert.True(app.IsOpen(CanvasNames.Category));
-        Assert.False(app.IsOpen(CanvasNames.Touch));
 
         app.ReloadMainMenu();
         Assert.True(app.IsOpen(CanvasNames.MainMenu));

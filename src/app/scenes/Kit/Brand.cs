@@ -9,7 +9,6 @@ public static class Brand
     public static SceneObject Logo(string name)
     {
         var logo = Ui.Box(name, Palette.Primary, 64, Palette.Accent, shadow: 36);
-        logo.Add(Ui.Box("Shine", Palette.Surface.WithAlpha(0.22f), 48).Place(Pin.Top, 0, -18, 180, 70));
         logo.Add(Ui.Glyph("Play", IconKind.Play, Palette.Surface, 120, 10).Place(Pin.Center, 8, 0, 120, 120));
         return logo;
     }

@@ -77,6 +77,11 @@ public sealed class ContentDownloader : IDisposable
             {
                 request.Finish(Describe(url, e));
             }
+            catch (Exception e)
+            {
+                _log.Error($"Fetching {url} failed unexpectedly: {e}");
+                request.Finish(Describe(url, e));
+            }
             finally
             {
                 DeleteQuietly(temp);
@@ -127,6 +132,12 @@ public sealed class ContentDownloader : IDisposable
         {
             request.Finish(Describe(url, e));
         }
+        catch (Exception e)
+        {
+            // Anything unforeseen still ends the request, so no routine waits for ever.
+            _log.Error($"Fetching {url} failed unexpectedly: {e}");
+            request.Finish(Describe(url, e));
+        }
         finally
         {
             DeleteQuietly(temp);
@@ -145,6 +156,12 @@ public sealed class ContentDownloader : IDisposable
         }
         catch (Exception e) when (IsFetchFailure(e))
         {
+            request.Finish(Describe(url, e));
+        }
+        catch (Exception e)
+        {
+            // Anything unforeseen still ends the request, so no routine waits for ever.
+            _log.Error($"Fetching {url} failed unexpectedly: {e}");
             request.Finish(Describe(url, e));
         }
         finally

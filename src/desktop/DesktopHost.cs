@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Wishreel.Desktop.Audio;
+using Wishreel.Desktop.Hosting;
+using Wishreel.Desktop.Player;
+using Wishreel.Desktop.Recording;
+using Wishreel.Desktop.Rendering;
+using Wishreel.Platform.Audio;
+using Wishreel.App;
+using Wishreel.Platform.Bridge;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Hosting;
+using Wishreel.Platform.Input;
+using Wishreel.Platform.Logging;
+using Wishreel.Platform.Network;
+using Wishreel.Platform.Recording;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.Storage;
+
+namespace Wishreel.Desktop;
+
+/// <summary>
+/// The desktop window: opens it, composes the game's services, and runs the frame loop
+/// (input, drive script, game step with drawing inside it, blit to the screen).
+/// </summary>
+public sealed class DesktopHost : IDriveHost, IDisposable
+{
+    private const double MaxFrameSeconds = 0.1;
+
+    private readonly HostOptions _options;
+    private readonly Logger _log;
+    private Renderer? _renderer;
+    private IAudioOutput? _audioOut;
+    private HostReachability? _network;
+    private MoviePlayer? _player;
+    private RecordingSession? _recording;
+    private bool _windowOpen;
+    private bool _orientationPending;
+
+    public DesktopHost(HostOptions options)
+    {
+        _options = options;
+        Directory.CreateDirectory(options.DataDir);
+        _log = new Logger(Path.Combine(options.DataDir, "wishreel.log"));
+    }
+
+    public int Run()
+    {
+        IFrameDriver? driver = null;
+        try
+        {
+            if (_options.DriveFile != null)
+                driver = DriveScriptDriver.Load(_options.DriveFile);
+            else if (_options.ShotFile != null)
+                driver = new TimedShot(_options.ShotFile, _options.ShotFrames);
+        }
+        catch (DriveScriptException e)
+        {
+            Console.Error.WriteLine($"wishreel: {e.Message}");
+            return 2;
+        }
+
+        OpenWindow();
+        var game = Compose();
+        var metrics = _options.MetricsFile == null ? null : new FrameMetrics(_options.MetricsFile);
+        var poller = new InputPoller();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int exitCode = 0;
+
+        while (!Raylib.WindowShouldClose() && !game.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = Math.Clamp(now - last, 0, MaxFrameSeconds);
+            last = now;
+            long start = Stopwatch.GetTimestamp();
+
+            ApplyOrientation(game.Screen);
+            game.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            var input = poller.Poll(pointer: driver?.OwnsPointer != true);
+            driver?.BeforeFrame(game, input);
+            // The movie player takes the input while it is open; a recording steps in exact frames.
+            if (_player is { IsOpen: true })
+            {
+                _player.Update(input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input = FrameInput.Empty;
+            }
+            dt = _recording!.NextFrameTime(dt);
+
+            Raylib.BeginDrawing();
+            game.Step(dt, input);
+            _recording.AfterStep();
+            _renderer!.Present();
+            _player?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            double cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Raylib.EndDrawing();
+
+            if (metrics != null)
+            {
+                metrics.FrameCost(cost);
+                metrics.FrameDrawn(game.ActiveSceneName);
+            }
+
+            driver?.AfterFrame(game, this);
+            if (driver is { ExitCode: { } code })
+            {
+                exitCode = code;
+                break;
+            }
+        }
+
+        metrics?.WriteSummary();
+        game.Prefs.Save();
+        return exitCode;
+    }
+
+    public void SaveScreenshot(string path) => _renderer?.SaveScreenshot(path);
+
+    public void Print(string line) => Console.WriteLine(line);
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "Wishreel");
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(270, 270);
+        // Escape is the app's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+    }
+
+    private Game Compose()
+    {
+        var dataDir = _options.DataDir;
+        var screen = new ScreenInfo(_options.Width, _options.Height);
+        screen.OrientationChanged += _ => _orientationPending = true;
+        _renderer = new Renderer(screen, _log);
+        var toasts = new ToastQueue();
+        var bridge = new HostBridge();
+        bridge.Register(HostClassNames.Memory, new MemoryClass());
+        bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
+        var mixer = new AudioMixer();
+        _audioOut = AudioOutputs.Open(_log);
+        _audioOut.Start(mixer);
+        _network = new HostReachability(null, TimeSpan.FromSeconds(10));
+        var ffmpeg = new FfmpegTools();
+
+        var services = new GameServices
+        {
+            DataFolder = dataDir,
+            Log = _log,
+            Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), _log),
+            Bridge = bridge,
+            Network = _network,
+            Audio = mixer,
+            Graphics = _renderer,
+            Screen = screen,
+            Toasts = toasts,
+            Urls = new XdgUrlOpener(_log),
+            Renderer = _renderer,
+            Recording = new VideoRecording(new FfmpegEncoders(ffmpeg, _log)) { NameKey = Wishreel.App.Shell.PPs.RecordingVideo },
+            Gallery = new FolderGallery(UserFolders.VideosFolder()),
+            MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
+        };
+
+        Game game;
+        if (_options.Gallery)
+        {
+            game = new Game(services, GalleryScene.Scenes());
+        }
+        else
+        {
+            game = new Game(services, WishreelApp.Scenes());
+            WishreelApp.Configure(game);
+        }
+        bridge.CurrentActivity = new HostActivity(game.Post);
+        _recording = new RecordingSession(game);
+        game.LoadSceneNow(0);
+        return game;
+    }
+
+    /// <summary>The app turned the screen: the window takes the swapped size.</summary>
+    private void ApplyOrientation(ScreenInfo screen)
+    {
+        if (!_orientationPending)
+            return;
+        _orientationPending = false;
+        Raylib.SetWindowSize(screen.Width, screen.Height);
+    }
+
+    public void Dispose()
+    {
+        _audioOut?.Stop();
+        _audioOut?.Dispose();
+        _network?.Dispose();
+        if (_windowOpen)
+        {
+            _player?.Dispose();
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+        _log.Dispose();
+    }
+}

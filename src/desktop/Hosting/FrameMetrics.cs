@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Wishreel.Desktop.Hosting;
+
+/// <summary>
+/// Start-up and frame-cost figures as JSON lines: when the main menu first showed, and at exit the
+/// spread of CPU time per frame (step, draw and blit; the frame-rate wait left out).
+/// </summary>
+public sealed class FrameMetrics(string path)
+{
+    private const int Capacity = 1 << 20;
+
+    private double[] _samples = new double[4096];
+    private int _count;
+    private bool _firstFrameSeen;
+
+    public bool Counting => _firstFrameSeen;
+
+    /// <summary>Call after each drawn frame with the active scene's name.</summary>
+    public void FrameDrawn(string sceneName)
+    {
+        if (_firstFrameSeen || sceneName != "MainMenu")
+            return;
+        _firstFrameSeen = true;
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Append(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"event\":\"first-frame\",\"scene\":\"MainMenu\",\"seconds\":{seconds:0.000}}}"));
+    }
+
+    /// <summary>The CPU cost of one frame after the first main-menu frame.</summary>
+    public void FrameCost(double milliseconds)
+    {
+        if (!_firstFrameSeen || _count >= Capacity)
+            return;
+        if (_count == _samples.Length)
+            Array.Resize(ref _samples, _samples.Length * 2);
+        _samples[_count++] = milliseconds;
+    }
+
+    public void WriteSummary()
+    {
+        var sorted = _samples.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        Append(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"event\":\"frames\",\"count\":{_count},\"p50_ms\":{Percentile(sorted, 0.50):0.000},\"p99_ms\":{Percentile(sorted, 0.99):0.000}}}"));
+    }
+
+    /// <summary>Nearest-rank percentile; 0 for no samples.</summary>
+    public static double Percentile(ReadOnlySpan<double> sorted, double p)
+    {
+        if (sorted.Length == 0)
+            return 0;
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    private void Append(string line)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        File.AppendAllText(path, line + "\n");
+    }
+}

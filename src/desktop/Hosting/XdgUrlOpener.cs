@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Logging;
+
+namespace Wishreel.Desktop.Hosting;
+
+/// <summary>Opens links in the user's browser through xdg-open.</summary>
+public sealed class XdgUrlOpener(ILog log) : IUrlOpener
+{
+    public void Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto" or "file"))
+        {
+            log.Warning($"url: not opening '{url}': only http, https, mailto and file links are opened");
+            return;
+        }
+        try
+        {
+            // The link is one argument, never parsed by a shell.
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            var process = Process.Start(start);
+            if (process == null)
+            {
+                log.Warning($"url: xdg-open did not start for {uri.AbsoluteUri}");
+                return;
+            }
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                if (process.ExitCode != 0)
+                    log.Warning($"url: xdg-open exited with {process.ExitCode} for {uri.AbsoluteUri}");
+                process.Dispose();
+            };
+            _ = process.StandardError.ReadToEndAsync();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Error($"url: could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Wishreel.Desktop.Hosting;
+
+namespace Wishreel.Desktop;
+
+public static class Program
+{
+    public const string NoDisplayMessage =
+        "wishreel: no display found (DISPLAY is not set); run it inside a desktop session or under xvfb-run";
+
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (HostOptionsException e)
+        {
+            Console.Error.WriteLine($"wishreel: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        // Raylib aborts the process when it cannot open a window, so ask first.
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+
+        using var host = new DesktopHost(options);
+        return host.Run();
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

@@ -1,0 +1,149 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Wishreel.Platform.Rendering;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = Wishreel.Platform.Rendering.Texture2D;
+
+namespace Wishreel.Desktop.Rendering;
+
+public sealed partial class Renderer
+{
+    private const uint GlRgba = 0x1908;
+    private const uint GlUnsignedByte = 0x1401;
+
+    private byte[] _readBuffer = [];
+    private bool _glReadMissing;
+
+    /// <summary>The GPU copy of a picture, kept in <see cref="Texture.Native"/>.</summary>
+    private sealed class UploadedTexture
+    {
+        public RlTexture Gpu;
+        public int Version;
+    }
+
+    private sealed class NativeRenderTexture
+    {
+        public RenderTexture2D Target;
+    }
+
+    public void CreateRenderTexture(RenderTexture texture)
+    {
+        if (texture.Native is NativeRenderTexture)
+            return;
+        var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        texture.Native = new NativeRenderTexture { Target = target };
+    }
+
+    public void ReleaseRenderTexture(RenderTexture texture)
+    {
+        if (texture.Native is NativeRenderTexture n)
+            Raylib.UnloadRenderTexture(n.Target);
+        texture.Native = null;
+    }
+
+    public void ReadPixels(RenderTexture texture, Span<byte> rgba)
+    {
+        if (texture.Native is not NativeRenderTexture n)
+        {
+            rgba[..(texture.Width * texture.Height * 4)].Clear();
+            return;
+        }
+        ReadTarget(n.Target, rgba);
+    }
+
+    /// <summary>Writes the last frame as a PNG.</summary>
+    public unsafe void SaveScreenshot(string path)
+    {
+        if (!_hasFrame)
+            return;
+        int w = _frame.Texture.Width, h = _frame.Texture.Height;
+        var pixels = new byte[w * h * 4];
+        ReadTarget(_frame, pixels);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib.ExportImage(image, path))
+                _log.Error($"screenshot: could not write {path}");
+        }
+    }
+
+    /// <summary>RGBA with row 0 at the top; GL keeps render targets bottom-up, so rows are flipped.</summary>
+    private unsafe void ReadTarget(RenderTexture2D target, Span<byte> rgba)
+    {
+        int w = target.Texture.Width, h = target.Texture.Height, stride = w * 4;
+        if (_readBuffer.Length < stride * h)
+            _readBuffer = new byte[stride * h];
+        Rlgl.DrawRenderBatchActive();
+        if (!_glReadMissing)
+        {
+            try
+            {
+                Rlgl.EnableFramebuffer(target.Id);
+                fixed (byte* p = _readBuffer)
+                    GlReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
+                Rlgl.DisableFramebuffer();
+            }
+            catch (DllNotFoundException)
+            {
+                Rlgl.DisableFramebuffer();
+                _glReadMissing = true;
+            }
+        }
+        if (_glReadMissing)
+        {
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            new ReadOnlySpan<byte>(image.Data, stride * h).CopyTo(_readBuffer);
+            Raylib.UnloadImage(image);
+        }
+        for (int y = 0; y < h; y++)
+            _readBuffer.AsSpan((h - 1 - y) * stride, stride).CopyTo(rgba.Slice(y * stride, stride));
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static extern unsafe void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
+
+    /// <summary>The GPU texture of a picture, uploaded on first use and again when its pixels change.</summary>
+    private unsafe bool TryGetGpuTexture(Texture texture, out RlTexture gpu, out bool bottomUp)
+    {
+        bottomUp = false;
+        switch (texture)
+        {
+            case RenderTexture rt:
+                if (!rt.IsCreated)
+                    rt.Create(this);
+                if (rt.Native is NativeRenderTexture n)
+                {
+                    gpu = n.Target.Texture;
+                    bottomUp = true;
+                    return true;
+                }
+                break;
+            case Texture2D t2:
+                if (t2.Native is not UploadedTexture up)
+                {
+                    fixed (byte* p = t2.Pixels)
+                    {
+                        var image = new Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        up = new UploadedTexture { Gpu = Raylib.LoadTextureFromImage(image), Version = t2.Version };
+                    }
+                    Raylib.SetTextureFilter(up.Gpu, t2.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                    Raylib.SetTextureWrap(up.Gpu, TextureWrap.Clamp);
+                    t2.Native = up;
+                }
+                else if (up.Version != t2.Version)
+                {
+                    Raylib.UpdateTexture(up.Gpu, (ReadOnlySpan<byte>)t2.Pixels);
+                    up.Version = t2.Version;
+                }
+                gpu = up.Gpu;
+                return true;
+        }
+        gpu = default;
+        return false;
+    }
+}

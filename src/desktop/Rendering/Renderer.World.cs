@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+
+namespace Wishreel.Desktop.Rendering;
+
+public sealed partial class Renderer
+{
+    private readonly List<Camera> _cameras = [];
+    private readonly List<(Component Item, int Order, int Index)> _worldItems = [];
+
+    /// <summary>
+    /// Projects world points for one camera. The camera looks along its +z axis with y up; sprites
+    /// sit at z = 0 in front of a camera placed at negative z. Orthographic size is half the view height.
+    /// </summary>
+    private struct CameraProjection : IPointMap
+    {
+        public Matrix4x4 View;
+        public Matrix4x4 Model;
+        public bool Orthographic;
+        public float PixelsPerUnit;
+        public float Focal;
+        public float HalfWidth;
+        public float HalfHeight;
+
+        public readonly Vector2 Map(Vector2 p) => Project(Vector3.Transform(new Vector3(p, 0), Model));
+
+        public readonly Vector2 Project(Vector3 world)
+        {
+            var v = Vector3.Transform(world, View);
+            if (Orthographic)
+                return new Vector2(HalfWidth + v.X * PixelsPerUnit, HalfHeight - v.Y * PixelsPerUnit);
+            float z = Math.Max(v.Z, 1e-3f);
+            return new Vector2(HalfWidth + v.X / z * Focal, HalfHeight - v.Y / z * Focal);
+        }
+    }
+
+    /// <summary>Cameras in ascending depth; returns whether one of them cleared the frame.</summary>
+    private bool RenderCameras(Game game)
+    {
+        _cameras.Clear();
+        _worldItems.Clear();
+        int index = 0;
+        var roots = game.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            CollectWorld(roots[i], ref index);
+        if (_cameras.Count == 0)
+            return false;
+        // Stable by depth: insertion sort keeps hierarchy order for equal depths.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+        _worldItems.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+
+        bool frameCleared = false;
+        foreach (var camera in _cameras)
+        {
+            RenderTexture2D target = _frame;
+            if (camera.TargetTexture is { } rt)
+            {
+                if (!rt.IsCreated)
+                    rt.Create(this);
+                if (rt.Native is not NativeRenderTexture n)
+                    continue;
+                target = n.Target;
+            }
+            else if (camera.ClearFlags == CameraClear.SolidColor)
+            {
+                frameCleared = true;
+            }
+            Raylib.BeginTextureMode(target);
+            Rlgl.DisableBackfaceCulling();
+            if (camera.ClearFlags == CameraClear.SolidColor)
+                Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+            DrawWorld(camera, target.Texture.Width, target.Texture.Height);
+            SetMode(DrawMode.Default);
+            Raylib.EndTextureMode();
+        }
+        return frameCleared;
+    }
+
+    private void CollectWorld(SceneObject o, ref int index)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Camera { IsActiveAndEnabled: true } camera:
+                    _cameras.Add(camera);
+                    break;
+                case SpriteRenderer { IsActiveAndEnabled: true, Sprite: not null } sprite:
+                    _worldItems.Add((sprite, sprite.SortingOrder, index++));
+                    break;
+                case TextMesh { IsActiveAndEnabled: true } mesh when mesh.Text.Length > 0:
+                    _worldItems.Add((mesh, mesh.SortingOrder, index++));
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectWorld(children[i], ref index);
+    }
+
+    private void DrawWorld(Camera camera, int width, int height)
+    {
+        if (!Matrix4x4.Invert(camera.Transform.WorldMatrix, out var view))
+            return;
+        var proj = new CameraProjection
+        {
+            View = view,
+            Orthographic = camera.Orthographic,
+            PixelsPerUnit = height / (2 * Math.Max(camera.OrthographicSize, 1e-4f)),
+            Focal = height / 2f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f),
+            HalfWidth = width / 2f,
+            HalfHeight = height / 2f,
+        };
+        SetMode(DrawMode.Default);
+        foreach (var (item, _, _) in _worldItems)
+        {
+            proj.Model = item.Transform.WorldMatrix;
+            if (item is SpriteRenderer sr)
+                DrawSprite(sr, ref proj);
+            else if (item is TextMesh tm)
+                DrawTextMesh(tm, ref proj);
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer sr, ref CameraProjection proj)
+    {
+        var sprite = sr.Sprite!;
+        if (!TryGetGpuTexture(sprite.Texture, out var gpu, out bool bottomUp))
+            return;
+        float w = sprite.Region.Width / sprite.PixelsPerUnit, h = sprite.Region.Height / sprite.PixelsPerUnit;
+        float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
+        var uv = SpriteUv(sprite, bottomUp);
+        if (sr.FlipX)
+            (uv.X, uv.Z) = (uv.Z, uv.X);
+        if (sr.FlipY)
+            (uv.Y, uv.W) = (uv.W, uv.Y);
+        var (r, g, b, a) = sr.Color.ToBytes();
+        EmitQuad(gpu.Id,
+            proj.Map(new Vector2(x0, y0 + h)), proj.Map(new Vector2(x0, y0)), proj.Map(new Vector2(x0 + w, y0)), proj.Map(new Vector2(x0 + w, y0 + h)),
+            uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
+    }
+
+    /// <summary>Text in the world: laid out in font pixels around the object's origin, then projected.</summary>
+    private void DrawTextMesh(TextMesh tm, ref CameraProjection proj)
+    {
+        float worldPerPixel = tm.CharacterSize / 10f;
+        var model = proj.Model;
+        proj.Model = Matrix4x4.CreateScale(worldPerPixel) * model;
+        // Screen pixels per font pixel, measured at the origin, picks the atlas size.
+        float screenScale = Vector2.Distance(proj.Map(Vector2.Zero), proj.Map(Vector2.UnitX));
+        float size = Math.Max(1, tm.FontSize);
+        var atlas = _fonts.Get(tm.Font, size * Math.Max(screenScale, 0.05f));
+        Layout(atlas, tm.Text, size / atlas.BaseSize, float.MaxValue, wrap: false);
+        float widest = 0;
+        foreach (var line in _lines)
+            widest = Math.Max(widest, line.Width);
+        float height = size + (_lines.Count - 1) * size * 1.2f;
+        var box = new Rect(-widest * AnchorX(tm.Anchor), -height * AnchorY(tm.Anchor), widest, height);
+        DrawTextBlock(ref proj, atlas, tm.Text, size, box, tm.Anchor, 1.2f, false, tm.Color, -1, 1f);
+        proj.Model = model;
+    }
+
+    private static float AnchorX(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
+        _ => 0.5f,
+    };
+
+    private static float AnchorY(TextAnchor a) => a switch
+    {
+        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 0f,
+        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 1f,
+        _ => 0.5f,
+    };
+
+}

@@ -1,0 +1,95 @@
+using Raylib_cs;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Logging;
+using Wishreel.Platform.Rendering;
+using RlColor = Raylib_cs.Color;
+
+namespace Wishreel.Desktop.Rendering;
+
+/// <summary>
+/// Draws a game with Raylib: cameras by depth into their textures or the frame, then the canvases
+/// and toasts. The whole frame goes into an offscreen texture the size of the window, which is
+/// blitted to the screen, so screenshots and read-backs see exactly what was shown.
+/// </summary>
+public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
+{
+    private static readonly RlColor FrameClear = new(30, 27, 46, 255);
+
+    private readonly ScreenInfo _screen;
+    private readonly ILog _log;
+    private readonly FontLibrary _fonts;
+    private RenderTexture2D _frame;
+    private bool _hasFrame;
+    private bool _drewFrame;
+    private double _now;
+
+    public Renderer(ScreenInfo screen, ILog log)
+    {
+        _screen = screen;
+        _log = log;
+        _fonts = new FontLibrary(log);
+        LoadShaders();
+    }
+
+    public int FrameWidth => _hasFrame ? _frame.Texture.Width : 0;
+    public int FrameHeight => _hasFrame ? _frame.Texture.Height : 0;
+
+    public void Render(Game game)
+    {
+        EnsureFrame(_screen.Width, _screen.Height);
+        _now = game.Time.UnscaledTime;
+        Rlgl.DisableBackfaceCulling();
+
+        bool windowCleared = RenderCameras(game);
+
+        Raylib.BeginTextureMode(_frame);
+        Rlgl.DisableBackfaceCulling();
+        if (!windowCleared)
+            Raylib.ClearBackground(FrameClear);
+        DrawCanvases(game);
+        DrawToasts(game);
+        SetMode(DrawMode.Default);
+        Raylib.EndTextureMode();
+        _drewFrame = true;
+    }
+
+    /// <summary>Copies the last frame to the window; call between BeginDrawing and EndDrawing.</summary>
+    public void Present()
+    {
+        Raylib.ClearBackground(RlColor.Black);
+        if (!_hasFrame || !_drewFrame)
+            return;
+        var t = _frame.Texture;
+        // Render textures are stored bottom-up; a negative source height turns them the right way.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, t.Width, t.Height), default, 0, RlColor.White);
+    }
+
+    private void EnsureFrame(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_hasFrame && _frame.Texture.Width == width && _frame.Texture.Height == height)
+            return;
+        if (_hasFrame)
+            Raylib.UnloadRenderTexture(_frame);
+        _frame = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+        _hasFrame = true;
+        _drewFrame = false;
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        UnloadShaders();
+        if (_hasFrame)
+            Raylib.UnloadRenderTexture(_frame);
+        _hasFrame = false;
+    }
+
+    private static RlColor ToRl(Wishreel.Platform.Rendering.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+}

@@ -1,0 +1,120 @@
+namespace Wishreel.Desktop.Rendering;
+
+/// <summary>
+/// Fragment programs for the UI. Shapes are drawn as distance fields in the shape's own plane, so
+/// rounded corners, outlines and shadows stay smooth at any window size, rotation and scale
+/// (the offscreen frame has no multisampling).
+/// </summary>
+internal static class UiShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A rounded rectangle centred at 0 (y down) with a top-to-bottom gradient, an inner outline,
+    /// an optional texture, a soft-shadow mode and a radial fill.
+    /// </summary>
+    public const string Shape = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 uQuad;
+        uniform vec4 uUv;
+        uniform vec2 uHalf;
+        uniform float uRadius;
+        uniform float uPx;
+        uniform vec4 uTop;
+        uniform vec4 uBottom;
+        uniform float uOutline;
+        uniform vec4 uOutlineColor;
+        uniform float uBlur;
+        uniform vec3 uFill;
+
+        float roundedBox(vec2 p, vec2 b, float r)
+        {
+            vec2 q = abs(p) - b + r;
+            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+        }
+
+        void main()
+        {
+            vec2 t = (fragTexCoord - uUv.xy) / (uUv.zw - uUv.xy);
+            vec2 p = mix(uQuad.xy, uQuad.zw, t);
+            float r = clamp(uRadius, 0.0, min(uHalf.x, uHalf.y));
+            float d = roundedBox(p, uHalf, r);
+            float g = clamp((p.y + uHalf.y) / max(2.0 * uHalf.y, 0.0001), 0.0, 1.0);
+            vec4 c = mix(uTop, uBottom, g) * texture(texture0, fragTexCoord);
+            float a;
+            if (uBlur > 0.0)
+            {
+                a = 1.0 - smoothstep(-uBlur, uBlur, d);
+                a *= a;
+            }
+            else
+            {
+                a = clamp(0.5 - d / uPx, 0.0, 1.0);
+                if (uOutline > 0.0)
+                {
+                    float inner = clamp(0.5 - (d + uOutline) / uPx, 0.0, 1.0);
+                    c = mix(uOutlineColor, c, inner);
+                }
+            }
+            if (uFill.x > 0.5)
+            {
+                const float TAU = 6.28318530718;
+                float ang = atan(p.x, -p.y) - uFill.z * TAU * 0.25;
+                ang = mod(ang, TAU);
+                float edge = (uFill.y * TAU - ang) * max(length(p), 1.0) / uPx;
+                a *= uFill.y >= 1.0 ? 1.0 : clamp(edge + 0.5, 0.0, 1.0);
+            }
+            finalColor = vec4(c.rgb, c.a * a) * fragColor;
+        }
+        """;
+
+    public const int MaxSegments = 64;
+
+    /// <summary>The union of round-capped strokes (line icons), one quad per icon.</summary>
+    public const string Stroke = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform vec4 uQuad;
+        uniform vec4 uSeg[64];
+        uniform int uCount;
+        uniform float uHalfWidth;
+        uniform float uPx;
+        uniform vec4 uColor;
+
+        void main()
+        {
+            vec2 p = mix(uQuad.xy, uQuad.zw, fragTexCoord);
+            float d = 1e9;
+            for (int i = 0; i < uCount; i++)
+            {
+                vec2 a = uSeg[i].xy;
+                vec2 ba = uSeg[i].zw - a;
+                vec2 pa = p - a;
+                float h = clamp(dot(pa, ba) / max(dot(ba, ba), 1e-6), 0.0, 1.0);
+                d = min(d, length(pa - ba * h));
+            }
+            float cover = clamp(0.5 - (d - uHalfWidth) / uPx, 0.0, 1.0);
+            finalColor = vec4(uColor.rgb, uColor.a * cover) * fragColor;
+        }
+        """;
+}

@@ -1,0 +1,110 @@
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+
+namespace Wishreel.Platform.Recording;
+
+/// <summary>
+/// Renders the given cameras, every frame, into a texture of the recording's size and feeds it
+/// to the recorder. Each camera gets a twin on its own object that draws the same view into that
+/// texture, so the window (or the camera's own target) keeps showing it whatever its size.
+/// </summary>
+public sealed class CameraInput : IDisposable
+{
+    private readonly Mp4Recorder _recorder;
+    private readonly RenderTexture _target;
+    private readonly List<CameraTwin> _twins = [];
+    private bool _disposed;
+
+    public CameraInput(Mp4Recorder recorder, IRecordingClock clock, IReadOnlyList<Camera> cameras)
+    {
+        ArgumentNullException.ThrowIfNull(recorder);
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(cameras);
+        if (cameras.Count == 0)
+            throw new RecordingException("A camera input needs at least one camera.");
+        _recorder = recorder;
+        Clock = clock;
+        var s = recorder.Settings;
+        var game = cameras[0].Game;
+        _target = new RenderTexture(s.Width, s.Height, 24) { Name = "recording" };
+        _target.Create(game.Graphics);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var twin = cameras[i].Owner.AddComponent(new CameraTwin(cameras[i], _target, clearFirst: i == 0));
+            twin.Sync();
+            _twins.Add(twin);
+        }
+        recorder.Attach(this);
+    }
+
+    public IRecordingClock Clock { get; }
+
+    /// <summary>The texture the cameras are recorded through, at the recording's size.</summary>
+    public RenderTexture Target => _target;
+
+    internal void ReadInto(byte[] rgba) => _target.ReadPixels(rgba);
+
+    internal void RecorderEnded() => Dispose();
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _recorder.Detach(this);
+        foreach (var twin in _twins)
+        {
+            twin.Enabled = false;
+            if (!twin.IsDestroyed && twin.Owner.Game is { } game)
+                game.Destroy(twin);
+        }
+        _twins.Clear();
+        _target.Release();
+    }
+
+    /// <summary>
+    /// Copies its camera's view settings just before drawing, so animated cameras are recorded
+    /// as shown; the twin camera itself is a plain camera the renderer draws like any other.
+    /// </summary>
+    private sealed class CameraTwin(Camera source, RenderTexture target, bool clearFirst) : Component
+    {
+        private Camera? _camera;
+
+        protected override void OnCreated()
+        {
+            _camera = Owner.AddComponent(new Camera());
+            Sync();
+        }
+
+        protected override void OnLateFrame() => Sync();
+
+        protected override void OnDisabled()
+        {
+            if (_camera != null)
+                _camera.Enabled = false;
+        }
+
+        protected override void OnDestroyed()
+        {
+            if (_camera != null && !_camera.IsDestroyed)
+                Game.Destroy(_camera);
+        }
+
+        public void Sync()
+        {
+            if (_camera == null)
+                return;
+            _camera.Enabled = Enabled && source.Enabled && !source.IsDestroyed;
+            _camera.TargetTexture = target;
+            _camera.Depth = source.Depth;
+            _camera.Orthographic = source.Orthographic;
+            _camera.OrthographicSize = source.OrthographicSize;
+            _camera.FieldOfView = source.FieldOfView;
+            _camera.NearClip = source.NearClip;
+            _camera.FarClip = source.FarClip;
+            _camera.BackgroundColor = source.BackgroundColor;
+            // The first camera always clears, so a frame never shows the one before it.
+            _camera.ClearFlags = clearFirst ? CameraClear.SolidColor : source.ClearFlags;
+        }
+    }
+}

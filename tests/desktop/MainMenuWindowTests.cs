@@ -1,0 +1,52 @@
+using Wishreel.Tests.Platform;
+
+namespace Wishreel.Tests.Desktop;
+
+/// <summary>The real app in the real window, driven as a user would from a fresh data folder.</summary>
+public sealed class MainMenuWindowTests
+{
+    [Fact]
+    public void FromStartToTheCategoriesThroughTermsAndStart()
+    {
+        DesktopApp.RequireDisplay();
+        using var temp = new TempFolder();
+        var menu = temp.File("menu.png");
+        File.WriteAllLines(temp.File("drive.txt"),
+        [
+            "wait-until CanvMainMenu/Panel 20",
+            "assert-active CanvTermsOfUse/Panel",
+            "press OnClickAccept",
+            "assert-inactive CanvTermsOfUse/Panel",
+            "assert-text CanvMainMenu/Panel/Startbtn/Label \"Start\"",
+            $"shot {menu}",
+            "press OnClickStartbutton",
+            "assert-active CanvMainMenu/Panel",
+            "wait-until CanvCategory/Panel 10",
+            "assert-inactive CanvMainMenu/Panel",
+            "assert-active CanvTouch/Panel",
+            "click CanvTouch/Panel/Touch",
+            "assert-inactive CanvTouch/Panel",
+            "assert-active CanvCategory/Panel",
+            "quit",
+        ]);
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        var picture = PngReader.Read(menu);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColors() > 500, $"only {picture.DistinctColors()} colours");
+        Assert.Contains("\"Terms\"", File.ReadAllText(temp.File("data/prefs.json")));
+    }
+
+    [Fact]
+    public void AFailedAssertionEndsTheRunWithItsReason()
+    {
+        DesktopApp.RequireDisplay();
+        using var temp = new TempFolder();
+        File.WriteAllLines(temp.File("drive.txt"), ["wait-until CanvMainMenu/Panel 20", "assert-active CanvSetting/Panel", "quit"]);
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("'CanvSetting/Panel' is inactive", run.Stdout + run.Stderr);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Wishreel.App.Shell;
+using Wishreel.Desktop.Recording;
+using Wishreel.Platform.Recording;
+
+namespace Wishreel.Tests.Desktop.Recording;
+
+[Collection("window")]
+public sealed class RecorderTests
+{
+    [Fact]
+    public void RecordsThreeSecondsExactlyWithItsSound()
+    {
+        using var stage = new RecordingStage();
+        stage.Frame();
+        var completed = new List<string>();
+        var (recorder, camera, audio) = stage.Start(360, 640, completed.Add);
+        var name = Path.GetFileName(recorder.FilePath);
+        Assert.Matches(@"^recording_\d{4}_\d{2}_\d{2}_\d{2}_\d{2}_\d{2}_\d{3}\.mp4$", name);
+        Assert.Equal(name, stage.Game.Prefs.GetString(PPs.RecordingVideo));
+
+        double startTime = stage.Game.Time.Time;
+        for (int i = 0; i < 150; i++)
+            stage.Frame();
+        // Every recorded step is exactly one frame of game time.
+        Assert.Equal(150 / 50.0, stage.Game.Time.Time - startTime, 5);
+
+        audio.Dispose();
+        camera.Dispose();
+        recorder.Dispose();
+        recorder.Dispose();
+        stage.RunUntil(() => completed.Count > 0 || recorder.Completion.IsFaulted);
+
+        Assert.Null(recorder.Failure);
+        Assert.Equal([recorder.FilePath], completed);
+        Assert.Equal(stage.DataFolder, Path.GetDirectoryName(recorder.FilePath));
+        var info = new FfmpegTools().Probe(recorder.FilePath, countPackets: true);
+        Assert.Equal((360, 640), (info.Video!.Width, info.Video.Height));
+        Assert.Equal(50, info.Video.FrameRate, 3);
+        Assert.Equal(150, info.Video.Packets);
+        Assert.Equal("aac", info.Audio!.Codec);
+        Assert.Equal(RecordingStage.SampleRate, info.Audio.SampleRate);
+        Assert.Equal(info.Video.Duration, info.Audio.Duration, 0.03);
+        Assert.Empty(Directory.GetFiles(stage.DataFolder, "*.partial"));
+
+        // The callback came once; later frames bring nothing more.
+        stage.RunUntil(() => false, 0.2);
+        Assert.Single(completed);
+    }
+
+    [Fact]
+    public void AnEncoderKilledMidwayLeavesNoFileAndSaysWhy()
+    {
+        using var stage = new RecordingStage();
+        // A leftover from a killed run is removed when the next run starts.
+        var leftover = Path.Combine(stage.DataFolder, ".recording_2020_01_01_00_00_00_000.mp4.partial");
+        File.WriteAllText(leftover, "half a video");
+        stage.Encoders.RemoveLeftovers(stage.DataFolder);
+        Assert.False(File.Exists(leftover));
+
+        var completed = new List<string>();
+        var failures = new List<string>();
+        var (recorder, camera, audio) = stage.Start(360, 640, completed.Add);
+        recorder.Failed += failures.Add;
+        for (int i = 0; i < 40; i++)
+            stage.Frame();
+        using (var ffmpeg = Process.GetProcessById(stage.Encoders.Last!.ProcessId))
+        {
+            ffmpeg.Kill();
+            ffmpeg.WaitForExit();
+        }
+        for (int i = 0; i < 40; i++)
+            stage.Frame();
+        recorder.Dispose();
+        audio.Dispose();
+        camera.Dispose();
+        stage.RunUntil(() => failures.Count > 0);
+
+        Assert.Empty(completed);
+        Assert.Single(failures);
+        Assert.Contains("could not be made", failures[0]);
+        Assert.IsType<RecordingException>(recorder.Completion.Exception!.InnerException);
+        Assert.False(File.Exists(recorder.FilePath));
+        Assert.Empty(Directory.GetFiles(stage.DataFolder, "*.partial", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void AMissingEncoderIsNamedAndNothingIsWritten()
+    {
+        var tools = new FfmpegTools("/nonexistent/ffmpeg");
+        var error = Assert.Throws<RecordingException>(tools.EnsureUsable);
+        Assert.Contains("\"ffmpeg\"", error.Message);
+    }
+}
