@@ -13,19 +13,15 @@ public static class EmbeddedContent
 {
     public const string BuildFolderName = "content-build";
 
-    /// <summary>Where content/ is: beside the executable's repository, or WISHREEL_CONTENT_SOURCES.</summary>
-    public static string? FindSources()
-    {
-        if (Environment.GetEnvironmentVariable("WISHREEL_CONTENT_SOURCES") is { Length: > 0 } set)
-            return set;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "music")))
-                return candidate;
-        }
-        return null;
-    }
+    public const string SourcesVariable = "WISHREEL_CONTENT_SOURCES";
+
+    /// <summary>The content/ sources the entry script names; unset means serve what was built before.</summary>
+    public static string? FindSources() =>
+        Environment.GetEnvironmentVariable(SourcesVariable) is { Length: > 0 } set && Directory.Exists(set) ? set : null;
+
+    /// <summary>True when there are sources to build or a build to serve.</summary>
+    public static bool HasContent(string dataFolder) =>
+        FindSources() != null || File.Exists(Path.Combine(dataFolder, BuildFolderName, ContentServer.BundlesPath, ContentBuilder.ManifestBundle));
 
     /// <summary>Builds if needed and starts serving; the server lives until the returned handle is disposed.</summary>
     public static async Task<(string RemoteConfigAddress, IAsyncDisposable Server)> StartAsync(string dataFolder, ILog log, string? sources = null, int port = 0)

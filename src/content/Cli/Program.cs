@@ -44,7 +44,7 @@ public static class Program
                     break;
             }
         }
-        sources ??= EmbeddedContent.FindSources() ?? "content";
+        sources ??= EmbeddedContent.FindSources() ?? Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content");
         output ??= Path.Combine(DataFolder(), EmbeddedContent.BuildFolderName);
         try
         {
