@@ -177,6 +177,13 @@ public static partial class MainMenuScene
         panel.Add(soon.Inactive());
         theme.txtcomingsoon = soon.GetComponent<Text>();
 
+        var empty = Label("EmptyHint", "No themes here yet. New ones arrive with the next catalogue update.", 40, Palette.InkSecondary, TypeScale.TitleFace).Place(Pin.Center, 0, -40, 860, 200);
+        var emptyBadge = Box("Badge", Palette.Secondary, 90, Color.Hex("#B59CFF"), shadow: 30).Place(Pin.Top, 0, 200, 180, 180);
+        emptyBadge.Add(Glyph("Icon", IconKind.Photo, Palette.Surface, 90, 8));
+        empty.Add(emptyBadge);
+        panel.Add(empty.Inactive());
+        theme.emptyHint = empty;
+
         var icons = Node("Icons").Inactive();
         icons.Add(Badge("downSprt", IconKind.Download, Palette.Secondary));
         icons.Add(Badge("playSprt", IconKind.Play, Palette.Primary));
