@@ -26,7 +26,7 @@ public static partial class MainMenuScene
     /// </summary>
     private static IEnumerable<SceneObject> StartupLoaders(UIMainmenu menu, SceneObject menuPanel)
     {
-        var group = Node("StartupLoading").Place(Pin.Bottom, 0, 470, 760, 150);
+        var group = Node("StartupLoading").Place(Pin.Bottom, 0, 72, 720, 112);
         var slider = ProgressSlider("LoadingSlider", 2);
         group.Add(slider.Band(top: false, 24, 24));
         var loadingText = Label("LoadingText", "Getting your themes ready…", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyBoldFace).Band(top: true, 0, 48);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wishreel.App.Preview;
 using Wishreel.Platform.Animation;
+using Wishreel.Platform.Content;
 using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
@@ -106,6 +107,7 @@ public sealed class UIMainmenu : Component
         Owner.SetActive(false);
         ScreenCanvas.Open(Game, CanvasNames.Thanks);
         Game.Quit();
+        ContentServices.Existing(Game)?.Remote.Dispose();
     }
 
     private void ResetStartButton()

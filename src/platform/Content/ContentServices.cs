@@ -41,6 +41,9 @@ public sealed class ContentServices : IDisposable
         return services;
     }
 
+    /// <summary>The services already attached to a game, without making them.</summary>
+    public static ContentServices? Existing(Game game) => Attached.TryGetValue(game, out var services) ? services : null;
+
     public static ContentServices For(Game game) =>
         Attached.GetValue(game, g => new ContentServices(g, ContentSettings.Load(g.Services.DataFolder, g.Log).RemoteConfig));
 
