@@ -115,12 +115,15 @@ public sealed class CatalogueStartupTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("12  34")]
-    [InlineData("hello")]
-    [InlineData("149 163 148 151 155 163 150")]
-    public void A_remote_value_that_gives_no_usable_address_downloads_nothing(string value)
+    [InlineData("", false)]
+    [InlineData("12  34", false)]
+    [InlineData("hello", false)]
+    [InlineData("ftp://127.0.0.1/bundles", true)]
+    [InlineData("bundles", true)]
+    public void A_remote_value_that_gives_no_usable_address_downloads_nothing(string value, bool scramble)
     {
+        if (scramble)
+            value = Wishreel.Platform.Remote.ContentAddressScramble.Scramble(value);
         File.WriteAllText(Path.Combine(_content.Folder, "remote-config.json"), $$"""{"PhotoOfRoad2": "{{value}}"}""");
         _content.PutCatalogue(themes: [1, 1, 1, 1, 1, 1, 1]);
         using var app = new CatalogueApp(_content, Folder());
