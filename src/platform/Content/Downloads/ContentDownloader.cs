@@ -63,30 +63,12 @@ public sealed class ContentDownloader : IDisposable
     public DownloadRequest Get(string url, long maxBytes = MaxUnlistedBytes)
     {
         var request = new DownloadRequest(url, _post);
-        Task.Run(async () =>
+        Task.Run(() => ThroughTempFile(request, url, async temp =>
         {
-            string? temp = null;
-            try
-            {
-                temp = Cache.NewTempFile();
-                await FetchToFile(url, temp, maxBytes, request).ConfigureAwait(false);
-                var data = await File.ReadAllBytesAsync(temp, _stop.Token).ConfigureAwait(false);
-                request.Finish(null, () => request.Data = data);
-            }
-            catch (Exception e) when (IsFetchFailure(e))
-            {
-                request.Finish(Describe(url, e));
-            }
-            catch (Exception e)
-            {
-                _log.Error($"Fetching {url} failed unexpectedly: {e}");
-                request.Finish(Describe(url, e));
-            }
-            finally
-            {
-                DeleteQuietly(temp);
-            }
-        });
+            await FetchToFile(url, temp, maxBytes, request).ConfigureAwait(false);
+            var data = await File.ReadAllBytesAsync(temp, _stop.Token).ConfigureAwait(false);
+            request.Finish(null, () => request.Data = data);
+        }));
         return request;
     }
 
@@ -119,40 +101,32 @@ public sealed class ContentDownloader : IDisposable
                 Cache.Evict(name, version);
             }
         }
-        string? temp = null;
-        try
+        await ThroughTempFile(request, url, async temp =>
         {
-            temp = Cache.NewTempFile();
             await FetchChecked(url, name, temp, request).ConfigureAwait(false);
             var stored = Cache.Commit(temp, name, version);
-            temp = null;
             Deliver(request, BundleArchive.Open(stored, verifyContent: false), tracked: true, fromCache: false);
-        }
-        catch (Exception e) when (IsFetchFailure(e))
-        {
-            request.Finish(Describe(url, e));
-        }
-        catch (Exception e)
-        {
-            // Anything unforeseen still ends the request, so no routine waits for ever.
-            _log.Error($"Fetching {url} failed unexpectedly: {e}");
-            request.Finish(Describe(url, e));
-        }
-        finally
-        {
-            DeleteQuietly(temp);
-        }
+        }).ConfigureAwait(false);
     }
 
-    private async Task FetchUncached(BundleRequest request, string url)
+    private Task FetchUncached(BundleRequest request, string url) => ThroughTempFile(request, url, async temp =>
+    {
+        await FetchChecked(url, NameOf(url), temp, request).ConfigureAwait(false);
+        var bytes = await File.ReadAllBytesAsync(temp, _stop.Token).ConfigureAwait(false);
+        Deliver(request, BundleArchive.Open(new MemoryStream(bytes, writable: false), verifyContent: false), tracked: false, fromCache: false);
+    });
+
+    /// <summary>
+    /// Runs a fetch through a fresh temporary file, which is gone afterwards whatever happened (a
+    /// committed file was moved away). Every failure ends the request, so no routine waits for ever.
+    /// </summary>
+    private async Task ThroughTempFile(ContentOperation request, string url, Func<string, Task> fetch)
     {
         string? temp = null;
         try
         {
             temp = Cache.NewTempFile();
-            await FetchChecked(url, NameOf(url), temp, request).ConfigureAwait(false);
-            var bytes = await File.ReadAllBytesAsync(temp, _stop.Token).ConfigureAwait(false);
-            Deliver(request, BundleArchive.Open(new MemoryStream(bytes, writable: false), verifyContent: false), tracked: false, fromCache: false);
+            await fetch(temp).ConfigureAwait(false);
         }
         catch (Exception e) when (IsFetchFailure(e))
         {
@@ -160,7 +134,6 @@ public sealed class ContentDownloader : IDisposable
         }
         catch (Exception e)
         {
-            // Anything unforeseen still ends the request, so no routine waits for ever.
             _log.Error($"Fetching {url} failed unexpectedly: {e}");
             request.Finish(Describe(url, e));
         }
