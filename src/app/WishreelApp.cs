@@ -22,5 +22,6 @@ public static class WishreelApp
     public static void Configure(Game game)
     {
         game.Log.Info($"Wishreel starting; data folder {game.Services.DataFolder}.");
+        Shell.AppLinks.Load(game.Services.DataFolder, game.Log);
     }
 }

@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private Renderer? _renderer;
     private IAudioOutput? _audioOut;
     private HostReachability? _network;
+    private Wishreel.Content.ContentHost? _content;
     private MoviePlayer? _player;
     private RecordingSession? _recording;
     private bool _windowOpen;
@@ -144,7 +145,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         var mixer = new AudioMixer();
         _audioOut = AudioOutputs.Open(_log);
         _audioOut.Start(mixer);
-        _network = new HostReachability(null, TimeSpan.FromSeconds(10));
+        _content = Wishreel.Content.ContentHost.Start(dataDir, null, _log);
+        _network = new HostReachability(_content.ReachabilityTarget, TimeSpan.FromSeconds(10));
         var ffmpeg = new FfmpegTools();
 
         var services = new GameServices
@@ -174,6 +176,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         {
             game = new Game(services, WishreelApp.Scenes());
             WishreelApp.Configure(game);
+            _content.Attach(game);
         }
         bridge.CurrentActivity = new HostActivity(game.Post);
         _recording = new RecordingSession(game);
@@ -195,6 +198,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _audioOut?.Stop();
         _audioOut?.Dispose();
         _network?.Dispose();
+        _content?.Dispose();
         if (_windowOpen)
         {
             _player?.Dispose();

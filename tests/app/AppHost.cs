@@ -12,7 +12,8 @@ namespace Wishreel.Tests.App;
 /// </summary>
 public sealed class AppHost : IDisposable
 {
-    public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true)
+    /// <param name="configure">Runs on the game before the first scene loads (content services, fakes).</param>
+    public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true, Action<Wishreel.Platform.Engine.Game>? configure = null)
     {
         SharedFlags.Reset();
         Ram = ram;
@@ -22,6 +23,7 @@ public sealed class AppHost : IDisposable
             bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
         });
         WishreelApp.Configure(Host.Game);
+        configure?.Invoke(Host.Game);
         Host.Start(skipStartup ? 1 : 0);
         Host.Step();
         // The first menu of a run lies under the splash for its duration.

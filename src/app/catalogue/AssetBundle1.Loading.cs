@@ -172,7 +172,8 @@ public partial class AssetBundle1
     /// </summary>
     private void PlaceTutorial()
     {
-        var holder = Game.FindWithTag("howtouse");
+        // The holder is the panel of a closed screen, so inactive objects count too.
+        var holder = Game.FindWithTag(Tags.HowToUse) ?? Game.Roots.SelectMany(r => r.SelfAndDescendants()).FirstOrDefault(o => o.Tag == Tags.HowToUse && !o.IsDestroyed);
         if (holder == null)
         {
             Game.Log.Warning("No object tagged \"howtouse\" to take the tutorial panel.");

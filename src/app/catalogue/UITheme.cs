@@ -26,6 +26,9 @@ public partial class UITheme : Component
     public Text? txtcomingsoon;
     public SceneObject? objAssetbundleImg;
 
+    /// <summary>Shown when a list has no themes at all, so an empty grid never looks broken.</summary>
+    public SceneObject? emptyHint;
+
     protected override void OnStarted()
     {
         if (scroll != null)
@@ -62,6 +65,7 @@ public partial class UITheme : Component
     {
         var info = Categories.All[category];
         txtcomingsoon?.Owner.SetActive(false);
+        emptyHint?.SetActive(true);
         var layout = ClearTiles();
         if (txtTitle != null)
             txtTitle.Value = info.ListTitle;
@@ -93,11 +97,13 @@ public partial class UITheme : Component
             handler.msg = name;
             handler.catno = catno ?? category;
             handler.list = this;
+            emptyHint?.SetActive(false);
         }
     }
 
     public void OnclickCominsoonText()
     {
+        emptyHint?.SetActive(false);
         txtcomingsoon?.Owner.SetActive(true);
         ClearTiles();
         if (txtTitle != null)

@@ -26,7 +26,7 @@ public static partial class MainMenuScene
     /// </summary>
     private static IEnumerable<SceneObject> StartupLoaders(UIMainmenu menu, SceneObject menuPanel)
     {
-        var group = Node("StartupLoading").Place(Pin.Bottom, 0, 470, 760, 150);
+        var group = Node("StartupLoading").Place(Pin.Bottom, 0, 72, 720, 112);
         var slider = ProgressSlider("LoadingSlider", 2);
         group.Add(slider.Band(top: false, 24, 24));
         var loadingText = Label("LoadingText", "Getting your themes ready…", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyBoldFace).Band(top: true, 0, 48);
@@ -177,6 +177,13 @@ public static partial class MainMenuScene
         panel.Add(soon.Inactive());
         theme.txtcomingsoon = soon.GetComponent<Text>();
 
+        var empty = Label("EmptyHint", "No themes here yet. New ones arrive with the next catalogue update.", 40, Palette.InkSecondary, TypeScale.TitleFace).Place(Pin.Center, 0, -40, 860, 200);
+        var emptyBadge = Box("Badge", Palette.Secondary, 90, Color.Hex("#B59CFF"), shadow: 30).Place(Pin.Top, 0, 200, 180, 180);
+        emptyBadge.Add(Glyph("Icon", IconKind.Photo, Palette.Surface, 90, 8));
+        empty.Add(emptyBadge);
+        panel.Add(empty.Inactive());
+        theme.emptyHint = empty;
+
         var icons = Node("Icons").Inactive();
         icons.Add(Badge("downSprt", IconKind.Download, Palette.Secondary));
         icons.Add(Badge("playSprt", IconKind.Play, Palette.Primary));
@@ -244,6 +251,18 @@ public static partial class MainMenuScene
             badge.GradientTo = Color.Hex("#FF8A7A");
         }
         return ScreenCanvas(CanvasNames.Error, 100, panel);
+    }
+
+    /// <summary>
+    /// The tutorial's screen: its panel, tagged "howtouse", receives the tutorial panel from the
+    /// help bundle as its first child; the close button stays on top of the pages.
+    /// </summary>
+    private static SceneObject TutorialScreen()
+    {
+        var back = new PlaceholderScreen { returnTo = CanvasNames.MainMenu };
+        var panel = Node("Panel").Tagged(Tags.HowToUse).With(back);
+        panel.Add(IconButton("btnClose", IconKind.Close, back.onclickBack, 120).Place(Pin.TopRight, -48, -48, 120, 120));
+        return ScreenCanvas(CanvasNames.HowToUse, 40, panel);
     }
 
     /// <summary>A display-only progress bar: a rounded track and a gradient fill driven by the slider's value.</summary>

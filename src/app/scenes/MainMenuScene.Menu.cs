@@ -29,7 +29,7 @@ public static partial class MainMenuScene
         var howto = IconButton("btnhowtouse", IconKind.Help, menu.onclickhowtouse, caption: "How to use").Place(Pin.Bottom, 0, 290, 148, 148);
         var store = IconButton("btnAppstore", IconKind.Store, menu.onclickOpenAppstore, caption: "More apps").Place(Pin.Bottom, 300, 290, 148, 148);
         panel.Children(settings, howto, store);
-        panel.Add(Label("Footer", "Made for every celebration", TypeScale.Caption, Palette.InkSecondary.WithAlpha(0.7f)).Place(Pin.Bottom, 0, 80, 900, 44));
+        panel.Add(Label("Footer", "Made for every celebration", TypeScale.Caption, Palette.InkSecondary.WithAlpha(0.7f)).Place(Pin.Bottom, 0, 24, 900, 40));
 
         var toast = NoInternetToast("ToastMsgObj");
         panel.Add(toast);

@@ -33,7 +33,7 @@ public static partial class MainMenuScene
         yield return Ui.ScreenCanvas(CanvasNames.Theme, 20, themes);
         yield return PreviewCanvas(30);
         yield return Placeholder(CanvasNames.Setting, 40, "Settings", "Video quality and information.", CanvasNames.MainMenu);
-        yield return Placeholder(CanvasNames.HowToUse, 40, "How to use", "Seven steps from a theme to your video.", CanvasNames.MainMenu).Tagged(Tags.HowToUse);
+        yield return TutorialScreen();
         yield return Ui.ScreenCanvas(CanvasNames.Loading, 50, LoadingScreen());
         yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, touch);
         yield return Ui.ScreenCanvas(CanvasNames.Appstore, 70, StorePanel());

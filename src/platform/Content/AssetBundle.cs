@@ -41,6 +41,10 @@ public sealed class AssetBundle
         }
     }
 
+    /// <summary>Opens a bundle file outside the cache, checking it whole first.</summary>
+    public static AssetBundle LoadFromFile(string path, ILog log, SceneList? scenes = null, IImageDecoder? images = null) =>
+        new(BundleArchive.Open(path, verifyContent: true), images ?? new PngDecoder(), log, scenes);
+
     public string Name => _archive.Index.Name;
 
     public BundleIndex Index => _archive.Index;

@@ -42,6 +42,22 @@ public class LoadSceneTests
     }
 
     [Fact]
+    public void A_bundle_without_scenes_leaves_the_loading_screen_up_and_restores_time()
+    {
+        using var app = new AppHost().Accepted();
+        using var folder = new TempFolder();
+        new BundleWriter("emptyscene", BundleKinds.Assets).Add("note", AssetTypes.Text, "nothing"u8.ToArray()).WriteFile(Path.Combine(folder.Path, "emptyscene"));
+        AssetBundle1.URLANDROID = "file://" + folder.Path;
+        var select = SelectButton(app);
+
+        app.Game.AddRoot(Loader("emptyscene"));
+        Assert.True(app.Host.RunUntilReal(() => app.Game.Time.TimeScale == 1f, 10));
+        Assert.True(select.Interactable);
+        Assert.True(app.IsOpen(CanvasNames.Loading));
+        Assert.DoesNotContain(app.Host.Log.Lines, l => l.Message == "scene found..............");
+    }
+
+    [Fact]
     public void A_missing_bundle_disables_select_and_restores_time()
     {
         using var app = new AppHost().Accepted();

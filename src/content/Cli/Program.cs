@@ -1,0 +1,87 @@
+using System.Globalization;
+using Wishreel.Content.Build;
+using Wishreel.Content.Server;
+
+namespace Wishreel.Content.Cli;
+
+/// <summary>
+/// content build [--sources DIR] [--out DIR] [--base-url URL] [--force]
+/// content serve [--sources DIR] [--out DIR] [--port N]
+/// The output defaults to the data folder's "content-build".
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var log = new ConsoleLog();
+        string? command = null, sources = null, output = null, baseUrl = null;
+        int port = 0;
+        bool force = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--sources": sources = Next(); break;
+                case "--out": output = Next(); break;
+                case "--base-url": baseUrl = Next(); break;
+                case "--force": force = true; break;
+                case "--port":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)
+                    {
+                        Console.Error.WriteLine("content: --port takes a number from 0 to 65535");
+                        return 2;
+                    }
+                    break;
+                default:
+                    if (command == null && !args[i].StartsWith('-'))
+                        command = args[i];
+                    else
+                    {
+                        Console.Error.WriteLine($"content: unknown argument {args[i]}");
+                        return 2;
+                    }
+                    break;
+            }
+        }
+        sources ??= EmbeddedContent.FindSources() ?? Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content");
+        output ??= Path.Combine(DataFolder(), EmbeddedContent.BuildFolderName);
+        try
+        {
+            switch (command)
+            {
+                case "build":
+                    new ContentBuilder(sources, output, log) { BundleBase = baseUrl }.Build(force);
+                    return 0;
+                case "serve":
+                    new ContentBuilder(sources, output, log).Build(force);
+                    await using (var server = await ContentServer.StartAsync(output, port))
+                    {
+                        Console.WriteLine($"Serving {output} at {server.Address}");
+                        Console.WriteLine($"Remote configuration: {server.ConfigAddress}");
+                        var stop = new TaskCompletionSource();
+                        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+                        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+                        await stop.Task;
+                    }
+                    return 0;
+                default:
+                    Console.Error.WriteLine("usage: content build [--out DIR] [--base-url URL] [--force] | content serve [--out DIR] [--port N]");
+                    return 2;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine($"content: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>The app's data folder: XDG data home/Wishreel, as the desktop uses.</summary>
+    private static string DataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg;
+        return Path.Combine(root, "Wishreel");
+    }
+}

@@ -1,0 +1,59 @@
+using Wishreel.Platform.Content;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Logging;
+
+namespace Wishreel.Content;
+
+/// <summary>
+/// The desktop's content at start-up. The remote configuration address comes from, in order:
+/// the host's flag, the WISHREEL_REMOTE_CONFIG variable or the data folder's content.json, and
+/// otherwise the embedded default: content/ built into the data folder and served on loopback
+/// by this process.
+/// </summary>
+public sealed class ContentHost : IDisposable
+{
+    private readonly IAsyncDisposable? _server;
+    private readonly List<ContentServices> _attached = [];
+
+    private ContentHost(string address, IAsyncDisposable? server)
+    {
+        RemoteConfigAddress = address;
+        _server = server;
+    }
+
+    public string RemoteConfigAddress { get; }
+
+    /// <summary>True when this process serves the content itself.</summary>
+    public bool IsEmbedded => _server != null;
+
+    /// <summary>Where reachability is checked: the configuration's host, for http(s) addresses.</summary>
+    public Uri? ReachabilityTarget =>
+        Uri.TryCreate(RemoteConfigAddress, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? u : null;
+
+    public static ContentHost Start(string dataFolder, string? remoteConfigFlag, ILog log)
+    {
+        var configured = remoteConfigFlag ?? ContentSettings.Load(dataFolder, log).RemoteConfig;
+        if (!string.IsNullOrWhiteSpace(configured))
+        {
+            log.Info($"Remote configuration from {configured}");
+            return new ContentHost(configured, null);
+        }
+        if (!EmbeddedContent.HasContent(dataFolder))
+        {
+            log.Warning("No content to serve: no remote configuration address was set and content/ was neither named nor built.");
+            return new ContentHost("", null);
+        }
+        var address = EmbeddedContent.Start(dataFolder, log, out var server);
+        return new ContentHost(address, server);
+    }
+
+    /// <summary>Gives the game its content services, pointed at this host's configuration.</summary>
+    public void Attach(Game game) => _attached.Add(ContentServices.Attach(game, new ContentServices(game, RemoteConfigAddress)));
+
+    public void Dispose()
+    {
+        foreach (var s in _attached)
+            s.Dispose();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+}

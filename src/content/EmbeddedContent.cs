@@ -1,0 +1,47 @@
+using Wishreel.Content.Build;
+using Wishreel.Content.Server;
+using Wishreel.Platform.Logging;
+
+namespace Wishreel.Content;
+
+/// <summary>
+/// The default run's content: builds content/ into the data folder's "content-build" when the
+/// sources changed, serves it on a free loopback port in this process, and gives the remote
+/// configuration address to point the app at.
+/// </summary>
+public static class EmbeddedContent
+{
+    public const string BuildFolderName = "content-build";
+
+    public const string SourcesVariable = "WISHREEL_CONTENT_SOURCES";
+
+    /// <summary>The content/ sources the entry script names; unset means serve what was built before.</summary>
+    public static string? FindSources() =>
+        Environment.GetEnvironmentVariable(SourcesVariable) is { Length: > 0 } set && Directory.Exists(set) ? set : null;
+
+    /// <summary>True when there are sources to build or a build to serve.</summary>
+    public static bool HasContent(string dataFolder) =>
+        FindSources() != null || File.Exists(Path.Combine(dataFolder, BuildFolderName, ContentServer.BundlesPath, ContentBuilder.ManifestBundle));
+
+    /// <summary>Builds if needed and starts serving; the server lives until the returned handle is disposed.</summary>
+    public static async Task<(string RemoteConfigAddress, IAsyncDisposable Server)> StartAsync(string dataFolder, ILog log, string? sources = null, int port = 0)
+    {
+        var output = Path.Combine(dataFolder, BuildFolderName);
+        sources ??= FindSources();
+        if (sources != null)
+            new ContentBuilder(sources, output, log).Build();
+        else if (!Directory.Exists(Path.Combine(output, ContentServer.BundlesPath)))
+            log.Warning("No content sources were found and nothing was built before; the catalogue will be empty.");
+        var server = await ContentServer.StartAsync(output, port).ConfigureAwait(false);
+        log.Info($"Content served at {server.Address}");
+        return (server.ConfigAddress, server);
+    }
+
+    /// <summary>The blocking form for a host's start-up: returns the remote configuration address.</summary>
+    public static string Start(string dataFolder, ILog log, out IAsyncDisposable server)
+    {
+        var (address, s) = StartAsync(dataFolder, log).GetAwaiter().GetResult();
+        server = s;
+        return address;
+    }
+}

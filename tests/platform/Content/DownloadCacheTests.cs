@@ -1,0 +1,210 @@
+using System.Net;
+using Microsoft.AspNetCore.Http;
+using Wishreel.Platform.Content;
+using Wishreel.Platform.Content.Cache;
+using Wishreel.Platform.Content.Downloads;
+using Wishreel.Platform.Logging;
+
+namespace Wishreel.Tests.Platform.Content;
+
+/// <summary>The versioned cache and downloads against the real loopback server, good and bad.</summary>
+public sealed class DownloadCacheTests : IAsyncLifetime, IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("wishreel-cache-").FullName;
+    private readonly Logger _log;
+    private LoopbackContent _content = null!;
+    private ContentDownloader _downloads = null!;
+
+    public DownloadCacheTests() => _log = new Logger(Path.Combine(_data, "log.txt"), toConsole: false);
+
+    public async Task InitializeAsync()
+    {
+        _content = await LoopbackContent.StartAsync();
+        _downloads = NewDownloader();
+    }
+
+    // Completion is posted; with no game loop here, it runs at once on the worker.
+    private ContentDownloader NewDownloader() => new(new BundleCache(Path.Combine(_data, "bundles"), _log), _log, a => a());
+
+    private static T Finish<T>(T op) where T : ContentOperation
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!op.IsDone && DateTime.UtcNow < until)
+            Thread.Sleep(2);
+        Assert.True(op.IsDone, $"{op.Url} did not finish");
+        Assert.Equal(1f, op.Progress);
+        return op;
+    }
+
+    private BundleRequest Fetch(string name, uint version) => Finish(_downloads.GetBundle(_content.Url(name), version));
+
+    [Fact]
+    public void A_cached_version_opens_without_the_network_and_a_new_version_downloads()
+    {
+        _content.Put(ContentFixtures.Thumbnails("love", 2));
+        var first = Fetch("_love", 2);
+        Assert.Null(first.Error);
+        Assert.False(first.FromCache);
+        Assert.Equal(["0", "0", "1", "1"], first.Bundle!.GetAllAssetNames());
+        first.Bundle.Unload(false);
+
+        File.Delete(Path.Combine(_content.BundlesFolder, "_love"));
+        var again = Fetch("_love", 2);
+        Assert.True(again.FromCache);
+        Assert.NotNull(again.Bundle!.LoadAsset<Wishreel.Platform.Engine.SceneObject>("1"));
+        Assert.Equal(1, _content.Requests("_love"));
+
+        var newer = Fetch("_love", 3);
+        Assert.NotNull(newer.Error);
+        Assert.Equal([2u], _downloads.Cache.VersionsOf("_love"));
+    }
+
+    public static TheoryData<string> Faults => ["404", "500", "truncated", "corrupted", "wrong hash", "down", "escaping entry", "too large for the manifest"];
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public async Task A_failed_download_reports_an_error_writes_nothing_and_keeps_the_cached_version(string fault)
+    {
+        var good = ContentFixtures.Thumbnails("bday", 3);
+        _content.Put(good);
+        var cached = Fetch("_bday", 4);
+        Assert.Null(cached.Error);
+        cached.Bundle!.Unload(false);
+
+        var bytes = File.ReadAllBytes(Path.Combine(_content.BundlesFolder, "_bday"));
+        _content.PutManifest(["_bday"]);
+        _downloads.Manifest = AssetBundleManifest.Parse(ManifestBytes());
+        switch (fault)
+        {
+            case "404":
+                File.Delete(Path.Combine(_content.BundlesFolder, "_bday"));
+                break;
+            case "500":
+                _content.Fault = async ctx =>
+                {
+                    ctx.Response.StatusCode = 500;
+                    await ctx.Response.WriteAsync("boom");
+                    return true;
+                };
+                break;
+            case "truncated":
+                // The server says the full length and then stops: the client must notice.
+                _content.Fault = async ctx =>
+                {
+                    ctx.Response.ContentLength = bytes.Length;
+                    await ctx.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
+                    ctx.Abort();
+                    return true;
+                };
+                break;
+            case "corrupted":
+                var damaged = (byte[])bytes.Clone();
+                damaged[damaged.Length / 2] ^= 0x5A;
+                _content.Put("_bday", damaged);
+                _downloads.Manifest = null;
+                break;
+            case "wrong hash":
+                _content.Put(ContentFixtures.Thumbnails("bday", 4));
+                break;
+            case "down":
+                await _content.Server.DisposeAsync();
+                break;
+            case "escaping entry":
+                _content.Put("_bday", EscapingBundle());
+                _downloads.Manifest = null;
+                break;
+            case "too large for the manifest":
+                _content.Put("_bday", bytes.Concat(new byte[4096]).ToArray());
+                break;
+        }
+
+        var failed = Fetch("_bday", 5);
+        Assert.NotNull(failed.Error);
+        Assert.Null(failed.Bundle);
+        Assert.Equal([4u], _downloads.Cache.VersionsOf("_bday"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_data, "bundles", ".incoming")));
+        Assert.False(File.Exists(Path.Combine(_data, "escape.txt")));
+
+        var stillThere = Fetch("_bday", 4);
+        Assert.True(stillThere.FromCache);
+        Assert.Equal(3, stillThere.Bundle!.Index.Assets.Count / 2);
+    }
+
+    [Fact]
+    public void The_whole_cache_cannot_be_cleared_while_a_bundle_from_it_is_loaded_and_one_name_clears_all_its_versions()
+    {
+        _content.Put(ContentFixtures.Thumbnails("kids", 1));
+        _content.Put(ContentFixtures.Thumbnails("love", 1));
+        var kids = Fetch("_kids", 4).Bundle!;
+        Fetch("_kids", 5).Bundle!.Unload(false);
+        Fetch("_love", 2).Bundle!.Unload(false);
+
+        Assert.False(_downloads.Cache.ClearAll());
+        Assert.Equal(2, _downloads.Cache.VersionsOf("_kids").Count);
+
+        Assert.True(_downloads.Cache.ClearCache("_kids"));
+        Assert.Empty(_downloads.Cache.VersionsOf("_kids"));
+        Assert.Equal([2u], _downloads.Cache.VersionsOf("_love"));
+
+        kids.Unload(true);
+        Assert.True(_downloads.Cache.ClearAll());
+        Assert.Empty(_downloads.Cache.VersionsOf("_love"));
+    }
+
+    [Fact]
+    public void Plain_downloads_and_file_reads_deliver_bytes_and_the_manifest_bundle_bypasses_the_cache()
+    {
+        _content.PutManifest([]);
+        var manifest = Finish(_downloads.GetBundle(_content.Url("catalogue")));
+        Assert.NotNull(manifest.Bundle!.LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName));
+        Assert.Empty(_downloads.Cache.VersionsOf("catalogue"));
+
+        var local = Path.Combine(_data, "song.wav");
+        File.WriteAllBytes(local, ContentFixtures.Wav());
+        var read = Finish(_downloads.Get(new Uri(local).AbsoluteUri));
+        Assert.Equal(File.ReadAllBytes(local), read.Data);
+
+        var config = Finish(_downloads.Get(_content.ConfigAddress));
+        Assert.Contains("PhotoOfRoad2", config.Text);
+
+        Assert.NotNull(Finish(_downloads.Get("ftp://127.0.0.1/x")).Error);
+        Assert.NotNull(Finish(_downloads.Get(new Uri(Path.Combine(_data, "missing.wav")).AbsoluteUri)).Error);
+    }
+
+    private byte[] ManifestBytes()
+    {
+        using var archive = BundleArchive.Open(Path.Combine(_content.BundlesFolder, "catalogue"), verifyContent: false);
+        return archive.ReadBytes(archive.Index.Assets[0]);
+    }
+
+    private static byte[] EscapingBundle()
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(ms, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using (var s = zip.CreateEntry("index.json").Open())
+                s.Write("""{"format":1,"name":"_bday","assets":[{"name":"e","type":"text","path":"../../escape.txt","size":3}]}"""u8);
+            using (var s = zip.CreateEntry("../../escape.txt").Open())
+                s.Write("bad"u8);
+        }
+        return ms.ToArray();
+    }
+
+    public async Task DisposeAsync()
+    {
+        _downloads.Dispose();
+        try
+        {
+            await _content.DisposeAsync();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+}
