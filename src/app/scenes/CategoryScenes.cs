@@ -1,3 +1,4 @@
+using Wishreel.App.Catalogue.Creators;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
@@ -6,33 +7,28 @@ using Wishreel.Platform.Rendering;
 namespace Wishreel.App.Scenes;
 
 /// <summary>
-/// The seven category scenes, named after the categories' display names. A theme's template is
-/// created in its category's scene; until then each holds its camera.
+/// The seven category scenes, named after the categories' display names: a camera and the
+/// category's template creator at the place where the template stands.
 /// </summary>
 public static class CategoryScenes
 {
+    private static readonly Func<TemplateCreator>[] Creators =
+    [
+        () => new InvitBundleCreate(),
+        () => new LoveBundleCreate(),
+        () => new ProfsBundleCreate(),
+        () => new BdayBundleCreate(),
+        () => new KidsBundleCreate(),
+        () => new EmotBundleCreate(),
+        () => new FestBundleCreate(),
+    ];
+
     public static IEnumerable<SceneDefinition> Definitions =>
-        SceneNames.Categories.Select(name => new SceneDefinition(name, game => Build(name)));
+        SceneNames.Categories.Select((name, index) => new SceneDefinition(name, game => Build(index)));
 
-    private static IEnumerable<SceneObject> Build(string name)
+    private static IEnumerable<SceneObject> Build(int index)
     {
-        _ = name;
         yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted });
-    }
-}
-
-/// <summary>The editor scene, added beside a category scene when a theme is selected.</summary>
-public static class EditorScene
-{
-    public static SceneDefinition Definition { get; } = new(SceneNames.Editor, Build);
-
-    private static IEnumerable<SceneObject> Build(Game game)
-    {
-        var back = new UIBack();
-        var panel = Ui.Node("Panel0");
-        panel.Add(Ui.IconButton("btnHome", Platform.UI.IconKind.Home, back.onclickBack, 120).Place(Pin.TopLeft, 48, -48, 120, 120));
-        var canvas = Ui.ScreenCanvas(CanvasNames.Input, 50, panel, open: true).With(back);
-        canvas.Add(Ui.Node("Panel1").Fill().Inactive());
-        yield return canvas;
+        yield return new SceneObject("TemplateCreator").With(Creators[index]());
     }
 }

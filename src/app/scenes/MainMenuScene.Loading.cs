@@ -40,6 +40,14 @@ public static partial class MainMenuScene
         bar.With(new Slider { MinValue = 0, MaxValue = 1, Interactable = false }, new CustomProgressBar { acitveColor = Palette.Secondary, inAcitveColor = Palette.DisabledSurface });
         card.Add(bar);
         card.Add(Label("Hint", "Press Esc to go back", TypeScale.Caption, Palette.InkSecondary).Band(top: false, 48, 44));
+
+        // Children 2 and 3 lie over the bar: the theme loader shows the picture for themes opened
+        // before and the fill for a first download.
+        var opened = Box("ImgFill1", Palette.Surface, 20).Place(Pin.Center, 0, -56, 716, 56);
+        opened.Add(Label("Text", "Opening your theme", TypeScale.Body, Palette.Secondary, TypeScale.BodyBoldFace));
+        panel.Add(opened);
+        panel.Add(Node("ImgFill2").Place(Pin.Center, 0, -56, 690, 40)
+            .With(new Image { Color = Palette.Secondary, CornerRadius = 12, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0, RaycastTarget = false }).Inactive());
         return panel;
     }
 }

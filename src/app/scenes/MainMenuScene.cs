@@ -31,9 +31,7 @@ public static partial class MainMenuScene
         yield return Ui.ScreenCanvas(CanvasNames.MainMenu, 0, menuPanel, open: true);
         yield return catalogue.Category;
         yield return Ui.ScreenCanvas(CanvasNames.Theme, 20, themes);
-        var preview = Placeholder(CanvasNames.Preview, 30, "Preview", "The chosen theme plays here.", CanvasNames.Theme).With(new PreviewScript { Enabled = false });
-        preview.GetChild(0).AddComponent(new bday0Bundle());
-        yield return preview;
+        yield return PreviewCanvas(30);
         yield return Placeholder(CanvasNames.Setting, 40, "Settings", "Video quality and information.", CanvasNames.MainMenu);
         yield return TutorialScreen();
         yield return Ui.ScreenCanvas(CanvasNames.Loading, 50, LoadingScreen());

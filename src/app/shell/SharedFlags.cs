@@ -33,5 +33,6 @@ public static class SharedFlags
         UIInstance2.uiInternet = null;
         UIInstance3.uiInternet = null;
         CatalogueFlags.Reset();
+        PreviewFlags.Reset();
     }
 }

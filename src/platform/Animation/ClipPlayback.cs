@@ -105,6 +105,13 @@ public sealed class Timeline : ClipPlayback
 {
     public AnimationClip? Clip { get; set; }
 
+    /// <summary>The clip as text: what a scene document stores, since it cannot hold the clip itself.</summary>
+    public string ClipData
+    {
+        get => Clip == null ? "" : ClipCodec.Write(Clip);
+        set => Clip = string.IsNullOrEmpty(value) ? null : ClipCodec.Read(value);
+    }
+
     protected override AnimationClip? CurrentClip => Clip;
 
     public void Play() => StartPlaying();
@@ -119,6 +126,17 @@ public sealed class AnimationPlayer : ClipPlayback
 
     /// <summary>The clip played by <see cref="Play()"/> and on enable.</summary>
     public AnimationClip? DefaultClip { get; set; }
+
+    /// <summary>The clips as text, for scene documents; the default clip is the first of them.</summary>
+    public string ClipsData
+    {
+        get => ClipCodec.WriteAll(DefaultClip != null && !Clips.Contains(DefaultClip) ? [DefaultClip, .. Clips] : Clips);
+        set
+        {
+            Clips = string.IsNullOrEmpty(value) ? [] : ClipCodec.ReadAll(value);
+            DefaultClip = Clips.FirstOrDefault();
+        }
+    }
 
     protected override AnimationClip? CurrentClip => _current ?? DefaultClip;
 

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Wishreel.App.Catalogue;
+using Wishreel.App.Preview;
+using Wishreel.App.Scenes.Kit;
+using Wishreel.App.Shell;
+using Wishreel.Platform.Animation;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.UI;
+using static Wishreel.App.Scenes.Kit.Ui;
+
+namespace Wishreel.App.Scenes;
+
+public static partial class MainMenuScene
+{
+    /// <summary>Entries per category group: more than any category's theme count.</summary>
+    public const int PreviewEntriesPerCategory = 24;
+
+    /// <summary>
+    /// The preview screen: the theme large and centred on a soft backdrop, the category's name
+    /// above, Back and the one main action "Use this theme" below, and a short gesture hint.
+    /// </summary>
+    private static SceneObject PreviewCanvas(int sortingOrder)
+    {
+        var script = new PreviewScript { Enabled = false };
+        var panel = Node("Panel").With(new bday0Bundle());
+        panel.Add(Backdrop());
+
+        var stage = Node("Stage").Fill(48, 340, 48, 230);
+        stage.Add(Box("Glow", Palette.Secondary.WithAlpha(0.10f), 80).Fill(-24, -24, -24, -24));
+        var groups = Node("Themes").Fill();
+        var named = new SceneObject[Categories.Count];
+        for (int k = 0; k < Categories.Count; k++)
+        {
+            var group = Node(Categories.All[k].DisplayName).Fill();
+            for (int i = 0; i < PreviewEntriesPerCategory; i++)
+                group.Add(PreviewEntry(i));
+            groups.Add(group);
+            named[k] = group;
+        }
+        stage.Add(groups);
+        panel.Add(stage);
+
+        var top = Node("TopBar").Place(Pin.Bottom, 0, PreviewScript.TopBarRest.Y, 1080, 1920 - PreviewScript.TopBarRest.Y);
+        top.Add(Label("Caption", "PREVIEW", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 64, 40));
+        var title = Label("txtTitle", "", TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 104, 84);
+        top.Add(title);
+        top.With(BarSlide("TopBarIn", PreviewScript.TopBarRest + new Vector2(0, 300), PreviewScript.TopBarRest));
+
+        var bottom = Node("BottomBar").Place(Pin.Top, 0, PreviewScript.BottomBarRest.Y, 1080, 1920 + PreviewScript.BottomBarRest.Y);
+        var back = Button("btnBack", "Back", script.OnClickBack, ButtonKind.Outlined, IconKind.Back).Place(Pin.Bottom, -300, 120, 336, 132);
+        var use = Button("btnSelect", "Use this theme", () => script.OnclickSelect(PreviewScript.themeNo), ButtonKind.Primary, IconKind.Check).Place(Pin.Bottom, 180, 120, 576, 132);
+        use.Tag = Tags.SelectBtn;
+        bottom.Add(back);
+        bottom.Add(use);
+        bottom.With(BarSlide("BottomBarIn", PreviewScript.BottomBarRest - new Vector2(0, 460), PreviewScript.BottomBarRest));
+
+        var prev = IconButton("btnPrev", IconKind.Previous, script.OnclickPrev, 112).Place(Pin.Left, 8, 0, 112, 112).Inactive();
+        var next = IconButton("btnNxt", IconKind.Next, script.OnclickNext, 112).Place(Pin.Right, -8, 0, 112, 112).Inactive();
+        stage.Add(prev);
+        stage.Add(next);
+
+        var bars = Node("BarAnimation").With(new PlayAnimation { upPart = top, bottomPart = bottom, Enabled = false });
+        panel.Add(top);
+        panel.Add(bottom);
+        panel.Add(bars);
+        panel.Add(GestureHint());
+        var toast = PreviewToast();
+        panel.Add(toast);
+
+        script.categoryObj = groups;
+        (script.invitecat, script.lovecat, script.profscat, script.bdaycat, script.kidscat, script.emoticat, script.festivalcat) =
+            (named[0], named[1], named[2], named[3], named[4], named[5], named[6]);
+        script.btnPrev = prev.GetComponent<Button>();
+        script.btnNxt = next.GetComponent<Button>();
+        script.txtTitle = title.GetComponent<Text>();
+        script.uperPart = top;
+        script.btnAnimation = [bottom];
+        script.scriptObj = [bars];
+        script.ToastMsgObj = toast;
+        return ScreenCanvas(CanvasNames.Preview, sortingOrder, panel).With(script);
+    }
+
+    /// <summary>One theme's entry: its render texture, and a play button that brings it back after stepping.</summary>
+    private static SceneObject PreviewEntry(int index)
+    {
+        var entry = Node($"Theme{index}").Fill().Inactive();
+        var raw = Node("RawImage").With(new RawImage { CornerRadius = 36, RaycastTarget = false }, new FitTexture());
+        entry.Add(raw);
+        var play = IconButton("btnPlay", IconKind.Play, () => { }, 180, iconColor: Palette.Primary).Place(Pin.Center, 0, 0, 180, 180).Inactive();
+        play.GetComponent<Button>()!.OnClick.Add(() =>
+        {
+            play.SetActive(false);
+            raw.SetActive(true);
+        });
+        entry.Add(play);
+        return entry;
+    }
+
+    private static AnimationPlayer BarSlide(string name, Vector2 from, Vector2 to) => new()
+    {
+        DefaultClip = new AnimationClip(name, [new AnchoredPositionTrack("", new(0, from), new(0.25f, to, Easing.EaseOut))]),
+        PlayOnEnable = true,
+        Enabled = false,
+    };
+
+    /// <summary>The gesture hint over the theme: first zoom out, then move, then it goes.</summary>
+    private static SceneObject GestureHint()
+    {
+        var hint = Node("GestureHint").Place(Pin.Bottom, 0, 380, 620, 112);
+        hint.Add(Box("Pill", Palette.Ink.WithAlpha(0.78f), 56).Fill());
+        var zoomClip = new AnimationClip("ZoomOut", [new ScaleTrack("Icon", new(0, new(1.25f, 1.25f, 1)), new(0.7f, new(0.8f, 0.8f, 1), Easing.EaseInOut), new(1.4f, new(1.25f, 1.25f, 1), Easing.EaseInOut))], 1.4f);
+        var moveClip = new AnimationClip("Position", [new AnchoredPositionTrack("Icon", new(0, new(50, 0)), new(0.7f, new(90, 0), Easing.EaseInOut), new(1.4f, new(50, 0), Easing.EaseInOut))], 1.4f);
+        var zoom = HintStep("ZoomOut", "Pinch to zoom your photo", zoomClip);
+        var move = HintStep("Position", "Drag to place it", moveClip);
+        hint.Add(zoom);
+        hint.Add(move);
+        return hint.With(new GestureAnimation { zoomout = zoom, position = move, zoomoutClip = zoomClip, posClip = moveClip, ParentObj = hint });
+    }
+
+    private static SceneObject HintStep(string name, string text, AnimationClip clip)
+    {
+        var step = Node(name).Fill().With(new AnimationPlayer { DefaultClip = clip, PlayOnEnable = true, Wrap = WrapMode.Loop });
+        step.Add(Glyph("Icon", IconKind.Photo, Palette.Accent, 52).Place(Pin.Left, 50, 0, 52, 52));
+        step.Add(Label("Text", text, TypeScale.Body, Palette.Surface, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Fill(left: 140, right: 32));
+        return step.Inactive();
+    }
+
+    private static SceneObject PreviewToast()
+    {
+        var toast = Box("ToastMsgObj", Palette.Ink.WithAlpha(0.92f), 56).Place(Pin.Bottom, 0, 520, 820, 112).With(new ToastMsgOff { giveMeLife_inSeconds = 2.5f });
+        toast.Add(Glyph("Icon", IconKind.Wifi, Palette.Accent, 52).Place(Pin.Left, 70, 0, 52, 52));
+        toast.Add(Label("Text", "No internet connection", TypeScale.Body, Palette.Surface, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Fill(left: 124, right: 40));
+        return toast.Inactive();
+    }
+}
