@@ -61,8 +61,11 @@ public static partial class MainMenuScene
         stage.Add(next);
 
         var bars = Node("BarAnimation").With(new PlayAnimation { upPart = top, bottomPart = bottom, Enabled = false });
-        panel.Add(top);
-        panel.Add(bottom);
+        // The bars keep their portrait places (the back sequence sets them) and shrink to fit a landscape window.
+        var frame = Node("BarFrame").With(new FitInParent());
+        frame.Add(top);
+        frame.Add(bottom);
+        panel.Add(frame);
         panel.Add(bars);
         panel.Add(GestureHint());
         var toast = PreviewToast();

@@ -44,18 +44,7 @@ public sealed class CatalogueApp : IDisposable
         return folder;
     }
 
-    public bool Pump(Func<bool> condition, double realSeconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until)
-                return false;
-            App.Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool Pump(Func<bool> condition, double realSeconds = 30) => App.Host.RunUntilReal(condition, realSeconds);
 
     public Button Button(string path) => App.Host.Find(path).GetComponent<Button>()!;
 

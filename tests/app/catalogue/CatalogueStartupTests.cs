@@ -94,7 +94,9 @@ public sealed class CatalogueStartupTests : IAsyncLifetime
         using var app = new CatalogueApp(_content, Folder());
         Assert.True(app.Pump(() => _content.Requests("audiobundle") == 1));
         double start = app.Game.Time.Time;
-        Assert.True(app.Pump(() => app.Game.Time.Time - start > 9.5));
+        // The loader counts from before its request reaches the server, and game time here runs
+        // much faster than real time, so only a margin well inside the ten seconds is certain.
+        Assert.True(app.Pump(() => app.Game.Time.Time - start > 5));
         Assert.DoesNotContain(AssetBundle1.SlowMessage, app.Toasts());
         Assert.True(app.Pump(() => app.Game.Time.Time - start > 25));
         release.SetResult();
