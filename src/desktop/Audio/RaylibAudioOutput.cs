@@ -70,10 +70,12 @@ public sealed class RaylibAudioOutput : AudioOutputThread
                     continue;
                 }
 
-                // While the recorder drives the clock the device plays silence, so the clock keeps one driver.
+                // While the recorder drives the clock the device plays what the recorder mixed, so the
+                // clock keeps one driver and the music stays audible.
                 if (mixer.ExternallyClocked)
                 {
-                    Array.Clear(buffer);
+                    int got = mixer.ReadMonitor(buffer);
+                    Array.Clear(buffer, got, buffer.Length - got);
                 }
                 else
                 {

@@ -18,6 +18,7 @@ public sealed class AudioMixer
     private float _masterVolume = 1f;
     private long _framesProduced;
     private bool _externallyClocked;
+    private readonly MonitorBuffer _monitor = new();
 
     public AudioMixer(int sampleRate = 44100, int channels = 2)
     {
@@ -55,8 +56,19 @@ public sealed class AudioMixer
     public bool ExternallyClocked
     {
         get => Volatile.Read(ref _externallyClocked);
-        set => Volatile.Write(ref _externallyClocked, value);
+        set
+        {
+            Volatile.Write(ref _externallyClocked, value);
+            _monitor.Clear();
+        }
     }
+
+    /// <summary>
+    /// While externally clocked, what the recorder mixed is kept briefly so a sound device can
+    /// still play it: the music stays audible while it is recorded. Returns the samples copied;
+    /// the caller fills the rest with silence.
+    /// </summary>
+    public int ReadMonitor(Span<float> interleavedOut) => _monitor.Read(interleavedOut);
 
     internal object Gate { get; } = new();
 
@@ -125,6 +137,8 @@ public sealed class AudioMixer
             }
 
             Interlocked.Add(ref _framesProduced, frames);
+            if (ExternallyClocked)
+                _monitor.Write(interleavedOut);
         }
     }
 

@@ -198,4 +198,25 @@ public sealed class AudioMixerTests
         Thread.Sleep(100);
         Assert.Equal(stopped, _mixer.FramesProduced);
     }
+
+    [Fact]
+    public void WhatTheRecorderMixesIsKeptForTheDeviceAndNeverPilesUp()
+    {
+        var voice = _mixer.CreateVoice();
+        voice.Clip = Ramp(Rate * 4);
+        voice.Play();
+        var normal = MixFrames(256);
+        Assert.Equal(0, _mixer.ReadMonitor(new float[64]));
+
+        _mixer.ExternallyClocked = true;
+        var recorded = MixFrames(512);
+        var heard = new float[1024];
+        Assert.Equal(1024, _mixer.ReadMonitor(heard));
+        Assert.Equal(recorded, heard);
+        Assert.True(normal[^2] < heard[0]);
+
+        // With no device reading, only the newest second is kept.
+        MixFrames(Rate * 3);
+        Assert.Equal(Rate * 2, _mixer.ReadMonitor(new float[Rate * 4]));
+    }
 }
