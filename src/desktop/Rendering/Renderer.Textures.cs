@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Rendering;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Wishreel.Platform.Rendering.Texture2D;
@@ -12,6 +13,9 @@ public sealed partial class Renderer
     private const uint GlUnsignedByte = 0x1401;
 
     private byte[] _readBuffer = [];
+
+    /// <summary>Where to report read-back times; the export benchmark's profile.</summary>
+    public StageTimes? Times { get; set; }
     private bool _glReadMissing;
 
     /// <summary>The GPU copy of a picture, kept in <see cref="Texture.Native"/>.</summary>
@@ -30,10 +34,36 @@ public sealed partial class Renderer
     {
         if (texture.Native is NativeRenderTexture)
             return;
-        var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        var target = LoadColorTarget(texture.Width, texture.Height);
         Raylib.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         texture.Native = new NativeRenderTexture { Target = target };
+    }
+
+    /// <summary>
+    /// A render target with a colour buffer only. Nothing here draws with depth, and a depth buffer
+    /// would cost the software driver a clear of the whole target on one thread every frame.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        var format = PixelFormat.UncompressedR8G8B8A8;
+        target.Texture = new RlTexture
+        {
+            Id = Rlgl.LoadTexture(null, width, height, format, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = format,
+        };
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+            return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     public void ReleaseRenderTexture(RenderTexture texture)
@@ -78,7 +108,15 @@ public sealed partial class Renderer
         int w = target.Texture.Width, h = target.Texture.Height, stride = w * 4;
         if (_readBuffer.Length < stride * h)
             _readBuffer = new byte[stride * h];
+        long started = StageTimes.Now;
         Rlgl.DrawRenderBatchActive();
+        if (Times != null && !_glReadMissing)
+        {
+            // Profiling only: waits for the drawing apart from the read-back.
+            GlFinish();
+            Times.Add("main.draw-wait", started);
+            started = StageTimes.Now;
+        }
         if (!_glReadMissing)
         {
             try
@@ -100,9 +138,15 @@ public sealed partial class Renderer
             new ReadOnlySpan<byte>(image.Data, stride * h).CopyTo(_readBuffer);
             Raylib.UnloadImage(image);
         }
+        Times?.Add("main.read", started);
+        started = StageTimes.Now;
         for (int y = 0; y < h; y++)
             _readBuffer.AsSpan((h - 1 - y) * stride, stride).CopyTo(rgba.Slice(y * stride, stride));
+        Times?.Add("main.flip", started);
     }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
     private static extern unsafe void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
