@@ -16,7 +16,10 @@ public sealed partial class Renderer
 
     /// <summary>Where to report read-back times; the export benchmark's profile.</summary>
     public StageTimes? Times { get; set; }
+    private const uint GlPackInvertMesa = 0x8758;
+
     private bool _glReadMissing;
+    private bool? _packInvert;
 
     /// <summary>The GPU copy of a picture, kept in <see cref="Texture.Native"/>.</summary>
     private sealed class UploadedTexture
@@ -102,12 +105,14 @@ public sealed partial class Renderer
         }
     }
 
-    /// <summary>RGBA with row 0 at the top; GL keeps render targets bottom-up, so rows are flipped.</summary>
+    /// <summary>
+    /// RGBA with row 0 at the top; GL keeps render targets bottom-up. Where the driver can turn
+    /// the rows itself while packing, the pixels go straight into <paramref name="rgba"/>;
+    /// elsewhere they are read into a spare buffer and flipped from there.
+    /// </summary>
     private unsafe void ReadTarget(RenderTexture2D target, Span<byte> rgba)
     {
         int w = target.Texture.Width, h = target.Texture.Height, stride = w * 4;
-        if (_readBuffer.Length < stride * h)
-            _readBuffer = new byte[stride * h];
         long started = StageTimes.Now;
         Rlgl.DrawRenderBatchActive();
         if (Times != null && !_glReadMissing)
@@ -122,6 +127,16 @@ public sealed partial class Renderer
             try
             {
                 Rlgl.EnableFramebuffer(target.Id);
+                if (PackInvert(true))
+                {
+                    fixed (byte* p = rgba)
+                        GlReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
+                    PackInvert(false);
+                    Rlgl.DisableFramebuffer();
+                    Times?.Add("main.read", started);
+                    return;
+                }
+                EnsureReadBuffer(stride * h);
                 fixed (byte* p = _readBuffer)
                     GlReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
                 Rlgl.DisableFramebuffer();
@@ -134,6 +149,7 @@ public sealed partial class Renderer
         }
         if (_glReadMissing)
         {
+            EnsureReadBuffer(stride * h);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             new ReadOnlySpan<byte>(image.Data, stride * h).CopyTo(_readBuffer);
             Raylib.UnloadImage(image);
@@ -144,6 +160,32 @@ public sealed partial class Renderer
             _readBuffer.AsSpan((h - 1 - y) * stride, stride).CopyTo(rgba.Slice(y * stride, stride));
         Times?.Add("main.flip", started);
     }
+
+    private void EnsureReadBuffer(int bytes)
+    {
+        if (_readBuffer.Length < bytes)
+            _readBuffer = new byte[bytes];
+    }
+
+    /// <summary>Turns the driver's bottom-up packing on or off; false where the driver has no such mode.</summary>
+    private bool PackInvert(bool on)
+    {
+        if (_packInvert == false)
+            return false;
+        if (_packInvert == null)
+        {
+            while (GlGetError() != 0) { }
+        }
+        GlPixelStorei(GlPackInvertMesa, on ? 1 : 0);
+        _packInvert ??= GlGetError() == 0;
+        return _packInvert.Value;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
+    private static extern void GlPixelStorei(uint name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
+    private static extern uint GlGetError();
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
