@@ -53,6 +53,8 @@ public static class ExportBench
             foreach (var c in cases)
             {
                 var options = OptionsFor(c, preset, threads) with { Times = profile ? new StageTimes() : null };
+                if (Arg(args, "--bands") is { } bands)
+                    options = options with { ConverterBands = int.Parse(bands, CultureInfo.InvariantCulture) };
                 Console.WriteLine(RunCase(c, length, options, work));
             }
         }

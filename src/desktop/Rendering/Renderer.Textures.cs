@@ -26,6 +26,9 @@ public sealed partial class Renderer
     {
         public RlTexture Gpu;
         public int Version;
+
+        /// <summary>Every pixel fully opaque, as of <see cref="Version"/>.</summary>
+        public bool Opaque;
     }
 
     private sealed class NativeRenderTexture
@@ -181,6 +184,19 @@ public sealed partial class Renderer
         return _packInvert.Value;
     }
 
+    /// <summary>Whether a picture's pixels all have full alpha, so drawing it at full colour alpha needs no blending.</summary>
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        uint all = 0xFF000000;
+        for (int i = 0; i < words.Length; i++)
+            all &= words[i];
+        return (all & 0xFF000000) == 0xFF000000;
+    }
+
+    /// <summary>True for a picture uploaded as fully opaque; render textures may hold any alpha.</summary>
+    private static bool IsOpaque(Texture texture) => texture is Texture2D { Native: UploadedTexture { Opaque: true } };
+
     [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
     private static extern void GlPixelStorei(uint name, int value);
 
@@ -215,7 +231,7 @@ public sealed partial class Renderer
                     fixed (byte* p = t2.Pixels)
                     {
                         var image = new Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                        up = new UploadedTexture { Gpu = Raylib.LoadTextureFromImage(image), Version = t2.Version };
+                        up = new UploadedTexture { Gpu = Raylib.LoadTextureFromImage(image), Version = t2.Version, Opaque = AllOpaque(t2.Pixels) };
                     }
                     Raylib.SetTextureFilter(up.Gpu, t2.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
                     Raylib.SetTextureWrap(up.Gpu, TextureWrap.Clamp);
@@ -225,6 +241,7 @@ public sealed partial class Renderer
                 {
                     Raylib.UpdateTexture(up.Gpu, (ReadOnlySpan<byte>)t2.Pixels);
                     up.Version = t2.Version;
+                    up.Opaque = AllOpaque(t2.Pixels);
                 }
                 gpu = up.Gpu;
                 return true;
