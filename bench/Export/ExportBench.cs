@@ -32,6 +32,7 @@ public static class ExportBench
         var preset = Arg(args, "--preset");
         int? threads = Arg(args, "--x264-threads") is { } t ? int.Parse(t, CultureInfo.InvariantCulture) : null;
         string gl = Arg(args, "--gl-threads") ?? "6";
+        bool profile = args.Contains("--profile");
         // The GL driver reads its thread count when it loads, so set it before the window opens.
         RecordingEnvironment.SetGlThreads(gl);
 
@@ -51,7 +52,9 @@ public static class ExportBench
         {
             foreach (var c in cases)
             {
-                var options = OptionsFor(c, preset, threads);
+                var options = OptionsFor(c, preset, threads) with { Times = profile ? new StageTimes() : null };
+                if (Arg(args, "--bands") is { } bands)
+                    options = options with { ConverterBands = int.Parse(bands, CultureInfo.InvariantCulture) };
                 Console.WriteLine(RunCase(c, length, options, work));
             }
         }
@@ -77,7 +80,7 @@ public static class ExportBench
         var tools = new FfmpegTools();
         var encoders = new FfmpegEncoders(tools, log, options);
         var screen = new ScreenInfo(64, 64);
-        using var renderer = new Renderer(screen, log);
+        using var renderer = new Renderer(screen, log) { Times = options.Times };
         var mixer = new AudioMixer(SampleRate, 2);
         var game = new Game(new GameServices
         {
@@ -103,16 +106,23 @@ public static class ExportBench
         var music = game.Find("Music")!.GetComponent<AudioSource>()!;
         var audio = new AudioInput(recorder, clock, music, mute: false);
         music.Play();
+        var times = options.Times;
         for (int i = 0; i < expected; i++)
         {
+            long started = StageTimes.Now;
             game.Step(session.NextFrameTime(1.0 / 60));
+            times?.Add("main.step", started);
+            started = StageTimes.Now;
             session.AfterStep();
+            times?.Add("main.after-step", started);
         }
         audio.Dispose();
         camera.Dispose();
         recorder.Dispose();
         var path = recorder.Completion.GetAwaiter().GetResult();
         double exportSeconds = watch.Elapsed.TotalSeconds;
+        if (times != null)
+            Console.WriteLine($"profile={c.Name} ms_per_frame: wall={exportSeconds * 1000 / expected:0.00} {times.Summary(expected)}");
         long peak = memory.Stop();
         log.Dispose();
 

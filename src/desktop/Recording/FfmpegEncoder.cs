@@ -140,6 +140,19 @@ public sealed class FfmpegEncoder : IVideoEncoder
 
     public byte[] RentFrame()
     {
+        long started = StageTimes.Now;
+        try
+        {
+            return TakeFreeFrame();
+        }
+        finally
+        {
+            Options.Times?.Add("main.rent", started);
+        }
+    }
+
+    private byte[] TakeFreeFrame()
+    {
         if (_freeRgba.TryTake(out var buffer))
             return buffer;
         if (Interlocked.Increment(ref _rgbaMade) <= Options.QueuedFrames + 1)
@@ -156,12 +169,14 @@ public sealed class FfmpegEncoder : IVideoEncoder
     {
         if (_failure != null || _finishing)
             return;
+        long started = StageTimes.Now;
         try
         {
             _toConvert.Add(rgba, _abort.Token);
             Interlocked.Increment(ref _framesIn);
         }
         catch (Exception e) when (e is OperationCanceledException or InvalidOperationException) { }
+        Options.Times?.Add("main.submit", started);
     }
 
     public void SubmitAudio(ReadOnlySpan<float> interleaved)
@@ -181,10 +196,16 @@ public sealed class FfmpegEncoder : IVideoEncoder
         {
             foreach (var rgba in _toConvert.GetConsumingEnumerable(_abort.Token))
             {
+                long started = StageTimes.Now;
                 var yuv = RentYuv();
+                Options.Times?.Add("convert.wait", started);
+                started = StageTimes.Now;
                 YuvConverter.Convert(rgba, yuv, _s.Width, _s.Height, Options.ConverterBands);
+                Options.Times?.Add("convert.work", started);
                 _freeRgba.Add(rgba);
+                started = StageTimes.Now;
                 _toWrite.Add(yuv, _abort.Token);
+                Options.Times?.Add("convert.wait", started);
             }
         }
         catch (OperationCanceledException) { }
@@ -213,7 +234,9 @@ public sealed class FfmpegEncoder : IVideoEncoder
         {
             foreach (var yuv in _toWrite.GetConsumingEnumerable(_abort.Token))
             {
+                long started = StageTimes.Now;
                 _videoPipe.Write(yuv, 0, _yuvBytes);
+                Options.Times?.Add("pipe.write", started);
                 _freeYuv.Add(yuv);
             }
             _videoPipe.Flush();
@@ -382,4 +405,6 @@ public sealed class FfmpegEncoder : IVideoEncoder
 }
 
 /// <summary>How hard the encoder works and how much it may queue.</summary>
-public sealed record EncoderOptions(string Preset = "faster", int EncoderThreads = 8, int Lookahead = 10, int QueuedFrames = 3, int ConverterBands = 0);
+/// <param name="Times">Where to report each stage's time; the export benchmark's profile.</param>
+public sealed record EncoderOptions(string Preset = "faster", int EncoderThreads = 8, int Lookahead = 10, int QueuedFrames = 3, int ConverterBands = 0,
+    StageTimes? Times = null);

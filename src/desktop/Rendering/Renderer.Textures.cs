@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Rendering;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Wishreel.Platform.Rendering.Texture2D;
@@ -12,13 +13,22 @@ public sealed partial class Renderer
     private const uint GlUnsignedByte = 0x1401;
 
     private byte[] _readBuffer = [];
+
+    /// <summary>Where to report read-back times; the export benchmark's profile.</summary>
+    public StageTimes? Times { get; set; }
+    private const uint GlPackInvertMesa = 0x8758;
+
     private bool _glReadMissing;
+    private bool? _packInvert;
 
     /// <summary>The GPU copy of a picture, kept in <see cref="Texture.Native"/>.</summary>
     private sealed class UploadedTexture
     {
         public RlTexture Gpu;
         public int Version;
+
+        /// <summary>Every pixel fully opaque, as of <see cref="Version"/>.</summary>
+        public bool Opaque;
     }
 
     private sealed class NativeRenderTexture
@@ -30,10 +40,36 @@ public sealed partial class Renderer
     {
         if (texture.Native is NativeRenderTexture)
             return;
-        var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        var target = LoadColorTarget(texture.Width, texture.Height);
         Raylib.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         texture.Native = new NativeRenderTexture { Target = target };
+    }
+
+    /// <summary>
+    /// A render target with a colour buffer only. Nothing here draws with depth, and a depth buffer
+    /// would cost the software driver a clear of the whole target on one thread every frame.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        var format = PixelFormat.UncompressedR8G8B8A8;
+        target.Texture = new RlTexture
+        {
+            Id = Rlgl.LoadTexture(null, width, height, format, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = format,
+        };
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+            return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     public void ReleaseRenderTexture(RenderTexture texture)
@@ -72,18 +108,38 @@ public sealed partial class Renderer
         }
     }
 
-    /// <summary>RGBA with row 0 at the top; GL keeps render targets bottom-up, so rows are flipped.</summary>
+    /// <summary>
+    /// RGBA with row 0 at the top; GL keeps render targets bottom-up. Where the driver can turn
+    /// the rows itself while packing, the pixels go straight into <paramref name="rgba"/>;
+    /// elsewhere they are read into a spare buffer and flipped from there.
+    /// </summary>
     private unsafe void ReadTarget(RenderTexture2D target, Span<byte> rgba)
     {
         int w = target.Texture.Width, h = target.Texture.Height, stride = w * 4;
-        if (_readBuffer.Length < stride * h)
-            _readBuffer = new byte[stride * h];
+        long started = StageTimes.Now;
         Rlgl.DrawRenderBatchActive();
+        if (Times != null && !_glReadMissing)
+        {
+            // Profiling only: waits for the drawing apart from the read-back.
+            GlFinish();
+            Times.Add("main.draw-wait", started);
+            started = StageTimes.Now;
+        }
         if (!_glReadMissing)
         {
             try
             {
                 Rlgl.EnableFramebuffer(target.Id);
+                if (PackInvert(true))
+                {
+                    fixed (byte* p = rgba)
+                        GlReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
+                    PackInvert(false);
+                    Rlgl.DisableFramebuffer();
+                    Times?.Add("main.read", started);
+                    return;
+                }
+                EnsureReadBuffer(stride * h);
                 fixed (byte* p = _readBuffer)
                     GlReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
                 Rlgl.DisableFramebuffer();
@@ -96,13 +152,59 @@ public sealed partial class Renderer
         }
         if (_glReadMissing)
         {
+            EnsureReadBuffer(stride * h);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             new ReadOnlySpan<byte>(image.Data, stride * h).CopyTo(_readBuffer);
             Raylib.UnloadImage(image);
         }
+        Times?.Add("main.read", started);
+        started = StageTimes.Now;
         for (int y = 0; y < h; y++)
             _readBuffer.AsSpan((h - 1 - y) * stride, stride).CopyTo(rgba.Slice(y * stride, stride));
+        Times?.Add("main.flip", started);
     }
+
+    private void EnsureReadBuffer(int bytes)
+    {
+        if (_readBuffer.Length < bytes)
+            _readBuffer = new byte[bytes];
+    }
+
+    /// <summary>Turns the driver's bottom-up packing on or off; false where the driver has no such mode.</summary>
+    private bool PackInvert(bool on)
+    {
+        if (_packInvert == false)
+            return false;
+        if (_packInvert == null)
+        {
+            while (GlGetError() != 0) { }
+        }
+        GlPixelStorei(GlPackInvertMesa, on ? 1 : 0);
+        _packInvert ??= GlGetError() == 0;
+        return _packInvert.Value;
+    }
+
+    /// <summary>Whether a picture's pixels all have full alpha, so drawing it at full colour alpha needs no blending.</summary>
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        uint all = 0xFF000000;
+        for (int i = 0; i < words.Length; i++)
+            all &= words[i];
+        return (all & 0xFF000000) == 0xFF000000;
+    }
+
+    /// <summary>True for a picture uploaded as fully opaque; render textures may hold any alpha.</summary>
+    private static bool IsOpaque(Texture texture) => texture is Texture2D { Native: UploadedTexture { Opaque: true } };
+
+    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
+    private static extern void GlPixelStorei(uint name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
+    private static extern uint GlGetError();
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
     private static extern unsafe void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
@@ -129,7 +231,7 @@ public sealed partial class Renderer
                     fixed (byte* p = t2.Pixels)
                     {
                         var image = new Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                        up = new UploadedTexture { Gpu = Raylib.LoadTextureFromImage(image), Version = t2.Version };
+                        up = new UploadedTexture { Gpu = Raylib.LoadTextureFromImage(image), Version = t2.Version, Opaque = AllOpaque(t2.Pixels) };
                     }
                     Raylib.SetTextureFilter(up.Gpu, t2.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
                     Raylib.SetTextureWrap(up.Gpu, TextureWrap.Clamp);
@@ -139,6 +241,7 @@ public sealed partial class Renderer
                 {
                     Raylib.UpdateTexture(up.Gpu, (ReadOnlySpan<byte>)t2.Pixels);
                     up.Version = t2.Version;
+                    up.Opaque = AllOpaque(t2.Pixels);
                 }
                 gpu = up.Gpu;
                 return true;

@@ -9,6 +9,7 @@ public sealed partial class Renderer
 {
     private readonly List<Camera> _cameras = [];
     private readonly List<(Component Item, int Order, int Index)> _worldItems = [];
+    private bool _blending = true;
 
     /// <summary>
     /// Projects world points for one camera. The camera looks along its +z axis with y up; sprites
@@ -133,8 +134,29 @@ public sealed partial class Renderer
             if (item is SpriteRenderer sr)
                 DrawSprite(sr, ref proj);
             else if (item is TextMesh tm)
+            {
+                SetBlending(true);
                 DrawTextMesh(tm, ref proj);
+            }
         }
+        SetBlending(true);
+    }
+
+    /// <summary>
+    /// Opaque sprites are drawn with blending off: the result is the same, and the software
+    /// driver then writes the target without reading it back, which is most of a full-frame
+    /// photo's cost.
+    /// </summary>
+    private void SetBlending(bool on)
+    {
+        if (_blending == on)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     private void DrawSprite(SpriteRenderer sr, ref CameraProjection proj)
@@ -150,6 +172,7 @@ public sealed partial class Renderer
         if (sr.FlipY)
             (uv.Y, uv.W) = (uv.W, uv.Y);
         var (r, g, b, a) = sr.Color.ToBytes();
+        SetBlending(a < 255 || !IsOpaque(sprite.Texture));
         EmitQuad(gpu.Id,
             proj.Map(new Vector2(x0, y0 + h)), proj.Map(new Vector2(x0, y0)), proj.Map(new Vector2(x0 + w, y0)), proj.Map(new Vector2(x0 + w, y0 + h)),
             uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);

@@ -36,6 +36,13 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
 
     public void Render(Game game)
     {
+        long started = Recording.StageTimes.Now;
+        RenderFrame(game);
+        Times?.Add("main.render", started);
+    }
+
+    private void RenderFrame(Game game)
+    {
         EnsureFrame(_screen.Width, _screen.Height);
         _now = game.Time.UnscaledTime;
         Rlgl.DisableBackfaceCulling();
@@ -72,7 +79,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
             return;
         if (_hasFrame)
             Raylib.UnloadRenderTexture(_frame);
-        _frame = Raylib.LoadRenderTexture(width, height);
+        _frame = LoadColorTarget(width, height);
         Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
         _hasFrame = true;
         _drewFrame = false;
