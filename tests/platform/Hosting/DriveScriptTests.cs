@@ -1,0 +1,162 @@
+using System.Numerics;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Hosting;
+using Wishreel.Platform.Input;
+using Wishreel.Platform.UI;
+using Wishreel.Tests.Platform.Engine;
+
+namespace Wishreel.Tests.Platform.Hosting;
+
+public class DriveScriptTests
+{
+    private sealed class Host : IDriveHost
+    {
+        public List<string> Lines { get; } = [];
+        public List<string> Shots { get; } = [];
+        public void SaveScreenshot(string path) => Shots.Add(path);
+        public void Print(string line) => Lines.Add(line);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Clicks;
+        public void OnClickCount() => Clicks++;
+    }
+
+    /// <summary>A canvas with a named button, a tagged grid of two tiles, a field and a hidden panel.</summary>
+    private static (SceneObject Canvas, Counter Counter) Layout(Game game)
+    {
+        var canvas = new SceneObject("Canvas", isRect: true).With(new Canvas());
+        var counter = canvas.AddComponent(new Counter());
+        var button = canvas.Add(new SceneObject("Go", isRect: true).With(new Image()));
+        button.Rect!.SizeDelta = new Vector2(300, 120);
+        button.AddComponent(new Button()).OnClick.Add(counter.OnClickCount);
+        var grid = canvas.Add(new SceneObject("Grid", isRect: true) { Tag = "LayOut" });
+        grid.Rect!.AnchoredPosition = new Vector2(0, 500);
+        grid.Add(new SceneObject("TileA", isRect: true));
+        grid.Add(new SceneObject("TileB", isRect: true));
+        var field = canvas.Add(new SceneObject("Name", isRect: true).With(new Image()));
+        field.Rect!.AnchoredPosition = new Vector2(0, -400);
+        field.Rect.SizeDelta = new Vector2(600, 120);
+        field.AddComponent(new InputField());
+        canvas.Add(new SceneObject("Hidden", isRect: true)).SetActive(false);
+        game.AddRoot(canvas);
+        return (canvas, counter);
+    }
+
+    private static (int? Exit, Host Host) Run(EngineFixture f, params string[] lines)
+    {
+        var script = new DriveScript(lines);
+        var host = new Host();
+        for (int frame = 0; frame < 2000 && !script.Finished; frame++)
+        {
+            var input = new FrameInput();
+            script.BeforeFrame(f.Game, input);
+            f.Game.Step(0.02, input);
+            script.AfterFrame(f.Game, host);
+        }
+        return (script.ExitCode, host);
+    }
+
+    [Theory]
+    [InlineData("Canvas/Go", "Go")]
+    [InlineData("//TileB", "TileB")]
+    [InlineData("@LayOut/#0", "TileA")]
+    [InlineData("Canvas/#1/#1", "TileB")]
+    [InlineData("Canvas/Hidden", "Hidden")]
+    public void Paths_name_objects_from_the_top_by_name_by_tag_and_by_child_index(string path, string name)
+    {
+        using var f = new EngineFixture();
+        Layout(f.Game);
+        Assert.Equal(name, ObjectPaths.Resolve(f.Game, path, out _)!.Name);
+    }
+
+    [Theory]
+    [InlineData("Nowhere/Go", "no top-level object")]
+    [InlineData("//Hidden", "no active object")]
+    [InlineData("Canvas/#9", "has no child '#9'")]
+    public void Unknown_paths_say_why(string path, string reason)
+    {
+        using var f = new EngineFixture();
+        Layout(f.Game);
+        Assert.Null(ObjectPaths.Resolve(f.Game, path, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void A_script_clicks_presses_types_and_checks_as_a_user_would()
+    {
+        using var f = new EngineFixture();
+        var (_, counter) = Layout(f.Game);
+        var (exit, host) = Run(f,
+            "# a comment",
+            "wait 0.1",
+            "click Canvas/Go",
+            "press OnClickCount",
+            "click Canvas/Name",
+            "type \"Anna\"",
+            "key Enter",
+            "assert-text Canvas/Name \"Anna\"",
+            "assert-active @LayOut",
+            "assert-inactive Canvas/Hidden",
+            "shot out.png",
+            "quit");
+
+        Assert.Equal(0, exit);
+        Assert.Equal(2, counter.Clicks);
+        Assert.Single(host.Shots);
+        Assert.True(f.Game.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("assert-active Canvas/Hidden", "is inactive")]
+    [InlineData("assert-text Canvas/Name \"Bob\"", "shows \"\"")]
+    [InlineData("click Canvas/Nothing", "has no child 'Nothing'")]
+    [InlineData("press OnClickMissing 0.2", "no active, interactable button runs OnClickMissing")]
+    [InlineData("wait-until Canvas/Hidden 0.2", "did not become active")]
+    public void A_failed_step_ends_the_run_with_status_one_and_its_reason(string line, string reason)
+    {
+        using var f = new EngineFixture();
+        Layout(f.Game);
+        var (exit, host) = Run(f, line, "quit");
+        Assert.Equal(1, exit);
+        Assert.Contains(host.Lines, l => l.Contains("FAILED") && l.Contains(reason));
+    }
+
+    [Fact]
+    public void A_covered_widget_cannot_be_clicked()
+    {
+        using var f = new EngineFixture();
+        Layout(f.Game);
+        var cover = new SceneObject("Cover", isRect: true).With(new Canvas { SortingOrder = 5 });
+        cover.Add(new SceneObject("Sheet", isRect: true).With(new Image())).Rect!.Stretch();
+        f.Game.AddRoot(cover);
+        var (exit, host) = Run(f, "click Canvas/Go", "quit");
+        Assert.Equal(1, exit);
+        Assert.Contains(host.Lines, l => l.Contains("covered at its centre by 'Cover/Sheet'"));
+    }
+
+    [Theory]
+    [InlineData("fly away", "unknown command 'fly'")]
+    [InlineData("wait soon", "wait needs seconds")]
+    [InlineData("key Hyper", "unknown key 'Hyper'")]
+    public void A_malformed_script_is_refused_before_it_runs(string line, string reason)
+    {
+        var e = Assert.Throws<DriveScriptException>(() => new DriveScript([line]));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Key_presses_reach_the_game_for_one_frame()
+    {
+        using var f = new EngineFixture();
+        Layout(f.Game);
+        int backs = 0;
+        var root = f.Game.AddRoot(new SceneObject("Listener"));
+        var probe = new Probe { Label = "l", Journal = [] };
+        probe.WhenFrame = p => { if (p.Game.Input.GetKeyDown(Key.Escape)) backs++; };
+        root.AddComponent(probe);
+        Run(f, "key Escape", "wait 0.2", "quit");
+        Assert.Equal(1, backs);
+    }
+}
