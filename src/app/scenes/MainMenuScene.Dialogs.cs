@@ -16,7 +16,7 @@ public static partial class MainMenuScene
         var accept = Button("btnAccept", "Accept and continue", menu.OnClickAccept);
         return Dialog("Panel", "Welcome to Wishreel",
             "Before you make your first video, please read and accept our terms of use and privacy policy.",
-            980, IconKind.Heart, read, accept);
+            860, IconKind.Heart, read, accept);
     }
 
     private static SceneObject RateUs()
@@ -24,7 +24,7 @@ public static partial class MainMenuScene
         var rate = new UIRateUs();
         var panel = Dialog("Panel", "Enjoying Wishreel?",
             "If you like making videos with us, a quick rating helps others find the app.",
-            980, IconKind.Star,
+            860, IconKind.Star,
             Button("btnRateus", "Rate us", rate.onClickRateus, icon: IconKind.Star),
             Button("btnNotNow", "Not now", rate.OnclickNotNow, ButtonKind.Tinted));
         return panel.With(rate);

@@ -88,7 +88,7 @@ public static partial class MainMenuScene
         var ui = new UIInternetConnection();
         return Dialog("Panel", "No internet connection",
             "Wishreel needs the internet to fetch its themes. Check your connection and open the app again.",
-            900, IconKind.Wifi,
+            780, IconKind.Wifi,
             Button("btnExit", "Close Wishreel", ui.OnClickExit)).With(ui);
     }
 

@@ -126,7 +126,7 @@ public static class Ui
             top = 240;
         }
         card.Add(Label("Title", title, TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, top, 90, 64));
-        card.Add(Label("Body", body, TypeScale.Body, Palette.InkSecondary).Band(top: true, top + 110, 300, 72));
+        card.Add(Label("Body", body, TypeScale.Body, Palette.InkSecondary, TypeScale.BodyFace, TextAnchor.UpperCenter).Band(top: true, top + 120, 300, 72));
         float y = 64;
         for (int i = actions.Length - 1; i >= 0; i--)
         {
