@@ -33,9 +33,9 @@ public static class ThemeCard
         }
         var face = ThemeFaces.Typeface(theme.Texts[0].Face);
         var (cw, ch) = SizeOf(theme);
-        using (var scrim = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, ch * 0.78f), new SKPoint(0, ch), [SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(120)], SKShaderTileMode.Clamp) })
-            canvas.DrawRect(new SKRect(0, ch * 0.78f, cw, ch), scrim);
-        Drawing.Text(canvas, theme.Title, cw / 2f, ch * 0.93f, ch * 0.075f, SKColors.White, face, cw - 60);
+        using (var scrim = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, ch * 0.7f), new SKPoint(0, ch), [SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(120)], SKShaderTileMode.Clamp) })
+            canvas.DrawRect(new SKRect(0, ch * 0.7f, cw, ch), scrim);
+        Drawing.Text(canvas, theme.Title, cw / 2f, ch * 0.84f, ch * 0.07f, SKColors.White, face, cw - 80);
     }
 
     /// <summary>The decoration's pieces at rest, scattered as the template scatters them.</summary>
