@@ -1,6 +1,7 @@
 using Wishreel.Content.Music;
 using Wishreel.Content.Pictures;
 using Wishreel.Content.Server;
+using Wishreel.Content.Themes;
 using Wishreel.Platform.Content;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Remote;
@@ -8,8 +9,8 @@ using Wishreel.Platform.Remote;
 namespace Wishreel.Content.Build;
 
 /// <summary>
-/// Builds content/ into a served folder: the music bundle, the tutorial bundle, the seven
-/// thumbnail bundles, the catalogue manifest over all of them, and the remote configuration.
+/// Builds content/ into a served folder: the music bundle, the tutorial bundle, the theme
+/// bundles, the seven thumbnail bundles, the catalogue manifest over all of them, and the remote configuration.
 /// Skipped when the sources and the tool are unchanged since the last build into that folder.
 /// </summary>
 public sealed class ContentBuilder(string sources, string output, ILog log)
@@ -42,7 +43,9 @@ public sealed class ContentBuilder(string sources, string output, ILog log)
 
         Emit(new MusicBuilder(Path.Combine(sources, "music"), log).Build("audiobundle"));
         Emit(TutorialBuilder.Build(Path.Combine(sources, "tutorial"), "canvhowtouse"));
-        foreach (var bundle in ThumbnailBuilder.Build(Path.Combine(sources, "thumbnails")))
+        foreach (var bundle in ThemeBundles.Build(Path.Combine(sources, "themes")))
+            Emit(bundle);
+        foreach (var bundle in ThumbnailBuilder.Build(Path.Combine(sources, "thumbnails"), Path.Combine(sources, "themes")))
             Emit(bundle);
         foreach (var extra in Directory.Exists(BundlesFolder) ? Directory.GetFiles(BundlesFolder) : [])
         {

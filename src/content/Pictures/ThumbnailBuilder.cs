@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using SkiaSharp;
+using Wishreel.Content.Themes;
 using Wishreel.Platform.Content;
 using Wishreel.Platform.Content.Images;
 using Wishreel.Platform.Content.Scenes;
@@ -12,7 +13,8 @@ namespace Wishreel.Content.Pictures;
 
 /// <summary>
 /// The seven thumbnail bundles "_" + category code: for theme k a card picture named k and a
-/// scene object k whose image shows it. Cards carry the theme's title on the category's colours.
+/// scene object k whose image shows it. A theme with a theme file is pictured from it; the
+/// others carry their title on the category's colours.
 /// </summary>
 public static class ThumbnailBuilder
 {
@@ -27,7 +29,7 @@ public static class ThumbnailBuilder
         [property: JsonPropertyName("motif")] string Motif,
         [property: JsonPropertyName("themes")] List<string> Themes);
 
-    public static IEnumerable<BundleWriter> Build(string folder)
+    public static IEnumerable<BundleWriter> Build(string folder, string themesFolder)
     {
         var categories = JsonSerializer.Deserialize<List<CategorySource>>(File.ReadAllBytes(Path.Combine(folder, "categories.json")))
             ?? throw new InvalidDataException($"{folder}/categories.json is empty");
@@ -35,13 +37,30 @@ public static class ThumbnailBuilder
         foreach (var c in categories)
         {
             var bundle = new BundleWriter("_" + c.Code);
-            for (int k = 0; k < c.Themes.Count; k++)
+            var themes = ThemeBundles.Files(themesFolder)
+                .Select(f => (File: f, Name: ThemeReader.NameOf(f)))
+                .Where(t => t.Name.Category.Code == c.Code)
+                .ToDictionary(t => t.Name.Number, t => t.File);
+            int count = Math.Max(c.Themes.Count, themes.Count == 0 ? 0 : themes.Keys.Max() + 1);
+            for (int k = 0; k < count; k++)
             {
                 var name = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                var png = Drawing.Png(Width, Height, canvas => Card(canvas, c, k));
+                byte[] png;
+                int width = Width, height = Height;
+                if (themes.TryGetValue(k, out var file))
+                {
+                    var theme = ThemeReader.Read(file);
+                    (width, height) = ThemeCard.SizeOf(theme);
+                    png = Drawing.Png(width, height, canvas => ThemeCard.Paint(canvas, theme));
+                }
+                else
+                {
+                    int n = k;
+                    png = Drawing.Png(Width, Height, canvas => Card(canvas, c, n));
+                }
                 var texture = decoder.Decode(png, name);
                 var thumb = new SceneObject(name, isRect: true).With(new Image { Sprite = new Sprite(texture) { Name = name }, PreserveAspect = true, RaycastTarget = false });
-                thumb.Rect!.SizeDelta = new System.Numerics.Vector2(Width, Height);
+                thumb.Rect!.SizeDelta = new System.Numerics.Vector2(width, height);
                 bundle.Add(name, AssetTypes.Texture, png);
                 bundle.Add(name, AssetTypes.SceneObject, SceneDocument.Write(thumb));
             }
@@ -51,6 +70,7 @@ public static class ThumbnailBuilder
 
     private static void Card(SKCanvas canvas, CategorySource c, int k)
     {
+        k = Math.Min(k, c.Themes.Count - 1);
         var area = new SKRect(0, 0, Width, Height);
         var from = Drawing.Hex(c.From);
         var to = Drawing.Hex(c.To);

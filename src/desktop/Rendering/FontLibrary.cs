@@ -44,6 +44,7 @@ internal sealed class FontLibrary : IDisposable
 {
     private const string Quicksand = "/usr/share/fonts/truetype/quicksand/";
     private const string Noto = "/usr/share/fonts/truetype/noto/";
+    private const string Faces = "/usr/share/fonts/truetype/";
 
     private static readonly string[] SymbolFaces = [Noto + "NotoSansSymbols-Regular.ttf", Noto + "NotoSansSymbols2-Regular.ttf", Noto + "NotoSans-Regular.ttf"];
 
@@ -66,6 +67,10 @@ internal sealed class FontLibrary : IDisposable
         "title" or "button" or "display" => Quicksand + "Quicksand-Bold.ttf",
         "semibold" => Quicksand + "Quicksand-Medium.ttf",
         "bodybold" => Noto + "NotoSans-Bold.ttf",
+        // The display faces themes name for their texts (TrueType, as the loader needs).
+        "kristi" => Faces + "kristi/Kristi.ttf",
+        "leckerli" => Faces + "leckerli-one/LeckerliOne-Regular.ttf",
+        "comfortaa" => Faces + "comfortaa/Comfortaa-Bold.ttf",
         _ => Noto + "NotoSans-Regular.ttf",
     };
 

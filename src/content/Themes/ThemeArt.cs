@@ -1,0 +1,340 @@
+using SkiaSharp;
+using Wishreel.Content.Pictures;
+
+namespace Wishreel.Content.Themes;
+
+/// <summary>
+/// The decoration pieces, drawn as square pictures: each kind in one colour, lit and shaded from
+/// it, centred, with room around it for its glow.
+/// </summary>
+public static class ThemeArt
+{
+    private static readonly Dictionary<string, Action<SKCanvas, float, SKColor>> Painters = new()
+    {
+        ["balloon"] = Balloon,
+        ["confetti"] = (c, s, k) => { using var p = Drawing.Fill(k); c.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.3f, s * 0.38f, s * 0.7f, s * 0.62f), s * 0.04f), p); },
+        ["streamer"] = Streamer,
+        ["heart"] = (c, s, k) => Shaded(c, s, k, (cv, p) => Drawing.Heart(cv, s / 2, s * 0.52f, s * 0.8f, p)),
+        ["star"] = (c, s, k) => Shaded(c, s, k, (cv, p) => Drawing.Star(cv, s / 2, s / 2, s * 0.42f, p)),
+        ["sparkle"] = Sparkle,
+        ["bokeh"] = (c, s, k) => { using var p = Radial(s, k, k.WithAlpha((byte)(k.Alpha * 0.55f)), 0.45f); c.DrawCircle(s / 2, s / 2, s * 0.45f, p); },
+        ["glow"] = (c, s, k) => { using var p = Radial(s, k, k.WithAlpha(0), 0.5f); c.DrawCircle(s / 2, s / 2, s * 0.5f, p); },
+        ["lamp"] = Lamp,
+        ["rangoli"] = Rangoli,
+        ["firework"] = Firework,
+        ["planet"] = Planet,
+        ["rocket"] = Rocket,
+        ["bird"] = Bird,
+        ["butterfly"] = Butterfly,
+        ["flower"] = Flower,
+        ["leaf"] = (c, s, k) => Shaded(c, s, k, (cv, p) => cv.DrawPath(Leaf(s), p)),
+        ["petal"] = (c, s, k) => { using var p = Drawing.Fill(k); c.DrawOval(s / 2, s / 2, s * 0.22f, s * 0.34f, p); },
+        ["cloud"] = Cloud,
+        ["bulb"] = Bulb,
+        ["circle"] = (c, s, k) => { using var p = Drawing.Fill(k); c.DrawCircle(s / 2, s / 2, s * 0.48f, p); },
+        ["ring"] = (c, s, k) => { using var p = Drawing.Stroke(k, s * 0.07f); c.DrawCircle(s / 2, s / 2, s * 0.44f, p); },
+        ["bar"] = (c, s, k) => { using var p = Drawing.Fill(k); c.DrawRoundRect(new SKRoundRect(new SKRect(0, s * 0.44f, s, s * 0.56f), s * 0.06f), p); },
+        ["triangle"] = Triangle,
+        ["moon"] = Moon,
+    };
+
+    public static IEnumerable<string> Kinds => Painters.Keys;
+
+    public static void Paint(string kind, SKColor colour, int px, SKCanvas canvas) => Painters[kind](canvas, px, colour);
+
+    /// <summary>A filled shape with a light from the top-left and a soft edge below.</summary>
+    private static void Shaded(SKCanvas c, float s, SKColor k, Action<SKCanvas, SKPaint> shape)
+    {
+        using var p = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(s * 0.2f, s * 0.1f), new SKPoint(s * 0.8f, s * 0.9f),
+                [Skia.Lighter(k, 0.35f), k, Skia.Darker(k, 0.25f)], [0, 0.5f, 1], SKShaderTileMode.Clamp),
+        };
+        shape(c, p);
+    }
+
+    private static SKPaint Radial(float s, SKColor inner, SKColor outer, float radius) => new()
+    {
+        IsAntialias = true,
+        Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2, s / 2), s * radius, [inner, Skia.Mix(inner, outer, 0.6f), outer], [0, 0.55f, 1], SKShaderTileMode.Clamp),
+    };
+
+    private static void Balloon(SKCanvas c, float s, SKColor k)
+    {
+        using var str = Drawing.Stroke(SKColors.White.WithAlpha(170), s * 0.012f);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.5f, s * 0.66f);
+        path.CubicTo(s * 0.44f, s * 0.76f, s * 0.56f, s * 0.86f, s * 0.5f, s * 0.99f);
+        c.DrawPath(path, str);
+        using var body = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(s * 0.4f, s * 0.24f), s * 0.42f, [Skia.Lighter(k, 0.45f), k, Skia.Darker(k, 0.3f)], [0, 0.45f, 1], SKShaderTileMode.Clamp),
+        };
+        c.DrawOval(s * 0.5f, s * 0.36f, s * 0.25f, s * 0.3f, body);
+        using var knot = Drawing.Fill(Skia.Darker(k, 0.15f));
+        using var tri = new SKPath();
+        tri.MoveTo(s * 0.5f, s * 0.65f);
+        tri.LineTo(s * 0.46f, s * 0.7f);
+        tri.LineTo(s * 0.54f, s * 0.7f);
+        tri.Close();
+        c.DrawPath(tri, knot);
+        using var shine = Drawing.Fill(SKColors.White.WithAlpha(120));
+        c.Save();
+        c.RotateDegrees(-25, s * 0.4f, s * 0.22f);
+        c.DrawOval(s * 0.4f, s * 0.22f, s * 0.05f, s * 0.09f, shine);
+        c.Restore();
+    }
+
+    private static void Streamer(SKCanvas c, float s, SKColor k)
+    {
+        using var p = Drawing.Stroke(k, s * 0.07f);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.15f, s * 0.2f);
+        path.CubicTo(s * 0.9f, s * 0.25f, s * 0.1f, s * 0.55f, s * 0.5f, s * 0.6f);
+        path.CubicTo(s * 0.85f, s * 0.65f, s * 0.3f, s * 0.85f, s * 0.8f, s * 0.85f);
+        c.DrawPath(path, p);
+    }
+
+    private static void Sparkle(SKCanvas c, float s, SKColor k)
+    {
+        using (var halo = Radial(s, k.WithAlpha((byte)(k.Alpha * 0.5f)), k.WithAlpha(0), 0.5f))
+            c.DrawCircle(s / 2, s / 2, s * 0.5f, halo);
+        using var p = Drawing.Fill(Skia.Lighter(k, 0.6f));
+        using var path = new SKPath();
+        float m = s / 2, r = s * 0.46f, w = s * 0.07f;
+        path.MoveTo(m, m - r);
+        path.QuadTo(m + w, m - w, m + r, m);
+        path.QuadTo(m + w, m + w, m, m + r);
+        path.QuadTo(m - w, m + w, m - r, m);
+        path.QuadTo(m - w, m - w, m, m - r);
+        c.DrawPath(path, p);
+    }
+
+    private static void Lamp(SKCanvas c, float s, SKColor k)
+    {
+        using (var halo = Radial(s, SKColor.Parse("#FFD36B").WithAlpha(150), SKColor.Parse("#FF9A3D").WithAlpha(0), 0.5f))
+            c.DrawCircle(s / 2, s * 0.42f, s * 0.48f, halo);
+        using var flame = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, s * 0.18f), new SKPoint(0, s * 0.56f), [SKColor.Parse("#FFF6C8"), SKColor.Parse("#FFC24B"), SKColor.Parse("#FF6A2B")], [0, 0.5f, 1], SKShaderTileMode.Clamp),
+        };
+        using var fp = new SKPath();
+        fp.MoveTo(s * 0.5f, s * 0.16f);
+        fp.CubicTo(s * 0.62f, s * 0.34f, s * 0.6f, s * 0.5f, s * 0.5f, s * 0.56f);
+        fp.CubicTo(s * 0.4f, s * 0.5f, s * 0.38f, s * 0.34f, s * 0.5f, s * 0.16f);
+        c.DrawPath(fp, flame);
+        Shaded(c, s, k, (cv, p) =>
+        {
+            using var bowl = new SKPath();
+            bowl.MoveTo(s * 0.14f, s * 0.58f);
+            bowl.QuadTo(s * 0.5f, s * 0.52f, s * 0.86f, s * 0.58f);
+            bowl.QuadTo(s * 0.78f, s * 0.86f, s * 0.5f, s * 0.86f);
+            bowl.QuadTo(s * 0.22f, s * 0.86f, s * 0.14f, s * 0.58f);
+            cv.DrawPath(bowl, p);
+        });
+        using var dots = Drawing.Fill(SKColor.Parse("#FFE9A8"));
+        for (int i = 0; i < 5; i++)
+            c.DrawCircle(s * (0.3f + i * 0.1f), s * 0.7f, s * 0.018f, dots);
+    }
+
+    private static void Rangoli(SKCanvas c, float s, SKColor k)
+    {
+        float m = s / 2;
+        var colours = new[] { k, SKColor.Parse("#FFC24B"), SKColor.Parse("#FF5A9E"), SKColor.Parse("#2BB6A5"), SKColors.White };
+        for (int ring = 0; ring < 4; ring++)
+        {
+            int petals = 8 + ring * 4;
+            float r = s * (0.44f - ring * 0.1f);
+            using var p = Drawing.Fill(colours[ring % colours.Length]);
+            for (int i = 0; i < petals; i++)
+            {
+                c.Save();
+                c.RotateDegrees(360f / petals * i + ring * 11, m, m);
+                c.DrawOval(m, m - r + s * 0.05f, s * 0.028f + ring * 0.004f * s, s * 0.06f, p);
+                c.Restore();
+            }
+        }
+        using (var line = Drawing.Stroke(SKColors.White.WithAlpha(200), s * 0.008f))
+        {
+            c.DrawCircle(m, m, s * 0.3f, line);
+            c.DrawCircle(m, m, s * 0.15f, line);
+        }
+        using var centre = Drawing.Fill(colours[1]);
+        c.DrawCircle(m, m, s * 0.07f, centre);
+    }
+
+    private static void Firework(SKCanvas c, float s, SKColor k)
+    {
+        float m = s / 2;
+        using (var halo = Radial(s, k.WithAlpha(70), k.WithAlpha(0), 0.5f))
+            c.DrawCircle(m, m, s * 0.5f, halo);
+        for (int i = 0; i < 24; i++)
+        {
+            double a = i * Math.PI * 2 / 24;
+            float r0 = s * 0.1f, r1 = s * (i % 2 == 0 ? 0.44f : 0.34f);
+            using var p = Drawing.Stroke(i % 3 == 0 ? Skia.Lighter(k, 0.6f) : k, s * 0.016f);
+            c.DrawLine(m + (float)Math.Cos(a) * r0, m + (float)Math.Sin(a) * r0, m + (float)Math.Cos(a) * r1, m + (float)Math.Sin(a) * r1, p);
+            using var tip = Drawing.Fill(Skia.Lighter(k, 0.7f));
+            c.DrawCircle(m + (float)Math.Cos(a) * r1, m + (float)Math.Sin(a) * r1, s * 0.018f, tip);
+        }
+    }
+
+    private static void Planet(SKCanvas c, float s, SKColor k)
+    {
+        float m = s / 2;
+        using var ring = Drawing.Stroke(Skia.Lighter(k, 0.5f).WithAlpha(220), s * 0.035f);
+        var oval = new SKRect(s * 0.06f, s * 0.4f, s * 0.94f, s * 0.6f);
+        c.Save();
+        c.RotateDegrees(-18, m, m);
+        c.DrawArc(oval, 180, 180, false, ring);
+        c.Restore();
+        Shaded(c, s, k, (cv, p) => cv.DrawCircle(m, m, s * 0.28f, p));
+        using var band = Drawing.Fill(Skia.Darker(k, 0.18f).WithAlpha(150));
+        c.Save();
+        c.ClipPath(Circle(m, m, s * 0.28f));
+        c.DrawOval(m, m + s * 0.08f, s * 0.32f, s * 0.04f, band);
+        c.DrawOval(m, m - s * 0.1f, s * 0.32f, s * 0.025f, band);
+        c.Restore();
+        c.Save();
+        c.RotateDegrees(-18, m, m);
+        c.DrawArc(oval, 0, 180, false, ring);
+        c.Restore();
+    }
+
+    private static void Rocket(SKCanvas c, float s, SKColor k)
+    {
+        float m = s / 2;
+        using (var flame = Radial(s, SKColor.Parse("#FFE08A"), SKColor.Parse("#FF6A2B").WithAlpha(0), 0.2f))
+            c.DrawOval(m, s * 0.82f, s * 0.09f, s * 0.16f, flame);
+        using var fin = Drawing.Fill(SKColor.Parse("#FF5A6E"));
+        using (var fins = new SKPath())
+        {
+            fins.MoveTo(m - s * 0.12f, s * 0.5f);
+            fins.LineTo(m - s * 0.24f, s * 0.74f);
+            fins.LineTo(m - s * 0.1f, s * 0.7f);
+            fins.Close();
+            fins.MoveTo(m + s * 0.12f, s * 0.5f);
+            fins.LineTo(m + s * 0.24f, s * 0.74f);
+            fins.LineTo(m + s * 0.1f, s * 0.7f);
+            fins.Close();
+            c.DrawPath(fins, fin);
+        }
+        Shaded(c, s, k, (cv, p) =>
+        {
+            using var body = new SKPath();
+            body.MoveTo(m, s * 0.06f);
+            body.CubicTo(m + s * 0.2f, s * 0.2f, m + s * 0.16f, s * 0.56f, m + s * 0.11f, s * 0.72f);
+            body.LineTo(m - s * 0.11f, s * 0.72f);
+            body.CubicTo(m - s * 0.16f, s * 0.56f, m - s * 0.2f, s * 0.2f, m, s * 0.06f);
+            cv.DrawPath(body, p);
+        });
+        using var window = Drawing.Fill(SKColor.Parse("#7FD4FF"));
+        using var rim = Drawing.Stroke(SKColor.Parse("#5B5670"), s * 0.02f);
+        c.DrawCircle(m, s * 0.34f, s * 0.07f, window);
+        c.DrawCircle(m, s * 0.34f, s * 0.07f, rim);
+    }
+
+    private static void Bird(SKCanvas c, float s, SKColor k)
+    {
+        using var p = Drawing.Stroke(k, s * 0.05f);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.1f, s * 0.45f);
+        path.QuadTo(s * 0.3f, s * 0.3f, s * 0.5f, s * 0.52f);
+        path.QuadTo(s * 0.7f, s * 0.3f, s * 0.9f, s * 0.45f);
+        c.DrawPath(path, p);
+    }
+
+    private static void Butterfly(SKCanvas c, float s, SKColor k)
+    {
+        float m = s / 2;
+        Shaded(c, s, k, (cv, p) =>
+        {
+            cv.DrawOval(m - s * 0.2f, s * 0.36f, s * 0.2f, s * 0.17f, p);
+            cv.DrawOval(m + s * 0.2f, s * 0.36f, s * 0.2f, s * 0.17f, p);
+            cv.DrawOval(m - s * 0.15f, s * 0.62f, s * 0.13f, s * 0.12f, p);
+            cv.DrawOval(m + s * 0.15f, s * 0.62f, s * 0.13f, s * 0.12f, p);
+        });
+        using var spot = Drawing.Fill(SKColors.White.WithAlpha(160));
+        c.DrawCircle(m - s * 0.22f, s * 0.34f, s * 0.05f, spot);
+        c.DrawCircle(m + s * 0.22f, s * 0.34f, s * 0.05f, spot);
+        using var body = Drawing.Fill(SKColor.Parse("#3A2E4A"));
+        c.DrawOval(m, s * 0.5f, s * 0.03f, s * 0.2f, body);
+    }
+
+    private static void Flower(SKCanvas c, float s, SKColor k)
+    {
+        float m = s / 2;
+        using var petal = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(m, m), s * 0.45f, [Skia.Lighter(k, 0.5f), k], SKShaderTileMode.Clamp),
+        };
+        for (int i = 0; i < 6; i++)
+        {
+            c.Save();
+            c.RotateDegrees(60 * i, m, m);
+            c.DrawOval(m, m - s * 0.22f, s * 0.13f, s * 0.21f, petal);
+            c.Restore();
+        }
+        using var centre = Drawing.Fill(SKColor.Parse("#FFC24B"));
+        c.DrawCircle(m, m, s * 0.1f, centre);
+    }
+
+    private static SKPath Leaf(float s)
+    {
+        var path = new SKPath();
+        path.MoveTo(s * 0.5f, s * 0.06f);
+        path.CubicTo(s * 0.9f, s * 0.3f, s * 0.8f, s * 0.8f, s * 0.5f, s * 0.94f);
+        path.CubicTo(s * 0.2f, s * 0.8f, s * 0.1f, s * 0.3f, s * 0.5f, s * 0.06f);
+        return path;
+    }
+
+    private static void Cloud(SKCanvas c, float s, SKColor k)
+    {
+        using var p = Drawing.Fill(k);
+        c.DrawCircle(s * 0.32f, s * 0.58f, s * 0.17f, p);
+        c.DrawCircle(s * 0.5f, s * 0.46f, s * 0.22f, p);
+        c.DrawCircle(s * 0.7f, s * 0.56f, s * 0.16f, p);
+        c.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.16f, s * 0.56f, s * 0.86f, s * 0.72f), s * 0.08f), p);
+    }
+
+    private static void Bulb(SKCanvas c, float s, SKColor k)
+    {
+        using (var halo = Radial(s, k.WithAlpha(140), k.WithAlpha(0), 0.5f))
+            c.DrawCircle(s / 2, s / 2, s * 0.5f, halo);
+        using var core = Radial(s, SKColors.White, k, 0.16f);
+        c.DrawCircle(s / 2, s / 2, s * 0.15f, core);
+    }
+
+    private static void Triangle(SKCanvas c, float s, SKColor k)
+    {
+        using var p = Drawing.Fill(k);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.5f, s * 0.08f);
+        path.LineTo(s * 0.95f, s * 0.86f);
+        path.LineTo(s * 0.05f, s * 0.86f);
+        path.Close();
+        c.DrawPath(path, p);
+    }
+
+    private static void Moon(SKCanvas c, float s, SKColor k)
+    {
+        using (var halo = Radial(s, k.WithAlpha(90), k.WithAlpha(0), 0.5f))
+            c.DrawCircle(s / 2, s / 2, s * 0.5f, halo);
+        using var p = Drawing.Fill(k);
+        using var moon = Circle(s / 2, s / 2, s * 0.3f);
+        using var bite = Circle(s * 0.63f, s * 0.42f, s * 0.26f);
+        using var shape = moon.Op(bite, SKPathOp.Difference);
+        c.DrawPath(shape, p);
+    }
+
+    private static SKPath Circle(float x, float y, float r)
+    {
+        var p = new SKPath();
+        p.AddCircle(x, y, r);
+        return p;
+    }
+}
