@@ -99,6 +99,8 @@ public partial class UITheme : Component
             handler.list = this;
             emptyHint?.SetActive(false);
         }
+        // Tiles take their places now, not at the end of the frame, so they can be tapped at once.
+        layout.GetComponent<GridLayout>()?.Layout();
     }
 
     public void OnclickCominsoonText()
