@@ -64,6 +64,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         OpenWindow();
         var game = Compose();
         var metrics = _options.MetricsFile == null ? null : new FrameMetrics(_options.MetricsFile);
+        if (metrics != null)
+            game.Marked += metrics.Mark;
         var poller = new InputPoller();
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;

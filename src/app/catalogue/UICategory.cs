@@ -70,6 +70,7 @@ public partial class UICategory : Component
     /// <summary>Opens the preview of theme <paramref name="lvl"/> of the selected category, or the no-internet screen.</summary>
     public void canvDisp(int lvl)
     {
+        Game.Mark(Marks.ThemeTapped);
         if (!Game.Network.IsReachable)
         {
             ScreenCanvas.Open(Game, CanvasNames.InternetMsg);

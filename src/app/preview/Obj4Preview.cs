@@ -53,6 +53,7 @@ public sealed class Obj4Preview : Component
                 audioSource.Play();
         }
         timeline4Preview?.GetComponent<Timeline>()?.Play();
+        Game.Mark(Marks.PreviewPlaying);
         MarkFirstPreview();
     }
 

@@ -14,6 +14,7 @@ public sealed class FrameMetrics(string path)
     private double[] _samples = new double[4096];
     private int _count;
     private bool _firstFrameSeen;
+    private readonly List<(string Name, int FirstSample)> _marks = [];
 
     public bool Counting => _firstFrameSeen;
 
@@ -38,12 +39,31 @@ public sealed class FrameMetrics(string path)
         _samples[_count++] = milliseconds;
     }
 
+    /// <summary>A named moment (seconds since the process started); frames after it are also summed up on their own.</summary>
+    public void Mark(string name)
+    {
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        _marks.Add((name, _count));
+        Append(string.Create(CultureInfo.InvariantCulture, $"{{\"event\":\"mark\",\"name\":\"{name}\",\"seconds\":{seconds:0.000}}}"));
+    }
+
     public void WriteSummary()
     {
-        var sorted = _samples.AsSpan(0, _count).ToArray();
+        WriteFrames(null, 0, _count);
+        for (int i = 0; i < _marks.Count; i++)
+        {
+            int end = i + 1 < _marks.Count ? _marks[i + 1].FirstSample : _count;
+            WriteFrames(_marks[i].Name, _marks[i].FirstSample, end);
+        }
+    }
+
+    private void WriteFrames(string? scope, int from, int to)
+    {
+        var sorted = _samples.AsSpan(from, Math.Max(0, to - from)).ToArray();
         Array.Sort(sorted);
+        var scopeField = scope == null ? "" : $"\"scope\":\"{scope}\",";
         Append(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"event\":\"frames\",\"count\":{_count},\"p50_ms\":{Percentile(sorted, 0.50):0.000},\"p99_ms\":{Percentile(sorted, 0.99):0.000}}}"));
+            $"{{\"event\":\"frames\",{scopeField}\"count\":{sorted.Length},\"p50_ms\":{Percentile(sorted, 0.50):0.000},\"p99_ms\":{Percentile(sorted, 0.99):0.000}}}"));
     }
 
     /// <summary>Nearest-rank percentile; 0 for no samples.</summary>

@@ -47,6 +47,12 @@ public sealed partial class Game
     public IGraphicsDevice Graphics => Services.Graphics;
     public ToastQueue Toasts => Services.Toasts;
 
+    /// <summary>Raised by <see cref="Mark"/>: moments a benchmark measures between (a tap, a preview playing).</summary>
+    public event Action<string>? Marked;
+
+    /// <summary>Notes a named moment for whoever measures; nothing happens without a listener.</summary>
+    public void Mark(string name) => Marked?.Invoke(name);
+
     /// <summary>Set once anything asked the application to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; private set; }
 
