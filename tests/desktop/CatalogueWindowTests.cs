@@ -2,26 +2,27 @@ using Wishreel.Tests.Platform;
 
 namespace Wishreel.Tests.Desktop;
 
-/// <summary>The real app on its own content server, from an empty data folder to a theme list.</summary>
+/// <summary>The real app on its own content server, from an empty data folder to a theme playing in the preview.</summary>
 public sealed class CatalogueWindowTests
 {
     private static string RepoContent()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
-            if (Directory.Exists(Path.Combine(d.FullName, "content", "music")))
+            if (Directory.Exists(Path.Combine(d.FullName, "content", "themes")))
                 return Path.Combine(d.FullName, "content");
         }
         throw new DirectoryNotFoundException("content/ not found above the test binaries");
     }
 
     [Fact]
-    public void StartThenTheOverlayThenACategoryShowsItsThemeList()
+    public void StartThenACategoryThenATileOfBirthdayPlaysItsThemeInThePreview()
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();
         var categories = temp.File("categories.png");
         var themes = temp.File("themes.png");
+        var playing = temp.File("playing.png");
         File.WriteAllLines(temp.File("drive.txt"),
         [
             "wait-until CanvMainMenu/Panel 120",
@@ -36,16 +37,21 @@ public sealed class CatalogueWindowTests
             "wait-until CanvTheme/Panel 10",
             "assert-text CanvTheme/Panel/TopBar/Title \"Birthday\"",
             $"shot {themes}",
+            "click @LayOut/#0",
+            "wait-until @Timeline4Preview 60",
+            "assert-active //ObjInputScript",
+            "wait 4",
+            $"shot {playing}",
             "quit",
         ]);
         var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")],
-            start => start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoContent(), timeoutSeconds: 240);
+            start => start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoContent(), timeoutSeconds: 280);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         foreach (var shot in new[] { categories, themes })
-        {
-            var picture = PngReader.Read(shot);
-            Assert.True(picture.DistinctColors() > 300, $"{Path.GetFileName(shot)} has only {picture.DistinctColors()} colours");
-        }
+            Assert.True(PngReader.Read(shot).DistinctColors() > 300, $"{Path.GetFileName(shot)} is nearly flat");
+        // The theme's gradient, balloons and confetti give far more colours than the screen's flat chrome.
+        var picture = PngReader.Read(playing);
+        Assert.True(picture.DistinctColors() > 2000, $"the preview has only {picture.DistinctColors()} colours");
     }
 }
