@@ -14,8 +14,7 @@ public sealed partial class Renderer
     /// <summary>Toasts as pills that slide up from the bottom; drawn last and never hit-tested.</summary>
     private void DrawToasts(Game game)
     {
-        var active = game.Toasts.Active(game.Time.UnscaledTime);
-        if (active.Count == 0)
+        if (game.Toasts.Current(game.Time.UnscaledTime) is not { } toast)
             return;
         var s = _screen;
         var reference = s.Width > s.Height ? Canvas.LandscapeReference : Canvas.PortraitReference;
@@ -25,36 +24,32 @@ public sealed partial class Renderer
         ApplyClip(Clip.Full);
 
         float baseline = -halfHeight + 150;
-        for (int i = 0; i < active.Count; i++)
-        {
-            var toast = active[i];
-            float age = (float)(game.Time.UnscaledTime - toast.Start);
-            float left = (float)(toast.End - game.Time.UnscaledTime);
-            float enter = Math.Clamp(age / ToastSlide, 0, 1);
-            enter = 1 - (1 - enter) * (1 - enter) * (1 - enter);
-            float alpha = Math.Clamp(left / ToastFade, 0, 1) * enter;
-            if (alpha <= 0)
-                continue;
+        float age = (float)(game.Time.UnscaledTime - toast.Start);
+        float left = (float)(toast.End - game.Time.UnscaledTime);
+        float enter = Math.Clamp(age / ToastSlide, 0, 1);
+        enter = 1 - (1 - enter) * (1 - enter) * (1 - enter);
+        float alpha = Math.Clamp(left / ToastFade, 0, 1) * enter;
+        if (alpha <= 0)
+            return;
 
-            const float size = 36, padX = 56, height = 104;
-            var atlas = _fonts.Get("body", size * k);
-            Layout(atlas, toast.Text, size / atlas.BaseSize, halfWidth * 2 - 96 - padX * 2, wrap: true);
-            float widest = 0;
-            foreach (var line in _lines)
-                widest = Math.Max(widest, line.Width);
-            float textHeight = size + (_lines.Count - 1) * size * 1.25f;
-            float w = widest + padX * 2, h = Math.Max(height, textHeight + 56);
-            float y = baseline + (enter - 1) * 120 + i * (h + 24);
-            var pill = new Rect(-w / 2, y, w, h);
+        const float size = 36, padX = 56, height = 104;
+        var atlas = _fonts.Get("body", size * k);
+        Layout(atlas, toast.Text, size / atlas.BaseSize, halfWidth * 2 - 96 - padX * 2, wrap: true);
+        float widest = 0;
+        foreach (var line in _lines)
+            widest = Math.Max(widest, line.Width);
+        float textHeight = size + (_lines.Count - 1) * size * 1.25f;
+        float w = widest + padX * 2, h = Math.Max(height, textHeight + 56);
+        float y = baseline + (enter - 1) * 120;
+        var pill = new Rect(-w / 2, y, w, h);
 
-            var shadow = ShapeStyle.Solid(PColor.Hex("#1E1B2E", 0.25f * alpha), h / 2);
-            shadow.Blur = 16;
-            DrawShape(toWindow, pill with { Y = pill.Y - 8 }, shadow);
-            DrawShape(toWindow, pill, ShapeStyle.Solid(ToastInk with { A = ToastInk.A * alpha }, h / 2));
-            SetMode(DrawMode.Default);
-            var map = toWindow;
-            DrawTextBlock(ref map, atlas, toast.Text, size, new Rect(pill.X + padX, pill.Y, widest, h), TextAnchor.MiddleCenter,
-                1.25f, true, PColor.White with { A = alpha }, -1, 1f / k);
-        }
+        var shadow = ShapeStyle.Solid(PColor.Hex("#1E1B2E", 0.25f * alpha), h / 2);
+        shadow.Blur = 16;
+        DrawShape(toWindow, pill with { Y = pill.Y - 8 }, shadow);
+        DrawShape(toWindow, pill, ShapeStyle.Solid(ToastInk with { A = ToastInk.A * alpha }, h / 2));
+        SetMode(DrawMode.Default);
+        var map = toWindow;
+        DrawTextBlock(ref map, atlas, toast.Text, size, new Rect(pill.X + padX, pill.Y, widest, h), TextAnchor.MiddleCenter,
+            1.25f, true, PColor.White with { A = alpha }, -1, 1f / k);
     }
 }

@@ -27,7 +27,10 @@ public sealed class ToastQueue
     }
 
     /// <summary>The toasts to draw at <paramref name="now"/> (unscaled seconds): empty, or the one on screen.</summary>
-    public IReadOnlyList<ToastMessage> Active(double now)
+    public IReadOnlyList<ToastMessage> Active(double now) => Current(now) is { } current ? [current] : [];
+
+    /// <summary>The toast on screen at <paramref name="now"/>, if any; what the window asks each frame.</summary>
+    public ToastMessage? Current(double now)
     {
         lock (_gate)
         {
@@ -36,12 +39,7 @@ public sealed class ToastQueue
                 _current = _waiting.TryDequeue(out var next) ? new ToastMessage(next.Text, now, next.Seconds) : null;
             }
 
-            if (_current is null)
-            {
-                return [];
-            }
-
-            return [_current];
+            return _current;
         }
     }
 }
