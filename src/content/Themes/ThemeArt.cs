@@ -36,6 +36,7 @@ public static class ThemeArt
         ["bar"] = (c, s, k) => { using var p = Drawing.Fill(k); c.DrawRoundRect(new SKRoundRect(new SKRect(0, s * 0.44f, s, s * 0.56f), s * 0.06f), p); },
         ["triangle"] = Triangle,
         ["moon"] = Moon,
+        ["critter"] = Critter,
     };
 
     public static IEnumerable<string> Kinds => Painters.Keys;
@@ -336,5 +337,51 @@ public static class ThemeArt
         var p = new SKPath();
         p.AddCircle(x, y, r);
         return p;
+    }
+
+    /// <summary>A friendly animal's face, round-eared; its colour makes it a lion cub, a monkey, a koala or a frog.</summary>
+    private static void Critter(SKCanvas c, float s, SKColor k)
+    {
+        using (var ear = Drawing.Fill(Skia.Darker(k, 0.15f)))
+        {
+            c.DrawCircle(s * 0.27f, s * 0.32f, s * 0.13f, ear);
+            c.DrawCircle(s * 0.73f, s * 0.32f, s * 0.13f, ear);
+        }
+        using (var inner = Drawing.Fill(Skia.Mix(k, SKColor.Parse("#FFC2D1"), 0.6f)))
+        {
+            c.DrawCircle(s * 0.27f, s * 0.32f, s * 0.065f, inner);
+            c.DrawCircle(s * 0.73f, s * 0.32f, s * 0.065f, inner);
+        }
+        Shaded(c, s, k, (cv, p) => cv.DrawCircle(s * 0.5f, s * 0.56f, s * 0.3f, p));
+        using (var muzzle = Drawing.Fill(Skia.Mix(k, SKColors.White, 0.65f)))
+            c.DrawOval(s * 0.5f, s * 0.68f, s * 0.17f, s * 0.12f, muzzle);
+        using (var cheek = Drawing.Fill(SKColor.Parse("#FF8AA8").WithAlpha(120)))
+        {
+            c.DrawCircle(s * 0.31f, s * 0.64f, s * 0.045f, cheek);
+            c.DrawCircle(s * 0.69f, s * 0.64f, s * 0.045f, cheek);
+        }
+        var ink = SKColor.Parse("#2A1E2E");
+        using (var white = Drawing.Fill(SKColors.White))
+        {
+            c.DrawCircle(s * 0.4f, s * 0.5f, s * 0.062f, white);
+            c.DrawCircle(s * 0.6f, s * 0.5f, s * 0.062f, white);
+        }
+        using (var pupil = Drawing.Fill(ink))
+        {
+            c.DrawCircle(s * 0.41f, s * 0.51f, s * 0.036f, pupil);
+            c.DrawCircle(s * 0.61f, s * 0.51f, s * 0.036f, pupil);
+            c.DrawOval(s * 0.5f, s * 0.63f, s * 0.04f, s * 0.028f, pupil);
+        }
+        using (var glint = Drawing.Fill(SKColors.White))
+        {
+            c.DrawCircle(s * 0.425f, s * 0.495f, s * 0.012f, glint);
+            c.DrawCircle(s * 0.625f, s * 0.495f, s * 0.012f, glint);
+        }
+        using var smile = Drawing.Stroke(ink, s * 0.018f);
+        smile.StrokeCap = SKStrokeCap.Round;
+        using var mouth = new SKPath();
+        mouth.MoveTo(s * 0.44f, s * 0.69f);
+        mouth.QuadTo(s * 0.5f, s * 0.75f, s * 0.56f, s * 0.69f);
+        c.DrawPath(mouth, smile);
     }
 }

@@ -1,0 +1,33 @@
+using SkiaSharp;
+using Wishreel.Content.Themes;
+
+namespace Wishreel.Tests.Content.Themes;
+
+/// <summary>Decoration pieces drawn by the tool: each kind is centred in its square with clear corners.</summary>
+public class ThemeArtTests
+{
+    private static SKBitmap Painted(string kind, string colour, int px = 200)
+    {
+        var bitmap = new SKBitmap(px, px, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        ThemeArt.Paint(kind, SKColor.Parse(colour), px, canvas);
+        return bitmap;
+    }
+
+    [Fact]
+    public void A_critter_is_a_face_in_its_colour_with_two_eyes_and_clear_corners()
+    {
+        using var b = Painted("critter", "#F2A33A");
+        Assert.Contains("critter", ThemeArt.Kinds);
+        // The forehead carries the colour, shaded a little either way.
+        var forehead = b.GetPixel(100, 85);
+        Assert.InRange(forehead.Red, 200, 255);
+        Assert.InRange(forehead.Blue, 20, 110);
+        // Two dark pupils, one each side of the middle.
+        Assert.True(b.GetPixel(82, 102).Red < 80);
+        Assert.True(b.GetPixel(122, 102).Red < 80);
+        foreach (var (x, y) in new[] { (2, 2), (197, 2), (2, 197), (197, 197) })
+            Assert.Equal(0, b.GetPixel(x, y).Alpha);
+    }
+}
