@@ -67,7 +67,7 @@ public sealed class ContentDownloader : IDisposable
         {
             await FetchToFile(url, temp, maxBytes, request).ConfigureAwait(false);
             var data = await File.ReadAllBytesAsync(temp, _stop.Token).ConfigureAwait(false);
-            request.Finish(null, () => request.Data = data);
+            return () => request.Finish(null, () => request.Data = data);
         }));
         return request;
     }
@@ -105,7 +105,8 @@ public sealed class ContentDownloader : IDisposable
         {
             await FetchChecked(url, name, temp, request).ConfigureAwait(false);
             var stored = Cache.Commit(temp, name, version);
-            Deliver(request, BundleArchive.Open(stored, verifyContent: false), tracked: true, fromCache: false);
+            var archive = BundleArchive.Open(stored, verifyContent: false);
+            return () => Deliver(request, archive, tracked: true, fromCache: false);
         }).ConfigureAwait(false);
     }
 
@@ -113,34 +114,38 @@ public sealed class ContentDownloader : IDisposable
     {
         await FetchChecked(url, NameOf(url), temp, request).ConfigureAwait(false);
         var bytes = await File.ReadAllBytesAsync(temp, _stop.Token).ConfigureAwait(false);
-        Deliver(request, BundleArchive.Open(new MemoryStream(bytes, writable: false), verifyContent: false), tracked: false, fromCache: false);
+        var archive = BundleArchive.Open(new MemoryStream(bytes, writable: false), verifyContent: false);
+        return () => Deliver(request, archive, tracked: false, fromCache: false);
     });
 
     /// <summary>
-    /// Runs a fetch through a fresh temporary file, which is gone afterwards whatever happened (a
-    /// committed file was moved away). Every failure ends the request, so no routine waits for ever.
+    /// Runs a fetch through a fresh temporary file, which is gone before the request is finished
+    /// (a committed file was moved away), so whoever sees the result finds no leftover. Every
+    /// failure ends the request, so no routine waits for ever.
     /// </summary>
-    private async Task ThroughTempFile(ContentOperation request, string url, Func<string, Task> fetch)
+    private async Task ThroughTempFile(ContentOperation request, string url, Func<string, Task<Action>> fetch)
     {
         string? temp = null;
+        Action finish;
         try
         {
             temp = Cache.NewTempFile();
-            await fetch(temp).ConfigureAwait(false);
+            finish = await fetch(temp).ConfigureAwait(false);
         }
         catch (Exception e) when (IsFetchFailure(e))
         {
-            request.Finish(Describe(url, e));
+            finish = () => request.Finish(Describe(url, e));
         }
         catch (Exception e)
         {
             _log.Error($"Fetching {url} failed unexpectedly: {e}");
-            request.Finish(Describe(url, e));
+            finish = () => request.Finish(Describe(url, e));
         }
         finally
         {
             DeleteQuietly(temp);
         }
+        finish();
     }
 
     /// <summary>Downloads into the temporary file and proves it whole before anyone uses it.</summary>
