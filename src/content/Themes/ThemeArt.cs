@@ -37,6 +37,7 @@ public static class ThemeArt
         ["triangle"] = Triangle,
         ["moon"] = Moon,
         ["critter"] = Critter,
+        ["trophy"] = Trophy,
     };
 
     public static IEnumerable<string> Kinds => Painters.Keys;
@@ -383,5 +384,39 @@ public static class ThemeArt
         mouth.MoveTo(s * 0.44f, s * 0.69f);
         mouth.QuadTo(s * 0.5f, s * 0.75f, s * 0.56f, s * 0.69f);
         c.DrawPath(mouth, smile);
+    }
+
+    /// <summary>A cup on a stem and a stepped base, lit from the left like polished metal.</summary>
+    private static void Trophy(SKCanvas c, float s, SKColor k)
+    {
+        using var metal = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(s * 0.25f, 0), new SKPoint(s * 0.75f, 0),
+                [Skia.Lighter(k, 0.55f), k, Skia.Darker(k, 0.3f)], [0, 0.45f, 1], SKShaderTileMode.Mirror),
+        };
+        using (var handle = Drawing.Stroke(Skia.Darker(k, 0.1f), s * 0.045f))
+        {
+            c.DrawArc(new SKRect(s * 0.14f, s * 0.16f, s * 0.36f, s * 0.42f), 90, 180, false, handle);
+            c.DrawArc(new SKRect(s * 0.64f, s * 0.16f, s * 0.86f, s * 0.42f), 270, 180, false, handle);
+        }
+        using (var cup = new SKPath())
+        {
+            cup.MoveTo(s * 0.26f, s * 0.12f);
+            cup.LineTo(s * 0.74f, s * 0.12f);
+            cup.CubicTo(s * 0.74f, s * 0.42f, s * 0.62f, s * 0.54f, s * 0.54f, s * 0.56f);
+            cup.LineTo(s * 0.56f, s * 0.72f);
+            cup.LineTo(s * 0.44f, s * 0.72f);
+            cup.LineTo(s * 0.46f, s * 0.56f);
+            cup.CubicTo(s * 0.38f, s * 0.54f, s * 0.26f, s * 0.42f, s * 0.26f, s * 0.12f);
+            cup.Close();
+            c.DrawPath(cup, metal);
+        }
+        c.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.34f, s * 0.72f, s * 0.66f, s * 0.8f), s * 0.02f), metal);
+        using (var plinth = Drawing.Fill(SKColor.Parse("#3A2A1E")))
+            c.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.28f, s * 0.8f, s * 0.72f, s * 0.92f), s * 0.02f), plinth);
+        using var shine = Drawing.Fill(SKColors.White.WithAlpha(150));
+        c.DrawOval(s * 0.36f, s * 0.26f, s * 0.03f, s * 0.09f, shine);
+        Drawing.Star(c, s * 0.5f, s * 0.3f, s * 0.08f, shine);
     }
 }

@@ -30,4 +30,17 @@ public class ThemeArtTests
         foreach (var (x, y) in new[] { (2, 2), (197, 2), (2, 197), (197, 197) })
             Assert.Equal(0, b.GetPixel(x, y).Alpha);
     }
+
+    [Fact]
+    public void A_trophy_stands_on_its_base_with_the_cup_above_in_its_colour()
+    {
+        using var b = Painted("trophy", "#F2B134");
+        Assert.Contains("trophy", ThemeArt.Kinds);
+        var cup = b.GetPixel(120, 60);
+        Assert.True(cup.Alpha == 255 && cup.Red > 150 && cup.Blue < 120, $"cup {cup}");
+        Assert.Equal(255, b.GetPixel(100, 172).Alpha); // the plinth
+        Assert.Equal(0, b.GetPixel(100, 195).Alpha);
+        foreach (var (x, y) in new[] { (2, 2), (197, 2), (2, 197), (197, 197) })
+            Assert.Equal(0, b.GetPixel(x, y).Alpha);
+    }
 }
