@@ -38,6 +38,8 @@ public static class ThemeArt
         ["moon"] = Moon,
         ["critter"] = Critter,
         ["trophy"] = Trophy,
+        ["cake"] = Cake,
+        ["flame"] = Flame,
     };
 
     public static IEnumerable<string> Kinds => Painters.Keys;
@@ -418,5 +420,68 @@ public static class ThemeArt
         using var shine = Drawing.Fill(SKColors.White.WithAlpha(150));
         c.DrawOval(s * 0.36f, s * 0.26f, s * 0.03f, s * 0.09f, shine);
         Drawing.Star(c, s * 0.5f, s * 0.3f, s * 0.08f, shine);
+    }
+
+    /// <summary>
+    /// A two-tier cake on a plate, iced in white, with five unlit candles on top whose wicks sit at
+    /// 0.32 to 0.68 across and 0.22 down, so flames placed there light them one by one.
+    /// </summary>
+    private static void Cake(SKCanvas c, float s, SKColor k)
+    {
+        using (var plate = Drawing.Fill(SKColors.White.WithAlpha(230)))
+            c.DrawOval(s * 0.5f, s * 0.89f, s * 0.44f, s * 0.05f, plate);
+        foreach (var (l, t, r, b) in new[] { (0.12f, 0.58f, 0.88f, 0.88f), (0.24f, 0.37f, 0.76f, 0.6f) })
+        {
+            Shaded(c, s, k, (cv, p) => cv.DrawRoundRect(new SKRoundRect(new SKRect(s * l, s * t, s * r, s * b), s * 0.03f), p));
+            using var icing = Drawing.Fill(SKColor.Parse("#FFF8F0"));
+            using var drip = new SKPath();
+            drip.MoveTo(s * l, s * (t + 0.03f));
+            int n = 7;
+            for (int i = 0; i < n; i++)
+            {
+                float x0 = l + (r - l) * i / n, x1 = l + (r - l) * (i + 1) / n, deep = i % 2 == 0 ? 0.08f : 0.05f;
+                drip.QuadTo(s * (x0 + x1) / 2, s * (t + deep), s * x1, s * (t + 0.03f));
+            }
+            drip.LineTo(s * r, s * t);
+            drip.LineTo(s * l, s * t);
+            drip.Close();
+            c.DrawRoundRect(new SKRoundRect(new SKRect(s * l, s * (t - 0.012f), s * r, s * (t + 0.035f)), s * 0.02f), icing);
+            c.DrawPath(drip, icing);
+        }
+        using var dots = Drawing.Fill(SKColor.Parse("#FFC24B"));
+        for (int i = 0; i < 9; i++)
+            c.DrawCircle(s * (0.17f + i * 0.083f), s * 0.8f, s * 0.012f, dots);
+        var stripes = new[] { SKColor.Parse("#FF5A6E"), SKColor.Parse("#2BD4C4"), SKColor.Parse("#FFC24B"), SKColor.Parse("#7B5CFF"), SKColor.Parse("#FF8AD8") };
+        using var wick = Drawing.Stroke(SKColor.Parse("#3A2A1E"), s * 0.006f);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = s * (0.32f + i * 0.09f);
+            using (var stick = Drawing.Fill(stripes[i]))
+                c.DrawRoundRect(new SKRoundRect(new SKRect(x - s * 0.014f, s * 0.24f, x + s * 0.014f, s * 0.39f), s * 0.006f), stick);
+            using (var band = Drawing.Stroke(SKColors.White.WithAlpha(200), s * 0.006f))
+                for (float y = 0.27f; y < 0.38f; y += 0.035f)
+                    c.DrawLine(x - s * 0.014f, s * (y + 0.01f), x + s * 0.014f, s * y, band);
+            c.DrawLine(x, s * 0.22f, x, s * 0.24f, wick);
+        }
+    }
+
+    /// <summary>A candle flame whose foot is at 0.8 down, in a halo of its colour.</summary>
+    private static void Flame(SKCanvas c, float s, SKColor k)
+    {
+        using (var halo = Radial(s, k.WithAlpha(130), k.WithAlpha(0), 0.5f))
+            c.DrawCircle(s / 2, s * 0.6f, s * 0.4f, halo);
+        using var flame = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(s * 0.5f, s * 0.68f), s * 0.3f,
+                [SKColors.White, Skia.Lighter(k, 0.4f), k], [0, 0.35f, 1], SKShaderTileMode.Clamp),
+        };
+        using var path = new SKPath();
+        path.MoveTo(s * 0.5f, s * 0.3f);
+        path.CubicTo(s * 0.6f, s * 0.48f, s * 0.64f, s * 0.58f, s * 0.6f, s * 0.7f);
+        path.CubicTo(s * 0.57f, s * 0.78f, s * 0.43f, s * 0.78f, s * 0.4f, s * 0.7f);
+        path.CubicTo(s * 0.36f, s * 0.58f, s * 0.4f, s * 0.48f, s * 0.5f, s * 0.3f);
+        path.Close();
+        c.DrawPath(path, flame);
     }
 }

@@ -43,4 +43,22 @@ public class ThemeArtTests
         foreach (var (x, y) in new[] { (2, 2), (197, 2), (2, 197), (197, 197) })
             Assert.Equal(0, b.GetPixel(x, y).Alpha);
     }
+
+    [Fact]
+    public void A_cake_carries_five_wicks_where_flames_placed_at_its_top_light_them()
+    {
+        using var cake = Painted("cake", "#F48FB1");
+        Assert.Contains("cake", ThemeArt.Kinds);
+        // The candles stand from 0.24 down; above their wicks the square is clear for the flames.
+        for (int i = 0; i < 5; i++)
+        {
+            int x = (int)(200 * (0.32f + i * 0.09f));
+            Assert.Equal(255, cake.GetPixel(x, 60).Alpha);
+            Assert.Equal(0, cake.GetPixel(x, 40).Alpha);
+        }
+        using var flame = Painted("flame", "#FF8A1E");
+        var core = flame.GetPixel(100, 130);
+        Assert.True(core.Alpha == 255 && core.Red > 230, $"flame core {core}");
+        Assert.True(flame.GetPixel(100, 170).Alpha < 255, "the foot of the flame is at 0.8 down");
+    }
 }
