@@ -40,6 +40,7 @@ public static class ThemeArt
         ["trophy"] = Trophy,
         ["cake"] = Cake,
         ["flame"] = Flame,
+        ["envelope"] = Envelope,
     };
 
     public static IEnumerable<string> Kinds => Painters.Keys;
@@ -483,5 +484,38 @@ public static class ThemeArt
         path.CubicTo(s * 0.36f, s * 0.58f, s * 0.4f, s * 0.48f, s * 0.5f, s * 0.3f);
         path.Close();
         c.DrawPath(path, flame);
+    }
+
+    /// <summary>
+    /// An open envelope's pocket seen from the front, 0.3 to 0.8 down: what slides out of it shows
+    /// above its top edge. The flap is left to a triangle behind.
+    /// </summary>
+    private static void Envelope(SKCanvas c, float s, SKColor k)
+    {
+        float l = s * 0.06f, r = s * 0.94f, t = s * 0.3f, b = s * 0.8f, m = s / 2;
+        Shaded(c, s, k, (cv, p) => cv.DrawRect(new SKRect(l, t, r, b), p));
+        using (var side = Drawing.Fill(Skia.Darker(k, 0.08f)))
+        using (var sides = new SKPath())
+        {
+            sides.MoveTo(l, t);
+            sides.LineTo(m, s * 0.6f);
+            sides.LineTo(r, t);
+            sides.LineTo(r, b);
+            sides.LineTo(l, b);
+            sides.Close();
+            c.DrawPath(sides, side);
+        }
+        using (var front = Drawing.Fill(Skia.Lighter(k, 0.12f)))
+        using (var fold = new SKPath())
+        {
+            fold.MoveTo(l, b);
+            fold.LineTo(m, s * 0.56f);
+            fold.LineTo(r, b);
+            fold.Close();
+            c.DrawPath(fold, front);
+        }
+        using var edge = Drawing.Stroke(Skia.Darker(k, 0.2f).WithAlpha(140), s * 0.004f);
+        c.DrawLine(l, b, m, s * 0.56f, edge);
+        c.DrawLine(m, s * 0.56f, r, b, edge);
     }
 }

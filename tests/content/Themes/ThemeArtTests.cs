@@ -61,4 +61,15 @@ public class ThemeArtTests
         Assert.True(core.Alpha == 255 && core.Red > 230, $"flame core {core}");
         Assert.True(flame.GetPixel(100, 170).Alpha < 255, "the foot of the flame is at 0.8 down");
     }
+
+    [Fact]
+    public void An_envelope_pocket_leaves_the_square_above_it_clear_for_what_slides_out()
+    {
+        using var b = Painted("envelope", "#F6D5D0");
+        Assert.Contains("envelope", ThemeArt.Kinds);
+        Assert.Equal(0, b.GetPixel(100, 50).Alpha);
+        Assert.Equal(255, b.GetPixel(100, 70).Alpha);
+        Assert.Equal(255, b.GetPixel(30, 150).Alpha);
+        Assert.Equal(0, b.GetPixel(100, 170).Alpha);
+    }
 }
