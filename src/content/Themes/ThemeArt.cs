@@ -41,6 +41,8 @@ public static class ThemeArt
         ["cake"] = Cake,
         ["flame"] = Flame,
         ["envelope"] = Envelope,
+        ["dino"] = Dino,
+        ["egg"] = Egg,
     };
 
     public static IEnumerable<string> Kinds => Painters.Keys;
@@ -517,5 +519,90 @@ public static class ThemeArt
         using var edge = Drawing.Stroke(Skia.Darker(k, 0.2f).WithAlpha(140), s * 0.004f);
         c.DrawLine(l, b, m, s * 0.56f, edge);
         c.DrawLine(m, s * 0.56f, r, b, edge);
+    }
+
+    /// <summary>A friendly little dinosaur walking to the right, spikes down its back.</summary>
+    private static void Dino(SKCanvas c, float s, SKColor k)
+    {
+        using (var spike = Drawing.Fill(Skia.Darker(k, 0.25f)))
+            foreach (var (x, y) in new[] { (0.3f, 0.43f), (0.42f, 0.4f), (0.54f, 0.42f), (0.63f, 0.3f) })
+            {
+                using var tri = new SKPath();
+                tri.MoveTo(s * (x - 0.05f), s * (y + 0.04f));
+                tri.LineTo(s * x, s * (y - 0.06f));
+                tri.LineTo(s * (x + 0.05f), s * (y + 0.04f));
+                tri.Close();
+                c.DrawPath(tri, spike);
+            }
+        using (var leg = Drawing.Fill(Skia.Darker(k, 0.12f)))
+        {
+            c.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.31f, s * 0.64f, s * 0.4f, s * 0.86f), s * 0.035f), leg);
+            c.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.52f, s * 0.64f, s * 0.61f, s * 0.86f), s * 0.035f), leg);
+        }
+        Shaded(c, s, k, (cv, p) =>
+        {
+            using var tail = new SKPath();
+            tail.MoveTo(s * 0.26f, s * 0.5f);
+            tail.QuadTo(s * 0.1f, s * 0.62f, s * 0.02f, s * 0.56f);
+            tail.QuadTo(s * 0.12f, s * 0.72f, s * 0.3f, s * 0.68f);
+            tail.Close();
+            cv.DrawPath(tail, p);
+            cv.DrawOval(s * 0.45f, s * 0.58f, s * 0.22f, s * 0.15f, p);
+            using var neck = new SKPath();
+            neck.MoveTo(s * 0.52f, s * 0.48f);
+            neck.QuadTo(s * 0.6f, s * 0.4f, s * 0.64f, s * 0.3f);
+            neck.LineTo(s * 0.78f, s * 0.36f);
+            neck.QuadTo(s * 0.7f, s * 0.5f, s * 0.64f, s * 0.62f);
+            neck.Close();
+            cv.DrawPath(neck, p);
+            cv.DrawOval(s * 0.74f, s * 0.28f, s * 0.14f, s * 0.11f, p);
+        });
+        using (var belly = Drawing.Fill(Skia.Mix(k, SKColors.White, 0.5f)))
+            c.DrawOval(s * 0.47f, s * 0.64f, s * 0.14f, s * 0.07f, belly);
+        using (var white = Drawing.Fill(SKColors.White))
+            c.DrawCircle(s * 0.77f, s * 0.25f, s * 0.04f, white);
+        var ink = SKColor.Parse("#2A1E2E");
+        using (var pupil = Drawing.Fill(ink))
+            c.DrawCircle(s * 0.785f, s * 0.255f, s * 0.022f, pupil);
+        using (var cheek = Drawing.Fill(SKColor.Parse("#FF8AA8").WithAlpha(130)))
+            c.DrawCircle(s * 0.8f, s * 0.32f, s * 0.025f, cheek);
+        using var smile = Drawing.Stroke(ink, s * 0.012f);
+        smile.StrokeCap = SKStrokeCap.Round;
+        using var mouth = new SKPath();
+        mouth.MoveTo(s * 0.8f, s * 0.34f);
+        mouth.QuadTo(s * 0.84f, s * 0.36f, s * 0.87f, s * 0.31f);
+        c.DrawPath(mouth, smile);
+    }
+
+    /// <summary>A cream egg with spots of its colour and a crack across its top.</summary>
+    private static void Egg(SKCanvas c, float s, SKColor k)
+    {
+        using (var shell = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(s * 0.4f, s * 0.35f), s * 0.5f,
+                [SKColor.Parse("#FFFDF5"), SKColor.Parse("#F5E9CF"), SKColor.Parse("#D9C7A3")], [0, 0.6f, 1], SKShaderTileMode.Clamp),
+        })
+        using (var body = new SKPath())
+        {
+            body.MoveTo(s * 0.5f, s * 0.08f);
+            body.CubicTo(s * 0.78f, s * 0.08f, s * 0.86f, s * 0.55f, s * 0.84f, s * 0.66f);
+            body.CubicTo(s * 0.8f, s * 0.88f, s * 0.62f, s * 0.95f, s * 0.5f, s * 0.95f);
+            body.CubicTo(s * 0.38f, s * 0.95f, s * 0.2f, s * 0.88f, s * 0.16f, s * 0.66f);
+            body.CubicTo(s * 0.14f, s * 0.55f, s * 0.22f, s * 0.08f, s * 0.5f, s * 0.08f);
+            body.Close();
+            c.DrawPath(body, shell);
+        }
+        using (var spot = Drawing.Fill(k.WithAlpha(200)))
+            foreach (var (x, y, r) in new[] { (0.32f, 0.36f, 0.05f), (0.66f, 0.46f, 0.06f), (0.28f, 0.72f, 0.045f), (0.7f, 0.78f, 0.04f), (0.5f, 0.22f, 0.035f) })
+                c.DrawCircle(s * x, s * y, s * r, spot);
+        using var crack = Drawing.Stroke(SKColor.Parse("#6B5A3E"), s * 0.014f);
+        crack.StrokeJoin = SKStrokeJoin.Round;
+        using var line = new SKPath();
+        line.MoveTo(s * 0.22f, s * 0.4f);
+        float[] ys = [0.34f, 0.42f, 0.33f, 0.41f, 0.34f, 0.42f, 0.36f];
+        for (int i = 0; i < ys.Length; i++)
+            line.LineTo(s * (0.28f + i * 0.085f), s * ys[i]);
+        c.DrawPath(line, crack);
     }
 }

@@ -72,4 +72,21 @@ public class ThemeArtTests
         Assert.Equal(255, b.GetPixel(30, 150).Alpha);
         Assert.Equal(0, b.GetPixel(100, 170).Alpha);
     }
+
+    [Fact]
+    public void A_dino_faces_right_on_two_legs_and_an_egg_is_cream_with_spots_of_its_colour()
+    {
+        using var dino = Painted("dino", "#5BC26A");
+        Assert.Contains("dino", ThemeArt.Kinds);
+        Assert.Equal(255, dino.GetPixel(148, 56).Alpha); // the head, on the right
+        Assert.Equal(0, dino.GetPixel(30, 56).Alpha);
+        Assert.Equal(255, dino.GetPixel(70, 165).Alpha); // a leg
+        Assert.Equal(0, dino.GetPixel(90, 165).Alpha); // between the legs
+        using var egg = Painted("egg", "#19B5A5");
+        Assert.Contains("egg", ThemeArt.Kinds);
+        var shell = egg.GetPixel(100, 120);
+        Assert.True(shell.Red > 200 && shell.Green > 190, $"shell {shell}");
+        var spot = egg.GetPixel(132, 92);
+        Assert.True(spot.Green > spot.Red + 40, $"spot {spot}");
+    }
 }
