@@ -43,6 +43,8 @@ public static class ThemeArt
         ["envelope"] = Envelope,
         ["dino"] = Dino,
         ["egg"] = Egg,
+        ["plane"] = Plane,
+        ["candle"] = Candle,
     };
 
     public static IEnumerable<string> Kinds => Painters.Keys;
@@ -604,5 +606,52 @@ public static class ThemeArt
         for (int i = 0; i < ys.Length; i++)
             line.LineTo(s * (0.28f + i * 0.085f), s * ys[i]);
         c.DrawPath(line, crack);
+    }
+
+    /// <summary>A folded paper plane flying to the right, its two wing faces in two shades.</summary>
+    private static void Plane(SKCanvas c, float s, SKColor k)
+    {
+        using (var top = Drawing.Fill(k))
+        using (var wing = new SKPath())
+        {
+            wing.MoveTo(s * 0.92f, s * 0.36f);
+            wing.LineTo(s * 0.08f, s * 0.3f);
+            wing.LineTo(s * 0.36f, s * 0.5f);
+            wing.Close();
+            c.DrawPath(wing, top);
+        }
+        using (var under = Drawing.Fill(Skia.Darker(k, 0.22f)))
+        using (var keel = new SKPath())
+        {
+            keel.MoveTo(s * 0.92f, s * 0.36f);
+            keel.LineTo(s * 0.36f, s * 0.5f);
+            keel.LineTo(s * 0.42f, s * 0.68f);
+            keel.Close();
+            c.DrawPath(keel, under);
+        }
+        using (var fold = Drawing.Fill(Skia.Lighter(k, 0.3f)))
+        using (var near = new SKPath())
+        {
+            near.MoveTo(s * 0.92f, s * 0.36f);
+            near.LineTo(s * 0.36f, s * 0.5f);
+            near.LineTo(s * 0.24f, s * 0.6f);
+            near.Close();
+            c.DrawPath(near, fold);
+        }
+    }
+
+    /// <summary>A pillar candle of its colour, its wick at 0.3 down so a flame piece above it lights it.</summary>
+    private static void Candle(SKCanvas c, float s, SKColor k)
+    {
+        Shaded(c, s, k, (cv, p) => cv.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.36f, s * 0.34f, s * 0.64f, s * 0.96f), s * 0.03f), p));
+        using (var pool = Drawing.Fill(Skia.Lighter(k, 0.25f)))
+            c.DrawOval(s * 0.5f, s * 0.345f, s * 0.14f, s * 0.025f, pool);
+        using (var drip = Drawing.Fill(Skia.Lighter(k, 0.15f)))
+        {
+            c.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.41f, s * 0.34f, s * 0.445f, s * 0.45f), s * 0.017f), drip);
+            c.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.56f, s * 0.34f, s * 0.59f, s * 0.41f), s * 0.015f), drip);
+        }
+        using var wick = Drawing.Stroke(SKColor.Parse("#3A2A1E"), s * 0.01f);
+        c.DrawLine(s * 0.5f, s * 0.3f, s * 0.5f, s * 0.345f, wick);
     }
 }

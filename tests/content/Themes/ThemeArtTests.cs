@@ -89,4 +89,18 @@ public class ThemeArtTests
         var spot = egg.GetPixel(132, 92);
         Assert.True(spot.Green > spot.Red + 40, $"spot {spot}");
     }
+
+    [Fact]
+    public void A_paper_plane_points_right_and_a_candle_stands_below_its_wick()
+    {
+        using var plane = Painted("plane", "#FFFFFF");
+        Assert.Contains("plane", ThemeArt.Kinds);
+        Assert.Equal(255, plane.GetPixel(170, 73).Alpha); // the nose
+        Assert.Equal(0, plane.GetPixel(170, 130).Alpha);
+        using var candle = Painted("candle", "#F2E6D0");
+        Assert.Contains("candle", ThemeArt.Kinds);
+        Assert.Equal(255, candle.GetPixel(100, 150).Alpha);
+        Assert.Equal(0, candle.GetPixel(100, 50).Alpha); // room above the wick for the flame
+        Assert.Equal(0, candle.GetPixel(40, 150).Alpha);
+    }
 }
