@@ -30,4 +30,77 @@ public class ThemeArtTests
         foreach (var (x, y) in new[] { (2, 2), (197, 2), (2, 197), (197, 197) })
             Assert.Equal(0, b.GetPixel(x, y).Alpha);
     }
+
+    [Fact]
+    public void A_trophy_stands_on_its_base_with_the_cup_above_in_its_colour()
+    {
+        using var b = Painted("trophy", "#F2B134");
+        Assert.Contains("trophy", ThemeArt.Kinds);
+        var cup = b.GetPixel(120, 60);
+        Assert.True(cup.Alpha == 255 && cup.Red > 150 && cup.Blue < 120, $"cup {cup}");
+        Assert.Equal(255, b.GetPixel(100, 172).Alpha); // the plinth
+        Assert.Equal(0, b.GetPixel(100, 195).Alpha);
+        foreach (var (x, y) in new[] { (2, 2), (197, 2), (2, 197), (197, 197) })
+            Assert.Equal(0, b.GetPixel(x, y).Alpha);
+    }
+
+    [Fact]
+    public void A_cake_carries_five_wicks_where_flames_placed_at_its_top_light_them()
+    {
+        using var cake = Painted("cake", "#F48FB1");
+        Assert.Contains("cake", ThemeArt.Kinds);
+        // The candles stand from 0.24 down; above their wicks the square is clear for the flames.
+        for (int i = 0; i < 5; i++)
+        {
+            int x = (int)(200 * (0.32f + i * 0.09f));
+            Assert.Equal(255, cake.GetPixel(x, 60).Alpha);
+            Assert.Equal(0, cake.GetPixel(x, 40).Alpha);
+        }
+        using var flame = Painted("flame", "#FF8A1E");
+        var core = flame.GetPixel(100, 130);
+        Assert.True(core.Alpha == 255 && core.Red > 230, $"flame core {core}");
+        Assert.True(flame.GetPixel(100, 170).Alpha < 255, "the foot of the flame is at 0.8 down");
+    }
+
+    [Fact]
+    public void An_envelope_pocket_leaves_the_square_above_it_clear_for_what_slides_out()
+    {
+        using var b = Painted("envelope", "#F6D5D0");
+        Assert.Contains("envelope", ThemeArt.Kinds);
+        Assert.Equal(0, b.GetPixel(100, 50).Alpha);
+        Assert.Equal(255, b.GetPixel(100, 70).Alpha);
+        Assert.Equal(255, b.GetPixel(30, 150).Alpha);
+        Assert.Equal(0, b.GetPixel(100, 170).Alpha);
+    }
+
+    [Fact]
+    public void A_dino_faces_right_on_two_legs_and_an_egg_is_cream_with_spots_of_its_colour()
+    {
+        using var dino = Painted("dino", "#5BC26A");
+        Assert.Contains("dino", ThemeArt.Kinds);
+        Assert.Equal(255, dino.GetPixel(148, 56).Alpha); // the head, on the right
+        Assert.Equal(0, dino.GetPixel(30, 56).Alpha);
+        Assert.Equal(255, dino.GetPixel(70, 165).Alpha); // a leg
+        Assert.Equal(0, dino.GetPixel(90, 165).Alpha); // between the legs
+        using var egg = Painted("egg", "#19B5A5");
+        Assert.Contains("egg", ThemeArt.Kinds);
+        var shell = egg.GetPixel(100, 120);
+        Assert.True(shell.Red > 200 && shell.Green > 190, $"shell {shell}");
+        var spot = egg.GetPixel(132, 92);
+        Assert.True(spot.Green > spot.Red + 40, $"spot {spot}");
+    }
+
+    [Fact]
+    public void A_paper_plane_points_right_and_a_candle_stands_below_its_wick()
+    {
+        using var plane = Painted("plane", "#FFFFFF");
+        Assert.Contains("plane", ThemeArt.Kinds);
+        Assert.Equal(255, plane.GetPixel(170, 73).Alpha); // the nose
+        Assert.Equal(0, plane.GetPixel(170, 130).Alpha);
+        using var candle = Painted("candle", "#F2E6D0");
+        Assert.Contains("candle", ThemeArt.Kinds);
+        Assert.Equal(255, candle.GetPixel(100, 150).Alpha);
+        Assert.Equal(0, candle.GetPixel(100, 50).Alpha); // room above the wick for the flame
+        Assert.Equal(0, candle.GetPixel(40, 150).Alpha);
+    }
 }
