@@ -3,6 +3,7 @@ using System.Numerics;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
+using Rendering = Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
 
 namespace Wishreel.App.Catalogue;
@@ -88,7 +89,20 @@ public partial class UITheme : Component
             tile.SetActive(true);
             tile.Transform.LocalScale = Vector3.One;
             if (tile.GetComponent<Image>() is { } picture)
+            {
                 picture.Sprite = sprite;
+                // A wide theme is shown whole, letterboxed in the tall tile, rather than cropped.
+                bool wide = sprite != null && sprite.Region.Width > sprite.Region.Height;
+                picture.Cover = !wide;
+                picture.PreserveAspect = wide;
+                if (wide)
+                {
+                    // The card behind the picture is the letterbox: a night-ink panel, no drop shadow.
+                    picture.ShadowColor = Rendering.Color.Hex("#1E1B2E", 0.92f);
+                    picture.ShadowOffsetY = 0;
+                    picture.ShadowBlur = 2;
+                }
+            }
             bool opened = Game.Prefs.GetInt(info.DownloadKey(n)) == 1;
             TileBadge.Apply(tile.FindChild("loadImg"), opened ? playSprt : downSprt);
             if (count == n + 1 && tile.ChildCount > 2)
