@@ -26,7 +26,8 @@ public static partial class MainMenuScene
         var panel = Node("Panel").With(new bday0Bundle());
         panel.Add(Backdrop());
 
-        var stage = Node("Stage").Fill(48, 340, 48, 230);
+        // The bars shrink in a wide window, so the stage can take more of it there.
+        var stage = Node("Stage").Fill(48, 340, 48, 230).With(new OrientedInsets { Portrait = new(48, 340, 48, 230), Landscape = new(64, 170, 64, 130) });
         stage.Add(Box("Glow", Palette.Secondary.WithAlpha(0.10f), 80).Fill(-24, -24, -24, -24));
         var groups = Node("Themes").Fill();
         var named = new SceneObject[Categories.Count];

@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private bool _loop;
     private bool _mute;
+    private double _time;
 
     public bool PlayOnEnable { get; set; }
 
@@ -63,10 +64,16 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
+    /// <summary>Seconds into the clip; set before the source is live, it is where playing will start.</summary>
     public double Time
     {
-        get => _voice?.Time ?? 0;
-        set => Voice.Time = value;
+        get => _voice?.Time ?? _time;
+        set
+        {
+            _time = value;
+            if (_voice != null || Owner?.Game != null)
+                Voice.Time = value;
+        }
     }
 
     /// <summary>The mixer voice, made on first use; the recorder taps it.</summary>
@@ -81,6 +88,8 @@ public sealed class AudioSource : Component
                 _voice.Volume = _volume;
                 _voice.Loop = _loop;
                 _voice.Mute = _mute;
+                if (_time > 0)
+                    _voice.Time = _time;
             }
             return _voice;
         }
