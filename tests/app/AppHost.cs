@@ -24,6 +24,9 @@ public sealed class AppHost : IDisposable
         WishreelApp.Configure(Host.Game);
         Host.Start(skipStartup ? 1 : 0);
         Host.Step();
+        // The first menu of a run lies under the splash for its duration.
+        if (skipStartup)
+            Host.RunUntil(() => UISplash.issplashScreen, 5);
     }
 
     public string Ram { get; set; }

@@ -42,12 +42,15 @@ public static partial class MainMenuScene
         return panel;
     }
 
-    private static SceneObject Splash()
+    private static SceneObject Splash(out SceneObject cover)
     {
         var panel = Node("Panel");
         panel.Add(Backdrop());
-        panel.Add(Brand.Logo("Logo").Place(Pin.Center, 0, 170, 240, 240));
-        panel.Add(Label("Wordmark", "Wishreel", TypeScale.Hero, Palette.Ink, TypeScale.TitleFace).Place(Pin.Center, 0, -60, 900, 190));
+        cover = Node("Cover").Fill();
+        cover.Add(Brand.Logo("Logo").Place(Pin.Center, 0, 170, 240, 240));
+        cover.Add(Label("Wordmark", "Wishreel", TypeScale.Hero, Palette.Ink, TypeScale.TitleFace).Place(Pin.Center, 0, -60, 900, 190));
+        cover.Add(Label("Tagline", "Greeting videos from your photos", TypeScale.Body, Palette.InkSecondary).Place(Pin.Center, 0, -170, 900, 60));
+        panel.Add(cover);
         return panel;
     }
 
@@ -88,22 +91,6 @@ public static partial class MainMenuScene
         var link = new StoreAppButton { packageNM = package, store = store };
         row.Add(Button("btnGet", "Get", link.onclickredirectToPlaystore, ButtonKind.Outlined, height: 120).Place(Pin.Right, -28, 0, 200, 120).With(link));
         return row;
-    }
-
-    /// <summary>The touch overlay until its own controller lands: a tap anywhere dismisses it.</summary>
-    private static SceneObject TouchOverlay()
-    {
-        var placeholder = new PlaceholderScreen { returnTo = "" };
-        var image = new Image { Color = Palette.Scrim, RaycastTarget = true };
-        var button = new Button { TargetGraphic = image, PressedTint = Color.White, HighlightedTint = Color.White };
-        button.OnClick.Add(placeholder.onclickBack);
-        var panel = Node("Panel").With(placeholder);
-        panel.Add(Node("Touch").Fill().With(image, button));
-        var card = Card("Hint", 48).Place(Pin.Bottom, 0, 220, 860, 300);
-        card.Add(Glyph("Hand", IconKind.Check, Palette.Secondary, 80, 8).Place(Pin.Top, 0, -50, 80, 80));
-        card.Add(Label("Text", "Tap anywhere to continue", TypeScale.CardTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 150, 70, 40));
-        panel.Add(card);
-        return panel;
     }
 
     /// <summary>A screen whose controller comes later: its title, a line of what it will hold, and a way back.</summary>

@@ -32,8 +32,9 @@ public static partial class MainMenuScene
         yield return Ui.ScreenCanvas(CanvasNames.Rate, 80, RateUs());
         yield return Placeholder(CanvasNames.Dialog, 90, "New themes", "New themes are ready to download.", CanvasNames.Category);
         yield return Placeholder(CanvasNames.Error, 100, "Something went wrong", "The theme catalogue could not be read.", "");
-        yield return Placeholder(CanvasNames.InternetMsg, 110, "No internet", "Wishreel needs a connection to fetch themes.", "");
+        yield return Ui.ScreenCanvas(CanvasNames.InternetMsg, 110, InternetMessage());
         yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, Thanks());
-        yield return Ui.ScreenCanvas(CanvasNames.Splash, 130, Splash());
+        yield return Ui.ScreenCanvas(CanvasNames.Splash, 130, Splash(out var cover));
+        yield return SplashController(cover);
     }
 }

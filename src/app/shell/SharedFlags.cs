@@ -26,5 +26,11 @@ public static class SharedFlags
         UIMainmenu.Lrt = null;
         UIMainmenu.Prt = null;
         UIMainmenu.memorysize = 0f;
+        UISplash.issplashScreen = false;
+        UITouchCanv.isLoadComp = false;
+        UIInstance.uiInternet = null;
+        UIInstance1.uiInternet = null;
+        UIInstance2.uiInternet = null;
+        UIInstance3.uiInternet = null;
     }
 }

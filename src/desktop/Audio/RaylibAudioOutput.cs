@@ -10,14 +10,11 @@ namespace Wishreel.Desktop.Audio;
 /// <see cref="TryOpen"/>: a machine without a device gives null and the caller
 /// falls back to the null output.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput
+public sealed class RaylibAudioOutput : AudioOutputThread
 {
     private const int BufferFrames = 1024;
 
     private readonly ILog _log;
-    private readonly object _gate = new();
-    private Thread? _thread;
-    private volatile bool _running;
     private bool _disposed;
 
     private RaylibAudioOutput(ILog log)
@@ -25,9 +22,9 @@ public sealed class RaylibAudioOutput : IAudioOutput
         _log = log;
     }
 
-    public string Name => "sound device";
+    public override string Name => "sound device";
 
-    public bool IsDevice => true;
+    public override bool IsDevice => true;
 
     /// <summary>Opens the sound device, or returns null when there is none (a failed open leaves nothing to close).</summary>
     public static RaylibAudioOutput? TryOpen(ILog log)
@@ -36,40 +33,12 @@ public sealed class RaylibAudioOutput : IAudioOutput
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput(log) : null;
     }
 
-    public void Start(AudioMixer mixer)
-    {
-        ArgumentNullException.ThrowIfNull(mixer);
-        lock (_gate)
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_thread is not null)
-            {
-                throw new InvalidOperationException("the audio output is already running");
-            }
+    protected override void ThrowIfClosed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-            _running = true;
-            _thread = new Thread(() => Run(mixer)) { IsBackground = true, Name = "audio (device)" };
-            _thread.Start();
-        }
-    }
-
-    public void Stop()
-    {
-        Thread? thread;
-        lock (_gate)
-        {
-            thread = _thread;
-            _thread = null;
-            _running = false;
-        }
-
-        thread?.Join();
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         Stop();
-        lock (_gate)
+        lock (Gate)
         {
             if (!_disposed)
             {
@@ -79,7 +48,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
         }
     }
 
-    private unsafe void Run(AudioMixer mixer)
+    protected override unsafe void Run(AudioMixer mixer)
     {
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, (uint)mixer.Channels);
@@ -93,7 +62,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
         try
         {
             Raylib.PlayAudioStream(stream);
-            while (_running)
+            while (Running)
             {
                 if (!Raylib.IsAudioStreamProcessed(stream))
                 {

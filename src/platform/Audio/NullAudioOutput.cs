@@ -9,52 +9,17 @@ namespace Wishreel.Platform.Audio;
 /// catches up by at most <see cref="MaxCatchUp"/> and lets the rest go, as a
 /// device that underran would.
 /// </summary>
-public sealed class NullAudioOutput : IAudioOutput
+public sealed class NullAudioOutput : AudioOutputThread
 {
     public static readonly TimeSpan Block = TimeSpan.FromMilliseconds(10);
 
     public static readonly TimeSpan MaxCatchUp = TimeSpan.FromMilliseconds(100);
 
-    private readonly object _gate = new();
-    private Thread? _thread;
-    private volatile bool _running;
+    public override string Name => "null";
 
-    public string Name => "null";
+    public override bool IsDevice => false;
 
-    public bool IsDevice => false;
-
-    public void Start(AudioMixer mixer)
-    {
-        ArgumentNullException.ThrowIfNull(mixer);
-        lock (_gate)
-        {
-            if (_thread is not null)
-            {
-                throw new InvalidOperationException("the null audio output is already running");
-            }
-
-            _running = true;
-            _thread = new Thread(() => Run(mixer)) { IsBackground = true, Name = "audio (null output)" };
-            _thread.Start();
-        }
-    }
-
-    public void Stop()
-    {
-        Thread? thread;
-        lock (_gate)
-        {
-            thread = _thread;
-            _thread = null;
-            _running = false;
-        }
-
-        thread?.Join();
-    }
-
-    public void Dispose() => Stop();
-
-    private void Run(AudioMixer mixer)
+    protected override void Run(AudioMixer mixer)
     {
         var blockFrames = Math.Max(1, (int)(mixer.SampleRate * Block.TotalSeconds));
         var maxLag = (long)(mixer.SampleRate * MaxCatchUp.TotalSeconds);
@@ -62,7 +27,7 @@ public sealed class NullAudioOutput : IAudioOutput
         var clock = Stopwatch.StartNew();
         long consumed = 0;
 
-        while (_running)
+        while (Running)
         {
             var due = (long)(clock.Elapsed.TotalSeconds * mixer.SampleRate);
             if (mixer.ExternallyClocked)
@@ -74,7 +39,7 @@ public sealed class NullAudioOutput : IAudioOutput
             }
 
             consumed = Math.Max(consumed, due - maxLag);
-            while (consumed + blockFrames <= due && _running)
+            while (consumed + blockFrames <= due && Running)
             {
                 mixer.Mix(buffer);
                 consumed += blockFrames;
