@@ -15,6 +15,9 @@ internal sealed class FontAtlas(Font font, Dictionary<int, int> index, GlyphMetr
     public Texture2D Texture => Font.Texture;
     public FontAtlas[] Fallbacks { get; } = fallbacks;
 
+    /// <summary>The middle of a capital, from the line top in atlas pixels: where symbols from other faces are centred.</summary>
+    public float CapMiddle { get; } = index.TryGetValue('H', out int h) ? glyphs[h].OffsetY + glyphs[h].H / 2 : font.BaseSize * 0.5f;
+
     /// <summary>The atlas holding the glyph (this one or a fallback) and the glyph.</summary>
     public bool TryGet(int codepoint, out FontAtlas atlas, out GlyphMetric glyph)
     {

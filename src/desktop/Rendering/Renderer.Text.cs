@@ -81,7 +81,9 @@ public sealed partial class Renderer
                 {
                     float tw = owner.Texture.Width, th = owner.Texture.Height;
                     float x0 = x + (g.OffsetX - pad) * scale;
-                    float y0 = lineTop - (g.OffsetY - pad) * scale;
+                    // Symbol faces sit on other metrics; centre their glyphs on this face's capitals.
+                    float offsetY = ReferenceEquals(owner, atlas) ? g.OffsetY : atlas.CapMiddle - g.H / 2;
+                    float y0 = lineTop - (offsetY - pad) * scale;
                     float x1 = x0 + (g.W + 2 * pad) * scale;
                     float y1 = y0 - (g.H + 2 * pad) * scale;
                     EmitQuad(owner.Texture.Id,
