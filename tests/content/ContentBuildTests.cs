@@ -13,22 +13,12 @@ namespace Wishreel.Tests.Content;
 /// <summary>The content build from a small copy of content/: what it makes, that it checks it, and that it skips unchanged sources.</summary>
 public sealed class ContentBuildTests : IDisposable
 {
-    private static readonly string RepoContent = FindRepoContent();
+    private static readonly string RepoContent = RepoFolders.Content;
 
     private readonly string _root = Directory.CreateTempSubdirectory("wishreel-build-").FullName;
     private readonly Logger _log;
 
     public ContentBuildTests() => _log = new Logger(Path.Combine(_root, "log.txt"), toConsole: false);
-
-    private static string FindRepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (Directory.Exists(Path.Combine(d.FullName, "content", "music")))
-                return Path.Combine(d.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("content/ not found above the test binaries");
-    }
 
     /// <summary>The real tutorial and thumbnail sources, and one real tune, so the build runs in seconds.</summary>
     private string Sources()

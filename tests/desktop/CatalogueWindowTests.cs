@@ -5,16 +5,6 @@ namespace Wishreel.Tests.Desktop;
 /// <summary>The real app on its own content server, from an empty data folder to a theme playing in the preview.</summary>
 public sealed class CatalogueWindowTests
 {
-    private static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (Directory.Exists(Path.Combine(d.FullName, "content", "themes")))
-                return Path.Combine(d.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("content/ not found above the test binaries");
-    }
-
     [Fact]
     public void StartThenACategoryThenATileOfBirthdayPlaysItsThemeInThePreview()
     {
@@ -45,7 +35,7 @@ public sealed class CatalogueWindowTests
             "quit",
         ]);
         var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")],
-            start => start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoContent(), timeoutSeconds: 280);
+            start => start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content, timeoutSeconds: 280);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         foreach (var shot in new[] { categories, themes })

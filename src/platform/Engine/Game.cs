@@ -127,8 +127,8 @@ public sealed partial class Game
         {
             Time.FixedAccumulator -= step;
             Time.FixedTime += step;
-            RunStep(static c => c.RunFixedStep(), "fixed");
-            CollectLiveComponents(_stepScratch);
+            RunStep(static c => c.RunFixedStep(), "fixed", keepSnapshot: true);
+            // The volumes are those live when the step began; their positions are read now.
             Triggers.Step(this, _stepScratch);
             _stepScratch.Clear();
             RunPendingStarts();
@@ -153,7 +153,7 @@ public sealed partial class Game
         }
     }
 
-    private void RunStep(Action<Component> step, string name)
+    private void RunStep(Action<Component> step, string name, bool keepSnapshot = false)
     {
         CollectLiveComponents(_stepScratch);
         foreach (var c in _stepScratch)
@@ -169,7 +169,8 @@ public sealed partial class Game
                 Log.Error($"{c.GetType().Name} on '{c.Owner.Name}' failed in its {name} step: {e}");
             }
         }
-        _stepScratch.Clear();
+        if (!keepSnapshot)
+            _stepScratch.Clear();
     }
 
     /// <summary>Every enabled component on an active object, in hierarchy order.</summary>
