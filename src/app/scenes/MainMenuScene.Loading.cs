@@ -44,7 +44,7 @@ public static partial class MainMenuScene
         // Children 2 and 3 lie over the bar: the theme loader shows the picture for themes opened
         // before and the fill for a first download.
         var opened = Box("ImgFill1", Palette.Surface, 20).Place(Pin.Center, 0, -56, 716, 56);
-        opened.Add(Label("Text", "Opening your theme", TypeScale.Body, Palette.Secondary, TypeScale.BodyBoldFace));
+        opened.Add(Label("Text", "Opening your theme", TypeScale.Body, Palette.Secondary, TypeScale.BodyBoldFace).Fill());
         panel.Add(opened);
         panel.Add(Node("ImgFill2").Place(Pin.Center, 0, -56, 690, 40)
             .With(new Image { Color = Palette.Secondary, CornerRadius = 12, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0, RaycastTarget = false }).Inactive());
