@@ -237,7 +237,7 @@ public sealed partial class Renderer
     /// <summary>Nine patches: corners keep their size, edges and centre stretch.</summary>
     private void DrawSliced(Wishreel.Platform.Rendering.Sprite sprite, Raylib_cs.Texture2D gpu, bool bottomUp, in Affine xf, Rect r, PColor color)
     {
-        SetMode(DrawMode.Default);
+        SetMode(DrawMode.Plain);
         var b = sprite.Border; // left, bottom, right, top in pixels
         float shrink = Math.Min(1f, Math.Min(r.Width / Math.Max(1, b.X + b.Z), r.Height / Math.Max(1, b.Y + b.W)));
         float l = b.X * shrink, bo = b.Y * shrink, ri = b.Z * shrink, t = b.W * shrink;

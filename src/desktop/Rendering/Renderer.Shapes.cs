@@ -10,14 +10,17 @@ public sealed partial class Renderer
 {
     private const int GlQuads = 0x0007;
 
+    /// <summary>Which program draws the next quads; <see cref="None"/> leaves the window library's own.</summary>
     private enum DrawMode
     {
-        Default,
+        None,
+        Plain,
         Shape,
         Stroke,
     }
 
     private DrawMode _mode;
+    private Shader _plain;
     private Shader _shape;
     private Shader _stroke;
     private int _locQuad, _locUv, _locHalf, _locRadius, _locPx, _locTop, _locBottom, _locOutline, _locOutlineColor, _locBlur, _locFill;
@@ -46,6 +49,7 @@ public sealed partial class Renderer
 
     private void LoadShaders()
     {
+        _plain = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Plain);
         _shape = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Shape);
         _locQuad = Raylib.GetShaderLocation(_shape, "uQuad");
         _locUv = Raylib.GetShaderLocation(_shape, "uUv");
@@ -66,12 +70,13 @@ public sealed partial class Renderer
         _locSHalfWidth = Raylib.GetShaderLocation(_stroke, "uHalfWidth");
         _locSPx = Raylib.GetShaderLocation(_stroke, "uPx");
         _locSColor = Raylib.GetShaderLocation(_stroke, "uColor");
-        if (!Raylib.IsShaderValid(_shape) || !Raylib.IsShaderValid(_stroke))
+        if (!Raylib.IsShaderValid(_plain) || !Raylib.IsShaderValid(_shape) || !Raylib.IsShaderValid(_stroke))
             _log.Error("renderer: the UI shaders did not compile; shapes fall back to the default shader");
     }
 
     private void UnloadShaders()
     {
+        Raylib.UnloadShader(_plain);
         Raylib.UnloadShader(_shape);
         Raylib.UnloadShader(_stroke);
     }
@@ -80,10 +85,12 @@ public sealed partial class Renderer
     {
         if (_mode == mode)
             return;
-        if (_mode != DrawMode.Default)
+        if (_mode != DrawMode.None)
             Raylib.EndShaderMode();
         _mode = mode;
-        if (mode == DrawMode.Shape)
+        if (mode == DrawMode.Plain)
+            Raylib.BeginShaderMode(_plain);
+        else if (mode == DrawMode.Shape)
             Raylib.BeginShaderMode(_shape);
         else if (mode == DrawMode.Stroke)
             Raylib.BeginShaderMode(_stroke);

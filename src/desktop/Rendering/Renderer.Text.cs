@@ -24,7 +24,7 @@ public sealed partial class Renderer
         if (text.BestFit)
             size = FitSize(text, s, r, size, pxScale);
         var atlas = _fonts.Get(text.Font, size * pxScale);
-        SetMode(DrawMode.Default);
+        SetMode(DrawMode.Plain);
         var map = xf;
         DrawTextBlock(ref map, atlas, s, size, r, text.Alignment, text.LineSpacing, text.Wrap, color, caret, 1f / pxScale);
     }

@@ -47,7 +47,7 @@ public sealed partial class Renderer
         shadow.Blur = 16;
         DrawShape(toWindow, pill with { Y = pill.Y - 8 }, shadow);
         DrawShape(toWindow, pill, ShapeStyle.Solid(ToastInk with { A = ToastInk.A * alpha }, h / 2));
-        SetMode(DrawMode.Default);
+        SetMode(DrawMode.Plain);
         var map = toWindow;
         DrawTextBlock(ref map, atlas, toast.Text, size, new Rect(pill.X + padX, pill.Y, widest, h), TextAnchor.MiddleCenter,
             1.25f, true, PColor.White with { A = alpha }, -1, 1f / k);

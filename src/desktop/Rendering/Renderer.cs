@@ -55,7 +55,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
             Raylib.ClearBackground(FrameClear);
         DrawCanvases(game);
         DrawToasts(game);
-        SetMode(DrawMode.Default);
+        SetMode(DrawMode.None);
         Raylib.EndTextureMode();
         _drewFrame = true;
     }
