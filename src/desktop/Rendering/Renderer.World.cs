@@ -80,10 +80,11 @@ public sealed partial class Renderer
             }
             Raylib.BeginTextureMode(target);
             Rlgl.DisableBackfaceCulling();
-            if (camera.ClearFlags == CameraClear.SolidColor)
+            int width = target.Texture.Width, height = target.Texture.Height;
+            if (camera.ClearFlags == CameraClear.SolidColor && !FirstItemCovers(camera, width, height))
                 Raylib.ClearBackground(ToRl(camera.BackgroundColor));
-            DrawWorld(camera, target.Texture.Width, target.Texture.Height);
-            SetMode(DrawMode.Default);
+            DrawWorld(camera, width, height);
+            SetMode(DrawMode.None);
             Raylib.EndTextureMode();
         }
         return frameCleared;
@@ -114,11 +115,12 @@ public sealed partial class Renderer
             CollectWorld(children[i], ref index);
     }
 
-    private void DrawWorld(Camera camera, int width, int height)
+    private static bool TryProject(Camera camera, int width, int height, out CameraProjection proj)
     {
+        proj = default;
         if (!Matrix4x4.Invert(camera.Transform.WorldMatrix, out var view))
-            return;
-        var proj = new CameraProjection
+            return false;
+        proj = new CameraProjection
         {
             View = view,
             Orthographic = camera.Orthographic,
@@ -127,7 +129,57 @@ public sealed partial class Renderer
             HalfWidth = width / 2f,
             HalfHeight = height / 2f,
         };
-        SetMode(DrawMode.Default);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the first thing drawn is an opaque sprite over every pixel of the target, so the
+    /// camera's clear would be painted over anyway. A full-frame clear is a fifth of a photo
+    /// frame's cost in the software driver.
+    /// </summary>
+    private bool FirstItemCovers(Camera camera, int width, int height)
+    {
+        if (_worldItems.Count == 0 || _worldItems[0].Item is not SpriteRenderer sr || !camera.Orthographic)
+            return false;
+        var sprite = sr.Sprite!;
+        if (sr.Color.ToBytes().A < 255 || !IsOpaque(sprite.Texture) || !TryProject(camera, width, height, out var proj))
+            return false;
+        proj.Model = sr.Transform.WorldMatrix;
+        var (x0, y0, w, h) = SpriteQuad(sprite);
+        Span<Vector2> quad = [proj.Map(new Vector2(x0, y0 + h)), proj.Map(new Vector2(x0, y0)), proj.Map(new Vector2(x0 + w, y0)), proj.Map(new Vector2(x0 + w, y0 + h))];
+        // Pixel centres at the target's corners inside the quad means all of them are: the quad is convex.
+        return Inside(quad, new Vector2(0.5f, 0.5f)) && Inside(quad, new Vector2(width - 0.5f, 0.5f))
+            && Inside(quad, new Vector2(width - 0.5f, height - 0.5f)) && Inside(quad, new Vector2(0.5f, height - 0.5f));
+    }
+
+    private static bool Inside(ReadOnlySpan<Vector2> quad, Vector2 p)
+    {
+        int sign = 0;
+        for (int i = 0; i < quad.Length; i++)
+        {
+            var a = quad[i];
+            var b = quad[(i + 1) % quad.Length];
+            float cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            int s = cross > 0.01f ? 1 : cross < -0.01f ? -1 : 0;
+            if (s == 0 || (sign != 0 && s != sign))
+                return false;
+            sign = s;
+        }
+        return true;
+    }
+
+    /// <summary>A sprite's rectangle in its object's units: left, bottom, width, height.</summary>
+    private static (float X, float Y, float W, float H) SpriteQuad(Wishreel.Platform.Rendering.Sprite sprite)
+    {
+        float w = sprite.Region.Width / sprite.PixelsPerUnit, h = sprite.Region.Height / sprite.PixelsPerUnit;
+        return (-sprite.Pivot.X * w, -sprite.Pivot.Y * h, w, h);
+    }
+
+    private void DrawWorld(Camera camera, int width, int height)
+    {
+        if (!TryProject(camera, width, height, out var proj))
+            return;
+        SetMode(DrawMode.Plain);
         foreach (var (item, _, _) in _worldItems)
         {
             proj.Model = item.Transform.WorldMatrix;
@@ -164,8 +216,7 @@ public sealed partial class Renderer
         var sprite = sr.Sprite!;
         if (!TryGetGpuTexture(sprite.Texture, out var gpu, out bool bottomUp))
             return;
-        float w = sprite.Region.Width / sprite.PixelsPerUnit, h = sprite.Region.Height / sprite.PixelsPerUnit;
-        float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
+        var (x0, y0, w, h) = SpriteQuad(sprite);
         var uv = SpriteUv(sprite, bottomUp);
         if (sr.FlipX)
             (uv.X, uv.Z) = (uv.Z, uv.X);
