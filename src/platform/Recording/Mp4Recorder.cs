@@ -7,6 +7,8 @@ namespace Wishreel.Platform.Recording;
 /// <see cref="RecordingSession"/> closes one video frame and its exact span of audio after every
 /// game step. Disposing ends the feed and finishes the file in the background; the completion
 /// callback then comes once, on the main loop, with the full path, or <see cref="Failed"/> does.
+/// A closed frame is read back from its texture only just before the next one is drawn (or when
+/// the feed ends), so the software driver draws it while the next step's logic runs.
 /// </summary>
 public sealed class Mp4Recorder : IDisposable
 {
@@ -20,6 +22,7 @@ public sealed class Mp4Recorder : IDisposable
     private float[] _span = [];
     private int _spanSamples = -1;
     private bool _disposed;
+    private bool _framePending;
 
     internal Mp4Recorder(VideoRecording service, Game game, RecorderSettings settings, string path, IVideoEncoder encoder, Action<string> onComplete)
     {
@@ -66,7 +69,12 @@ public sealed class Mp4Recorder : IDisposable
         _audio.Add(input);
     }
 
-    internal void Detach(CameraInput input) => _cameras.Remove(input);
+    internal void Detach(CameraInput input)
+    {
+        if (_cameras.Count > 0 && _cameras[0] == input)
+            CapturePendingFrame();
+        _cameras.Remove(input);
+    }
 
     internal void Detach(AudioInput input) => _audio.Remove(input);
 
@@ -92,16 +100,30 @@ public sealed class Mp4Recorder : IDisposable
             dst[i] += src[i];
     }
 
-    /// <summary>Captures the cameras into one frame and hands it and the span's audio to the encoder.</summary>
+    /// <summary>Hands the span's audio to the encoder and closes the frame the cameras just drew.</summary>
     internal void EndFrame()
     {
         int samples = _spanSamples;
         _spanSamples = -1;
         if (_disposed || _encoder.Failure != null)
             return;
+        CapturePendingFrame();
         // Sound first: it never waits, so the encoder always has the audio it needs to take the next frame.
         if (samples > 0)
             _encoder.SubmitAudio(_span.AsSpan(0, samples));
+        _framePending = true;
+        if (_cameras.Count == 0)
+            CapturePendingFrame();
+    }
+
+    /// <summary>Reads the closed frame back and hands it to the encoder; nothing when none waits.</summary>
+    internal void CapturePendingFrame()
+    {
+        if (!_framePending)
+            return;
+        _framePending = false;
+        if (_encoder.Failure != null)
+            return;
         var frame = _encoder.RentFrame();
         if (_cameras.Count > 0)
             _cameras[0].ReadInto(frame);
@@ -116,6 +138,7 @@ public sealed class Mp4Recorder : IDisposable
     {
         if (_disposed)
             return;
+        CapturePendingFrame();
         _disposed = true;
         foreach (var input in _audio.ToArray())
             input.RecorderEnded();

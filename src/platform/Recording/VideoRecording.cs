@@ -30,7 +30,10 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
     {
         if (_game == game)
             return;
+        if (_game != null)
+            _game.BeforeDrawing -= CaptureBeforeDrawing;
         _game = game;
+        game.BeforeDrawing += CaptureBeforeDrawing;
         try
         {
             encoders.RemoveLeftovers(game.Services.DataFolder);
@@ -40,6 +43,9 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
             game.Log.Warning($"recording: could not remove leftover files: {e.Message}");
         }
     }
+
+    /// <summary>The last frame must leave its texture before the next one is drawn into it.</summary>
+    private void CaptureBeforeDrawing() => Active?.CapturePendingFrame();
 
     /// <summary>
     /// Starts a recording to "recording_{time}.mp4" in the data folder and stores the bare name

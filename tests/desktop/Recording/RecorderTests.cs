@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Wishreel.App.Shell;
 using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Recording;
+using PColor = Wishreel.Platform.Rendering.Color;
 
 namespace Wishreel.Tests.Desktop.Recording;
 
@@ -46,6 +47,32 @@ public sealed class RecorderTests
         // The callback came once; later frames bring nothing more.
         stage.RunUntil(() => false, 0.2);
         Assert.Single(completed);
+    }
+
+    [Fact]
+    public void EachFrameOfTheFileIsTheStepThatDrewIt()
+    {
+        using var stage = new RecordingStage();
+        stage.Frame();
+        var completed = new List<string>();
+        var (recorder, camera, audio) = stage.Start(180, 320, completed.Add);
+        var purple = stage.Camera.BackgroundColor;
+        // White on step 12 and on the very last step, which is still waiting to be read when the feed ends.
+        for (int i = 0; i < 30; i++)
+        {
+            stage.Camera.BackgroundColor = i is 12 or 29 ? PColor.White : purple;
+            stage.Frame();
+        }
+        audio.Dispose();
+        camera.Dispose();
+        recorder.Dispose();
+        stage.RunUntil(() => completed.Count > 0 || recorder.Completion.IsFaulted);
+
+        Assert.Null(recorder.Failure);
+        var brightness = new MediaTools(new FfmpegTools()).FrameBrightness(recorder.FilePath);
+        Assert.Equal(30, brightness.Count);
+        var bright = brightness.Select((b, i) => (b, i)).Where(f => f.b > 200).Select(f => f.i);
+        Assert.Equal([12, 29], bright);
     }
 
     [Fact]
