@@ -1,9 +1,12 @@
+using System.Runtime.Intrinsics;
+
 namespace Wishreel.Desktop.Recording;
 
 /// <summary>
 /// RGBA (row 0 at the top) to planar YUV 4:2:0, BT.709 limited range, in row bands on all
 /// cores. Converting here keeps the encoder fed: a single-threaded conversion inside the
-/// encoder process cannot keep up with HD frames.
+/// encoder process cannot keep up with HD frames. Sixteen pixels of a row pair go through
+/// the vector unit at a time, with the same integer sums as the plain loop for the rest.
 /// </summary>
 public static class YuvConverter
 {
@@ -32,7 +35,10 @@ public static class YuvConverter
         }
     }
 
-    private static unsafe void ConvertRowPair(byte* src, byte* dst, int width, int height, int pair)
+    /// <summary>Whether the vector path runs here; false only on machines without 256-bit vectors.</summary>
+    public static bool Vectorised => Vector256.IsHardwareAccelerated;
+
+    private static unsafe void ConvertRowPair(byte* src, byte* dst, int width, int height, int pair, bool vectors = true)
     {
         int stride = width * 4;
         byte* r0 = src + (long)pair * 2 * stride;
@@ -42,7 +48,8 @@ public static class YuvConverter
         int chromaWidth = width / 2;
         byte* u = dst + (long)width * height + (long)pair * chromaWidth;
         byte* v = dst + (long)width * height + (long)chromaWidth * (height / 2) + (long)pair * chromaWidth;
-        for (int x = 0; x < chromaWidth; x++)
+        int start = vectors && Vectorised ? ConvertBlocks(r0, r1, y0, y1, u, v, width) : 0;
+        for (int x = start; x < chromaWidth; x++)
         {
             byte* a = r0 + x * 8;
             byte* b = r1 + x * 8;
@@ -58,5 +65,70 @@ public static class YuvConverter
             u[x] = (byte)(((-26 * r - 87 * g + 113 * bl + 512) >> 10) + 128);
             v[x] = (byte)(((112 * r - 102 * g - 10 * bl + 512) >> 10) + 128);
         }
+    }
+
+    /// <summary>The plain loop over a whole frame; the reference the vector path must match.</summary>
+    public static unsafe void ConvertPlain(byte[] rgba, byte[] yuv, int width, int height)
+    {
+        fixed (byte* src = rgba)
+        fixed (byte* dst = yuv)
+        {
+            for (int p = 0; p < height / 2; p++)
+                ConvertRowPair(src, dst, width, height, p, vectors: false);
+        }
+    }
+
+    /// <summary>Converts whole blocks of 16 x 2 pixels; returns the first chroma column left for the plain loop.</summary>
+    private static unsafe int ConvertBlocks(byte* r0, byte* r1, byte* y0, byte* y1, byte* u, byte* v, int width)
+    {
+        int blocks = width / 16;
+        for (int k = 0; k < blocks; k++)
+        {
+            int px = k * 16;
+            var a0 = Vector256.Load((int*)(r0 + px * 4));
+            var b0 = Vector256.Load((int*)(r0 + px * 4 + 32));
+            var a1 = Vector256.Load((int*)(r1 + px * 4));
+            var b1 = Vector256.Load((int*)(r1 + px * 4 + 32));
+            StoreLuma(y0 + px, a0, b0);
+            StoreLuma(y1 + px, a1, b1);
+
+            // Sums of each 2 x 2 square: first down the pair of rows, then across neighbours.
+            var r = PairSums(Red(a0) + Red(a1), Red(b0) + Red(b1));
+            var g = PairSums(Green(a0) + Green(a1), Green(b0) + Green(b1));
+            var b = PairSums(Blue(a0) + Blue(a1), Blue(b0) + Blue(b1));
+            var cu = Vector256.ShiftRightArithmetic(r * -26 + g * -87 + b * 113 + Vector256.Create(512), 10) + Vector256.Create(128);
+            var cv = Vector256.ShiftRightArithmetic(r * 112 + g * -102 + b * -10 + Vector256.Create(512), 10) + Vector256.Create(128);
+            Bytes(cu, cu).GetLower().GetLower().Store(u + k * 8);
+            Bytes(cv, cv).GetLower().GetLower().Store(v + k * 8);
+        }
+        return blocks * 8;
+    }
+
+    private static unsafe void StoreLuma(byte* y, Vector256<int> a, Vector256<int> b) =>
+        Bytes(Luma(a), Luma(b)).GetLower().Store(y);
+
+    private static Vector256<int> Luma(Vector256<int> p) =>
+        Vector256.ShiftRightArithmetic(Red(p) * 47 + Green(p) * 157 + Blue(p) * 16 + Vector256.Create(128), 8) + Vector256.Create(16);
+
+    private static Vector256<int> Red(Vector256<int> p) => p & Vector256.Create(0xFF);
+
+    private static Vector256<int> Green(Vector256<int> p) => Vector256.ShiftRightLogical(p, 8) & Vector256.Create(0xFF);
+
+    private static Vector256<int> Blue(Vector256<int> p) => Vector256.ShiftRightLogical(p, 16) & Vector256.Create(0xFF);
+
+    /// <summary>Neighbouring lanes added: four sums from each input, in order.</summary>
+    private static Vector256<int> PairSums(Vector256<int> a, Vector256<int> b)
+    {
+        var la = a.AsInt64();
+        var lb = b.AsInt64();
+        var mask = Vector256.Create(0xFFFFFFFFL);
+        return Vector256.Narrow((la & mask) + Vector256.ShiftRightLogical(la, 32), (lb & mask) + Vector256.ShiftRightLogical(lb, 32));
+    }
+
+    /// <summary>Sixteen values in 0..255 from two vectors of eight, as the first sixteen bytes.</summary>
+    private static Vector256<byte> Bytes(Vector256<int> a, Vector256<int> b)
+    {
+        var words = Vector256.Narrow(a, b);
+        return Vector256.Narrow(words.AsUInt16(), words.AsUInt16());
     }
 }
