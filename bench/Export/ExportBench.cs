@@ -23,6 +23,8 @@ public static class ExportBench
     private const int SampleRate = 44100;
     private const int BitRate = 5_909_760;
 
+    private static bool _keep;
+
     private sealed record Case(string Name, int Width, int Height, bool Heavy);
 
     public static int Run(string[] args)
@@ -31,10 +33,13 @@ public static class ExportBench
         var only = Arg(args, "--case");
         var preset = Arg(args, "--preset");
         int? threads = Arg(args, "--x264-threads") is { } t ? int.Parse(t, CultureInfo.InvariantCulture) : null;
-        string gl = Arg(args, "--gl-threads") ?? "6";
+        var gl = Arg(args, "--gl-threads");
         bool profile = args.Contains("--profile");
+        bool keep = _keep = args.Contains("--keep");
         // The GL driver reads its thread count when it loads, so set it before the window opens.
-        RecordingEnvironment.SetGlThreads(gl);
+        // Unset, it draws on every core, as in the app.
+        if (gl != null)
+            RecordingEnvironment.SetGlThreads(gl);
 
         var cases = new[]
         {
@@ -61,16 +66,20 @@ public static class ExportBench
         finally
         {
             Raylib.CloseWindow();
-            Directory.Delete(work, recursive: true);
+            if (keep)
+                Console.WriteLine($"kept={work}");
+            else
+                Directory.Delete(work, recursive: true);
         }
         return 0;
     }
 
-    /// <summary>Measured here: "faster" keeps x264 ahead of the renderer at HD; SD has cycles to spare for "medium".</summary>
-    private static EncoderOptions OptionsFor(Case c, string? preset, int? threads) =>
-        c.Width >= 1080
-            ? new EncoderOptions(Preset: preset ?? "faster", EncoderThreads: threads ?? 10, Lookahead: 10)
-            : new EncoderOptions(Preset: preset ?? "faster", EncoderThreads: threads ?? 8, Lookahead: 10);
+    /// <summary>The app's own choice for the size, unless the command line overrides it.</summary>
+    private static EncoderOptions OptionsFor(Case c, string? preset, int? threads)
+    {
+        var options = EncoderOptions.For(new RecorderSettings(c.Width, c.Height, FrameRate, SampleRate, 2, BitRate, 3f));
+        return options with { Preset = preset ?? options.Preset, EncoderThreads = threads ?? options.EncoderThreads };
+    }
 
     private static string RunCase(Case c, double length, EncoderOptions options, string work)
     {
@@ -138,7 +147,8 @@ public static class ExportBench
         var alone = Stopwatch.StartNew();
         media.EncodeRaw(settings, options, yuv, pcm, Path.Combine(folder, "alone.mp4"));
         double aloneSeconds = alone.Elapsed.TotalSeconds;
-        File.Delete(yuv);
+        if (!_keep)
+            File.Delete(yuv);
 
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         string Ms(double v) => double.IsFinite(v) ? Math.Round(v).ToString(CultureInfo.InvariantCulture) : "none";

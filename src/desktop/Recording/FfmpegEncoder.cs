@@ -407,4 +407,18 @@ public sealed class FfmpegEncoder : IVideoEncoder
 /// <summary>How hard the encoder works and how much it may queue.</summary>
 /// <param name="Times">Where to report each stage's time; the export benchmark's profile.</param>
 public sealed record EncoderOptions(string Preset = "faster", int EncoderThreads = 8, int Lookahead = 10, int QueuedFrames = 3, int ConverterBands = 0,
-    StageTimes? Times = null);
+    StageTimes? Times = null)
+{
+    /// <summary>
+    /// Measured with the export benchmark on a 15-core machine: at HD the software GL driver
+    /// needs most of the cores, so x264 gets a third of them and "veryfast" (about two thirds of
+    /// "faster"'s work per frame); SD frames leave room for "faster".
+    /// </summary>
+    public static EncoderOptions For(RecorderSettings settings)
+    {
+        int cores = Environment.ProcessorCount;
+        return (long)settings.Width * settings.Height >= 1_000_000
+            ? new EncoderOptions(Preset: "veryfast", EncoderThreads: Math.Clamp(cores / 3, 2, 16))
+            : new EncoderOptions(Preset: "faster", EncoderThreads: Math.Clamp(cores / 2, 2, 16));
+    }
+}

@@ -8,7 +8,8 @@ public sealed class FfmpegEncoders(FfmpegTools tools, ILog log, EncoderOptions? 
 {
     public FfmpegTools Tools { get; } = tools;
 
-    public EncoderOptions Options { get; set; } = options ?? new EncoderOptions();
+    /// <summary>Fixed options for every recording; unset, each recording gets those for its size.</summary>
+    public EncoderOptions? Options { get; set; } = options;
 
     /// <summary>The encoder of the recording opened last; the export benchmark watches its process.</summary>
     public FfmpegEncoder? Last { get; private set; }
@@ -16,7 +17,7 @@ public sealed class FfmpegEncoders(FfmpegTools tools, ILog log, EncoderOptions? 
     public IVideoEncoder Open(RecorderSettings settings, string finalPath)
     {
         Tools.EnsureUsable();
-        var encoder = new FfmpegEncoder(Tools, settings, finalPath, Options, log);
+        var encoder = new FfmpegEncoder(Tools, settings, finalPath, Options ?? EncoderOptions.For(settings), log);
         Last = encoder;
         return encoder;
     }
