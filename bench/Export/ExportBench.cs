@@ -36,10 +36,12 @@ public static class ExportBench
         var gl = Arg(args, "--gl-threads");
         bool profile = args.Contains("--profile");
         bool keep = _keep = args.Contains("--keep");
-        // The GL driver reads its thread count when it loads, so set it before the window opens.
-        // Unset, it draws on every core, as in the app.
+        // The GL driver reads its thread count when it loads, so set it before the window opens;
+        // unset, the app's own choice.
         if (gl != null)
             RecordingEnvironment.SetGlThreads(gl);
+        else
+            RecordingEnvironment.ChooseGlThreads();
 
         var cases = new[]
         {

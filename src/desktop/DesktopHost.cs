@@ -124,6 +124,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
 
     private void OpenWindow()
     {
+        RecordingEnvironment.ChooseGlThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Wishreel");

@@ -48,6 +48,20 @@ public sealed class FfmpegEncoders(FfmpegTools tools, ILog log, EncoderOptions? 
 /// <summary>Start-up settings that must be in place before the window opens.</summary>
 public static class RecordingEnvironment
 {
+    private const string GlThreads = "LP_NUM_THREADS";
+
     /// <summary>How many threads the software GL driver draws with; it reads this once, when it loads.</summary>
-    public static void SetGlThreads(string count) => NativeMethods.SetNativeEnvironment("LP_NUM_THREADS", count);
+    public static void SetGlThreads(string count) => NativeMethods.SetNativeEnvironment(GlThreads, count);
+
+    /// <summary>
+    /// Two thirds of the cores for the software GL driver unless the user chose: the driver's own
+    /// choice, every core, starves x264 while recording, and small frames gain nothing from them
+    /// (measured with the export benchmark: SD frames a quarter slower, HD no faster).
+    /// </summary>
+    public static void ChooseGlThreads()
+    {
+        if (Environment.GetEnvironmentVariable(GlThreads) is { Length: > 0 })
+            return;
+        SetGlThreads(Math.Clamp(Environment.ProcessorCount * 2 / 3, 1, 16).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }
