@@ -18,31 +18,10 @@ public sealed class RenderTextureReadbackTests
     [Fact]
     public void ReadsBackTheCamerasColoursTopRowFirst()
     {
-        DesktopApp.RequireDisplay();
-        using var temp = new TempFolder();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "readback");
-        try
+        var texture = new RenderTexture(40, 20, 24);
+        OnStage(Stage(texture), game =>
         {
-            var log = new Logger(null, toConsole: false);
-            var screen = new ScreenInfo(64, 64);
-            using var renderer = new Renderer(screen, log);
-            var services = new GameServices
-            {
-                DataFolder = temp.Path,
-                Log = log,
-                Prefs = new PreferenceStore(temp.File("prefs.json"), log),
-                Graphics = renderer,
-                Screen = screen,
-                Renderer = renderer,
-            };
-            var texture = new RenderTexture(40, 20, 24);
-            var scenes = new SceneList().Add(new SceneDefinition("Stage", _ => [Stage(texture)]));
-            var game = new Game(services, scenes);
-            game.LoadSceneNow(0);
             game.Step(1 / 60.0);
-
             var pixels = new byte[40 * 20 * 4];
             texture.ReadPixels(pixels);
             // The sprite covers the upper half of the view; the clear colour shows below it.
@@ -53,6 +32,33 @@ public sealed class RenderTextureReadbackTests
             var again = new byte[pixels.Length];
             texture.ReadPixels(again);
             Assert.Equal(pixels, again);
+        });
+    }
+
+    /// <summary>Runs <paramref name="body"/> on a game showing <paramref name="root"/> in a hidden window with the real renderer.</summary>
+    private static void OnStage(SceneObject root, Action<Game> body)
+    {
+        DesktopApp.RequireDisplay();
+        using var temp = new TempFolder();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "readback");
+        try
+        {
+            var log = new Logger(null, toConsole: false);
+            var screen = new ScreenInfo(64, 64);
+            using var renderer = new Renderer(screen, log);
+            var game = new Game(new GameServices
+            {
+                DataFolder = temp.Path,
+                Log = log,
+                Prefs = new PreferenceStore(temp.File("prefs.json"), log),
+                Graphics = renderer,
+                Screen = screen,
+                Renderer = renderer,
+            }, new SceneList().Add(new SceneDefinition("Stage", _ => [root])));
+            game.LoadSceneNow(0);
+            body(game);
         }
         finally
         {
@@ -67,27 +73,9 @@ public sealed class RenderTextureReadbackTests
     [Fact]
     public void AFramePaintedOverByAnOpaquePictureShowsNothingOfTheFrameBefore()
     {
-        DesktopApp.RequireDisplay();
-        using var temp = new TempFolder();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "readback");
-        try
+        var texture = new RenderTexture(40, 20, 24);
+        OnStage(Cover(texture), game =>
         {
-            var log = new Logger(null, toConsole: false);
-            var screen = new ScreenInfo(64, 64);
-            using var renderer = new Renderer(screen, log);
-            var texture = new RenderTexture(40, 20, 24);
-            var game = new Game(new GameServices
-            {
-                DataFolder = temp.Path,
-                Log = log,
-                Prefs = new PreferenceStore(temp.File("prefs.json"), log),
-                Graphics = renderer,
-                Screen = screen,
-                Renderer = renderer,
-            }, new SceneList().Add(new SceneDefinition("Stage", _ => [Cover(texture)])));
-            game.LoadSceneNow(0);
             var picture = game.Find("Picture")!;
             var sprite = picture.GetComponent<SpriteRenderer>()!;
             var red = (230, 20, 60, 255);
@@ -115,11 +103,7 @@ public sealed class RenderTextureReadbackTests
                 Assert.Equal(f.Corner, Near(Pixel(pixels, 40, 0, 0), f.Corner));
                 Assert.Equal(f.Centre, Near(Pixel(pixels, 40, 20, 10), f.Centre));
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     /// <summary>The expected colour when each colour channel is within 3 of it, else the pixel itself, so a failure shows it.</summary>
