@@ -112,13 +112,20 @@ public sealed class RenderTextureReadbackTests
             ? expected
             : pixel;
 
-    private static SceneObject Cover(RenderTexture texture)
+    /// <summary>A stage with a camera drawing a 4 x 2 unit view into the texture, cleared red.</summary>
+    private static SceneObject WithCamera(RenderTexture texture)
     {
         var root = new SceneObject("Stage");
         var camera = new SceneObject("Camera");
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         camera.AddComponent(new Camera { TargetTexture = texture, OrthographicSize = 1, BackgroundColor = new PColor(230 / 255f, 20 / 255f, 60 / 255f) });
         root.Add(camera);
+        return root;
+    }
+
+    private static SceneObject Cover(RenderTexture texture)
+    {
+        var root = WithCamera(texture);
         var picture = new SceneObject("Picture");
         picture.AddComponent(new SpriteRenderer { Sprite = new Sprite(Texture2D.Solid(PColor.White), pixelsPerUnit: 1) });
         root.Add(picture);
@@ -127,11 +134,7 @@ public sealed class RenderTextureReadbackTests
 
     private static SceneObject Stage(RenderTexture texture)
     {
-        var root = new SceneObject("Stage");
-        var camera = new SceneObject("Camera");
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
-        camera.AddComponent(new Camera { TargetTexture = texture, OrthographicSize = 1, BackgroundColor = new PColor(230 / 255f, 20 / 255f, 60 / 255f) });
-        root.Add(camera);
+        var root = WithCamera(texture);
         var sprite = new SceneObject("Top");
         // 4 px at 1 px per unit, scaled to 10 x 1 units: the whole width, from y = 0 to the top.
         sprite.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
