@@ -112,7 +112,6 @@ public static partial class MainMenuScene
     private static SceneObject GestureHint()
     {
         var hint = Node("GestureHint").Place(Pin.Bottom, 0, 380, 620, 112);
-        hint.Add(Box("Pill", Palette.Ink.WithAlpha(0.78f), 56).Fill());
         var zoomClip = new AnimationClip("ZoomOut", [new ScaleTrack("Icon", new(0, new(1.25f, 1.25f, 1)), new(0.7f, new(0.8f, 0.8f, 1), Easing.EaseInOut), new(1.4f, new(1.25f, 1.25f, 1), Easing.EaseInOut))], 1.4f);
         var moveClip = new AnimationClip("Position", [new AnchoredPositionTrack("Icon", new(0, new(50, 0)), new(0.7f, new(90, 0), Easing.EaseInOut), new(1.4f, new(50, 0), Easing.EaseInOut))], 1.4f);
         var zoom = HintStep("ZoomOut", "Pinch to zoom your photo", zoomClip);
@@ -125,6 +124,8 @@ public static partial class MainMenuScene
     private static SceneObject HintStep(string name, string text, AnimationClip clip)
     {
         var step = Node(name).Fill().With(new AnimationPlayer { DefaultClip = clip, PlayOnEnable = true, Wrap = WrapMode.Loop });
+        // Each step carries its own pill, so nothing shows in the pause before the first one.
+        step.Add(Box("Pill", Palette.Ink.WithAlpha(0.78f), 56).Fill());
         step.Add(Glyph("Icon", IconKind.Photo, Palette.Accent, 52).Place(Pin.Left, 50, 0, 52, 52));
         step.Add(Label("Text", text, TypeScale.Body, Palette.Surface, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Fill(left: 140, right: 32));
         return step.Inactive();
