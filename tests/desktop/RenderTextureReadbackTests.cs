@@ -35,6 +35,21 @@ public sealed class RenderTextureReadbackTests
         });
     }
 
+    [Fact]
+    public void ACameraThatDrawsNoWorldOnlyClears()
+    {
+        var texture = new RenderTexture(40, 20, 24);
+        OnStage(Stage(texture), game =>
+        {
+            game.Find("Camera")!.GetComponent<Camera>()!.DrawsWorld = false;
+            game.Step(1 / 60.0);
+            var pixels = new byte[40 * 20 * 4];
+            texture.ReadPixels(pixels);
+            Assert.Equal((230, 20, 60, 255), Pixel(pixels, 40, 20, 5));
+            Assert.Equal((230, 20, 60, 255), Pixel(pixels, 40, 20, 15));
+        });
+    }
+
     /// <summary>Runs <paramref name="body"/> on a game showing <paramref name="root"/> in a hidden window with the real renderer.</summary>
     private static void OnStage(SceneObject root, Action<Game> body)
     {

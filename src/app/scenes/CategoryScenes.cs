@@ -28,7 +28,7 @@ public static class CategoryScenes
 
     private static IEnumerable<SceneObject> Build(int index)
     {
-        yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted });
+        yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted, DrawsWorld = false });
         yield return new SceneObject("TemplateCreator").With(Creators[index]());
     }
 }

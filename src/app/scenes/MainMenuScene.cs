@@ -18,7 +18,7 @@ public static partial class MainMenuScene
 
     private static IEnumerable<SceneObject> Build(Game game)
     {
-        yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted });
+        yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted, DrawsWorld = false });
 
         var menu = new UIMainmenu();
         var menuPanel = MainMenu(menu);

@@ -13,7 +13,7 @@ public static class StartupScene
 
     private static IEnumerable<SceneObject> Build(Game game)
     {
-        yield return new SceneObject("Main Camera").With(new Camera { Depth = -1, BackgroundColor = Palette.SurfaceTinted });
+        yield return new SceneObject("Main Camera").With(new Camera { Depth = -1, BackgroundColor = Palette.SurfaceTinted, DrawsWorld = false });
         var panel = Ui.Node("Panel").Children(
             Ui.Backdrop(),
             Brand.Logo("Logo").Place(Pin.Center, 0, 170, 240, 240),

@@ -81,9 +81,10 @@ public sealed partial class Renderer
             Raylib.BeginTextureMode(target);
             Rlgl.DisableBackfaceCulling();
             int width = target.Texture.Width, height = target.Texture.Height;
-            if (camera.ClearFlags == CameraClear.SolidColor && !FirstItemCovers(camera, width, height))
+            if (camera.ClearFlags == CameraClear.SolidColor && !(camera.DrawsWorld && FirstItemCovers(camera, width, height)))
                 Raylib.ClearBackground(ToRl(camera.BackgroundColor));
-            DrawWorld(camera, width, height);
+            if (camera.DrawsWorld)
+                DrawWorld(camera, width, height);
             SetMode(DrawMode.None);
             Raylib.EndTextureMode();
         }

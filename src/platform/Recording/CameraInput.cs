@@ -103,6 +103,7 @@ public sealed class CameraInput : IDisposable
             _camera.NearClip = source.NearClip;
             _camera.FarClip = source.FarClip;
             _camera.BackgroundColor = source.BackgroundColor;
+            _camera.DrawsWorld = source.DrawsWorld;
             // The first camera always clears, so a frame never shows the one before it.
             _camera.ClearFlags = clearFirst ? CameraClear.SolidColor : source.ClearFlags;
         }

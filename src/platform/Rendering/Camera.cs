@@ -28,5 +28,11 @@ public sealed class Camera : Component
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
     public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
+
+    /// <summary>
+    /// False for a camera that only clears and carries camera-mode canvases: it draws no sprites or
+    /// 3D text, so the templates' world is seen through their own cameras only.
+    /// </summary>
+    public bool DrawsWorld { get; set; } = true;
     public Color BackgroundColor { get; set; } = Color.Hex("#1E1B2E");
 }
