@@ -35,7 +35,7 @@ public static class ExportBench
         int? threads = Arg(args, "--x264-threads") is { } t ? int.Parse(t, CultureInfo.InvariantCulture) : null;
         var gl = Arg(args, "--gl-threads");
         bool profile = args.Contains("--profile");
-        bool keep = _keep = args.Contains("--keep");
+        _keep = args.Contains("--keep");
         // The GL driver reads its thread count when it loads, so set it before the window opens;
         // unset, the app's own choice.
         if (gl != null)
@@ -68,7 +68,7 @@ public static class ExportBench
         finally
         {
             Raylib.CloseWindow();
-            if (keep)
+            if (_keep)
                 Console.WriteLine($"kept={work}");
             else
                 Directory.Delete(work, recursive: true);

@@ -36,7 +36,7 @@ public static class YuvConverter
     }
 
     /// <summary>Whether the vector path runs here; false only on machines without 256-bit vectors.</summary>
-    public static bool Vectorised => Vector256.IsHardwareAccelerated;
+    private static bool Vectorised => Vector256.IsHardwareAccelerated;
 
     private static unsafe void ConvertRowPair(byte* src, byte* dst, int width, int height, int pair, bool vectors = true)
     {

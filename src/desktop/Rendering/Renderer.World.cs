@@ -81,10 +81,12 @@ public sealed partial class Renderer
             Raylib.BeginTextureMode(target);
             Rlgl.DisableBackfaceCulling();
             int width = target.Texture.Width, height = target.Texture.Height;
-            if (camera.ClearFlags == CameraClear.SolidColor && !(camera.DrawsWorld && FirstItemCovers(camera, width, height)))
+            CameraProjection proj = default;
+            bool world = camera.DrawsWorld && TryProject(camera, width, height, out proj);
+            if (camera.ClearFlags == CameraClear.SolidColor && !(world && FirstItemCovers(camera, ref proj, width, height)))
                 Raylib.ClearBackground(ToRl(camera.BackgroundColor));
-            if (camera.DrawsWorld)
-                DrawWorld(camera, width, height);
+            if (world)
+                DrawWorld(ref proj);
             SetMode(DrawMode.None);
             Raylib.EndTextureMode();
         }
@@ -138,16 +140,13 @@ public sealed partial class Renderer
     /// camera's clear would be painted over anyway. A full-frame clear is a fifth of a photo
     /// frame's cost in the software driver.
     /// </summary>
-    private bool FirstItemCovers(Camera camera, int width, int height)
+    private bool FirstItemCovers(Camera camera, ref CameraProjection proj, int width, int height)
     {
-        if (_worldItems.Count == 0 || _worldItems[0].Item is not SpriteRenderer sr || !camera.Orthographic)
-            return false;
-        var sprite = sr.Sprite!;
-        if (sr.Color.ToBytes().A < 255 || !IsOpaque(sprite.Texture) || !TryProject(camera, width, height, out var proj))
+        if (_worldItems.Count == 0 || _worldItems[0].Item is not SpriteRenderer sr || !camera.Orthographic || !Opaque(sr))
             return false;
         proj.Model = sr.Transform.WorldMatrix;
-        var (x0, y0, w, h) = SpriteQuad(sprite);
-        Span<Vector2> quad = [proj.Map(new Vector2(x0, y0 + h)), proj.Map(new Vector2(x0, y0)), proj.Map(new Vector2(x0 + w, y0)), proj.Map(new Vector2(x0 + w, y0 + h))];
+        var (tl, bl, br, tr) = SpriteCorners(sr.Sprite!, proj);
+        Span<Vector2> quad = [tl, bl, br, tr];
         // Pixel centres at the target's corners inside the quad means all of them are: the quad is convex.
         return Inside(quad, new Vector2(0.5f, 0.5f)) && Inside(quad, new Vector2(width - 0.5f, 0.5f))
             && Inside(quad, new Vector2(width - 0.5f, height - 0.5f)) && Inside(quad, new Vector2(0.5f, height - 0.5f));
@@ -169,17 +168,19 @@ public sealed partial class Renderer
         return true;
     }
 
-    /// <summary>A sprite's rectangle in its object's units: left, bottom, width, height.</summary>
-    private static (float X, float Y, float W, float H) SpriteQuad(Wishreel.Platform.Rendering.Sprite sprite)
+    /// <summary>A sprite's corners on the target: top-left, bottom-left, bottom-right, top-right.</summary>
+    private static (Vector2 TL, Vector2 BL, Vector2 BR, Vector2 TR) SpriteCorners(Wishreel.Platform.Rendering.Sprite sprite, in CameraProjection proj)
     {
         float w = sprite.Region.Width / sprite.PixelsPerUnit, h = sprite.Region.Height / sprite.PixelsPerUnit;
-        return (-sprite.Pivot.X * w, -sprite.Pivot.Y * h, w, h);
+        float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
+        return (proj.Map(new Vector2(x0, y0 + h)), proj.Map(new Vector2(x0, y0)), proj.Map(new Vector2(x0 + w, y0)), proj.Map(new Vector2(x0 + w, y0 + h)));
     }
 
-    private void DrawWorld(Camera camera, int width, int height)
+    /// <summary>Full alpha in both tint and picture: drawn without blending, and covering what lies below.</summary>
+    private static bool Opaque(SpriteRenderer sr) => sr.Color.ToBytes().A == 255 && IsOpaque(sr.Sprite!.Texture);
+
+    private void DrawWorld(ref CameraProjection proj)
     {
-        if (!TryProject(camera, width, height, out var proj))
-            return;
         SetMode(DrawMode.Plain);
         foreach (var (item, _, _) in _worldItems)
         {
@@ -217,17 +218,15 @@ public sealed partial class Renderer
         var sprite = sr.Sprite!;
         if (!TryGetGpuTexture(sprite.Texture, out var gpu, out bool bottomUp))
             return;
-        var (x0, y0, w, h) = SpriteQuad(sprite);
         var uv = SpriteUv(sprite, bottomUp);
         if (sr.FlipX)
             (uv.X, uv.Z) = (uv.Z, uv.X);
         if (sr.FlipY)
             (uv.Y, uv.W) = (uv.W, uv.Y);
         var (r, g, b, a) = sr.Color.ToBytes();
-        SetBlending(a < 255 || !IsOpaque(sprite.Texture));
-        EmitQuad(gpu.Id,
-            proj.Map(new Vector2(x0, y0 + h)), proj.Map(new Vector2(x0, y0)), proj.Map(new Vector2(x0 + w, y0)), proj.Map(new Vector2(x0 + w, y0 + h)),
-            uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
+        SetBlending(!Opaque(sr));
+        var (tl, bl, br, tr) = SpriteCorners(sprite, proj);
+        EmitQuad(gpu.Id, tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
     }
 
     /// <summary>Text in the world: laid out in font pixels around the object's origin, then projected.</summary>
