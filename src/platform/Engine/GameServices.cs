@@ -27,6 +27,7 @@ public sealed class GameServices
     public VideoRecording Recording { get; init; } = new(new UnavailableVideoEncoders());
     public IVideoGallery Gallery { get; init; } = new FolderGallery(Path.Combine(Path.GetTempPath(), "wishreel-gallery"));
     public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
+    public IVideoShare Share { get; init; } = new RecordedVideoShare();
 
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }
