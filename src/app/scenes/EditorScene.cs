@@ -17,5 +17,7 @@ public static class EditorScene
         var canvas = Ui.ScreenCanvas(CanvasNames.Input, 50, panel, open: true).With(back);
         canvas.Add(Ui.Node("Panel1").Fill().Inactive());
         yield return canvas;
+        foreach (var o in RecordingScreens.Build(game))
+            yield return o;
     }
 }

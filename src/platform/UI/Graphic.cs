@@ -128,6 +128,8 @@ public enum IconKind
     Wifi,
     Next,
     Previous,
+    Folder,
+    Copy,
 }
 
 /// <summary>A rounded line icon drawn as vectors.</summary>
