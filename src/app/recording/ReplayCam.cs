@@ -88,8 +88,9 @@ public sealed partial class ReplayCam : Component
             videoRecorder.Failed += OnRecorderFailed;
             cameraInput = new CameraInput(videoRecorder, recordingClock, [main]);
             audioInput = new AudioInput(videoRecorder, recordingClock, microphoneSource, mute: false);
-            // Whole frames, so the file holds exactly the frames of the recording's length.
-            _stopTimer = StartRoutine(StopAfter(VideoQuality.FramesFor(MaxRecordTimeSec) / (double)VideoQuality.FrameRate));
+            // Game time adds up single-precision steps, so the stop falls half a frame early to
+            // land on the step that ends the last whole frame of the recording's length.
+            _stopTimer = StartRoutine(StopAfter((VideoQuality.FramesFor(MaxRecordTimeSec) - 0.5) / VideoQuality.FrameRate));
             seconds = 0;
             if (RecSlider != null)
             {
