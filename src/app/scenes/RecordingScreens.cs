@@ -20,7 +20,7 @@ public static class RecordingScreens
     public const string RecordingCanvasName = "CanvRecording";
 
     /// <summary>The objects to add to the editor scene; <see cref="Recorder"/> finds the recorder among them.</summary>
-    public static IEnumerable<SceneObject> Build(Game game)
+    public static IEnumerable<SceneObject> Build()
     {
         var replay = new ReplayCam();
         var scripts = new SceneObject(ScriptsName).With(new RecordingButton { repCamera = replay }, replay);
@@ -29,7 +29,7 @@ public static class RecordingScreens
         replay.shareObj = shareObj;
 
         var recording = RecordingCanvas(replay);
-        var play = PlayShareCanvas(game, replay);
+        var play = PlayShareCanvas(replay);
         replay.canvPlayPauseExit = play;
         yield return scripts;
         yield return recording;
@@ -74,10 +74,10 @@ public static class RecordingScreens
     }
 
     /// <summary>The new video's first frame large, Play and Share beneath it, Home in the corner.</summary>
-    private static SceneObject PlayShareCanvas(Game game, ReplayCam replay)
+    private static SceneObject PlayShareCanvas(ReplayCam replay)
     {
         var screen = new UIPlayShareExit { Replaycam = replay };
-        var panel = Node("Panel").With(screen, new AudioSource { Clip = Chime(game.Audio.SampleRate, game.Audio.Channels) });
+        var panel = Node("Panel").With(screen, new AudioSource { Clip = Chime(44100, 2) });
         panel.Add(Backdrop());
         panel.Add(Label("Caption", "ALL DONE", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 88, 40));
         panel.Add(Label("Title", "Your video is ready", TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 132, 84));

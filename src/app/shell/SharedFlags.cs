@@ -37,5 +37,6 @@ public static class SharedFlags
         ReplayCam.isRecStart = false;
         CatalogueFlags.Reset();
         PreviewFlags.Reset();
+        Editor.SelectImageFromGellary.ResetShared();
     }
 }

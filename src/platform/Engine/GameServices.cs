@@ -1,5 +1,6 @@
 using Wishreel.Platform.Audio;
 using Wishreel.Platform.Bridge;
+using Wishreel.Platform.Input;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
 using Wishreel.Platform.Recording;
@@ -35,6 +36,7 @@ public sealed class GameServices
     private IVideoGallery? _gallery;
     public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
     public IVideoShare Share { get; init; } = new RecordedVideoShare();
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }

@@ -16,7 +16,7 @@ public class RecorderTests
     {
         using var stage = new SaveStage();
         stage.Save();
-        stage.Host.Step(2);
+        stage.Host.Step();
 
         Assert.True(ReplayCam.isRecStart);
         Assert.Equal(SleepTimeouts.NeverSleep, stage.Game.Screen.SleepTimeout);
@@ -26,7 +26,7 @@ public class RecorderTests
         var name = stage.Game.Prefs.GetString(PPs.RecordingVideo);
         Assert.Matches(@"^recording_\d{4}_\d\d_\d\d_\d\d_\d\d_\d\d_\d{3}\.mp4$", name);
 
-        stage.Host.Step(300);
+        stage.Host.Step(299);
         var slider = stage.Recorder.RecSlider!;
         Assert.Equal(12.7f, slider.MaxValue, 3);
         Assert.InRange(slider.Value, 5.9f, 6.1f);
@@ -68,7 +68,6 @@ public class RecorderTests
         stage.Game.Prefs.SetFloat(PPs.PPsRamSize, ram);
         stage.Game.Prefs.SetInt(PPs.PPsVideoRes, choice);
         stage.Save();
-        stage.Host.Step(2);
         var settings = stage.Encoders.Last!.Settings;
         Assert.Equal((width, height), (settings.Width, settings.Height));
     }
@@ -81,7 +80,7 @@ public class RecorderTests
         using var stage = new SaveStage();
         stage.Detail.SecGap = secGap;
         stage.Save();
-        stage.Host.Step(3);
+        stage.Host.Step(2);
         Assert.True(stage.App().IsOpen(CanvasNames.PlayShareExit));
         Assert.Equal(0f, stage.Recorder.RecSlider!.Value);
         Assert.True(stage.Host.RunUntilReal(() => stage.Recorder.IsFileReady));
@@ -101,8 +100,8 @@ public class RecorderTests
 
         stage.Game.Services.Recording.Now = () => DateTime.Now.AddSeconds(5);
         stage.Detail.TimelineObj!.GetComponent<Wishreel.Platform.Animation.Timeline>()!.Stop();
+        stage.Editor.isSaving = false;
         stage.Save();
-        stage.Host.Step(2);
         Assert.False(File.Exists(first));
         Assert.True(stage.Host.RunUntil(() => !ReplayCam.isRecStart, 30));
         Assert.True(stage.Host.RunUntilReal(() => stage.Recorder.IsFileReady));

@@ -1,3 +1,4 @@
+using Wishreel.App.Editor;
 using Wishreel.App.Preview;
 using Wishreel.App.Recording;
 using Wishreel.App.Scenes;
@@ -37,14 +38,14 @@ public sealed class SaveStage : IDisposable
     public ReplayCam Recorder => RecordingScreens.Recorder(Game)!;
     public string Gallery => Path.Combine(Host.DataFolder, "gallery");
 
-    /// <summary>What the save does to the template before it asks for the recording.</summary>
+    public SelectImageFromGellary Editor => Game.Find(CanvasNames.Input)!.GetComponent<SelectImageFromGellary>()!;
+
+    /// <summary>Presses save and runs until the recorder has started (or refused to).</summary>
     public void Save()
     {
-        Detail.Maincam!.GetComponent<Camera>()!.Enabled = false;
-        Detail.RenderCam!.GetComponent<Camera>()!.Enabled = true;
-        Detail.TimelineObj!.GetComponent<Timeline>()!.Play();
-        Game.Find(RecordingScreens.ScriptsName)!.GetComponent<RecordingButton>()!.StartRecording();
-        Detail.audioSource!.Play();
+        int opened = Encoders.Opened.Count;
+        Editor.OnclickSave();
+        Assert.True(Host.RunUntil(() => ReplayCam.isRecStart || Encoders.Opened.Count > opened || Recorder.failDialog!.ActiveSelf, 2));
     }
 
     /// <summary>Saves and runs until the play and share screen shows and the file is in place.</summary>
