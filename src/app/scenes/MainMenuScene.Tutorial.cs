@@ -22,7 +22,7 @@ public static partial class MainMenuScene
         for (int i = 0; i < next.Length; i++)
         {
             bool last = i == next.Length - 1;
-            buttons[i] = Button("btn" + (i + 1), last ? "Start creating" : "Next", next[i], icon: last ? IconKind.Check : IconKind.Next)
+            buttons[i] = Button("btn" + (i + 1), last ? "Start creating" : "Next", next[i], icon: last ? IconKind.Check : null)
                 .Place(Pin.Bottom, 0, 150, 640, 132);
             if (i > 0)
                 buttons[i].SetActive(false);
