@@ -165,9 +165,10 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             Toasts = toasts,
             Urls = new XdgUrlOpener(_log),
             Renderer = _renderer,
-            Recording = new VideoRecording(new FfmpegEncoders(ffmpeg, _log)) { NameKey = Wishreel.App.Shell.PPs.RecordingVideo },
+            Recording = new VideoRecording(new FfmpegEncoders(ffmpeg, _log)),
             Gallery = new FolderGallery(UserFolders.VideosFolder()),
             MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
+            Clipboard = new WindowClipboard(),
         };
 
         Game game;

@@ -35,5 +35,6 @@ public static class SharedFlags
         CatalogueFlags.Reset();
         PreviewFlags.Reset();
         Editor.Mesh4Age.isMeshAge = false;
+        Editor.SelectImageFromGellary.ResetShared();
     }
 }

@@ -287,7 +287,7 @@ public sealed partial class Renderer
         // A part of the text starts where the whole one starts, so a reveal grows in place.
         var anchor = shown.Length == tm.Text.Length ? tm.Anchor : LeftOf(tm.Anchor);
         if (shown.Length > 0)
-            DrawTextBlock(ref proj, atlas, shown, size, box, anchor, 1.2f, false, tm.Color, -1, 1f);
+            DrawTextBlock(ref proj, atlas, shown, size, box, anchor, 1.2f, false, tm.Color, TextEdit.None, 1f);
         proj.Model = model;
     }
 
