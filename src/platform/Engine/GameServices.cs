@@ -28,6 +28,9 @@ public sealed class GameServices
     public IVideoGallery Gallery { get; init; } = new FolderGallery(Path.Combine(Path.GetTempPath(), "wishreel-gallery"));
     public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
 
+    /// <summary>Reads songs and bundle clips; the headless form reads WAV only.</summary>
+    public IAudioDecoder AudioDecoder { get; set; } = new WavDecoder();
+
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }
 }
