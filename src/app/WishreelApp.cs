@@ -23,5 +23,6 @@ public static class WishreelApp
     {
         game.Log.Info($"Wishreel starting; data folder {game.Services.DataFolder}.");
         Shell.AppLinks.Load(game.Services.DataFolder, game.Log);
+        game.Services.Recording.NameKey = Shell.PPs.RecordingVideo;
     }
 }

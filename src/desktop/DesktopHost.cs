@@ -165,7 +165,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             Toasts = toasts,
             Urls = new XdgUrlOpener(_log),
             Renderer = _renderer,
-            Recording = new VideoRecording(new FfmpegEncoders(ffmpeg, _log)) { NameKey = Wishreel.App.Shell.PPs.RecordingVideo },
+            Recording = new VideoRecording(new FfmpegEncoders(ffmpeg, _log)),
             Gallery = new FolderGallery(UserFolders.VideosFolder()),
             MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
             AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),

@@ -72,7 +72,11 @@ public sealed partial class AudioVoice
             for (var c = 0; c < channels; c++)
             {
                 var sample = SampleAt(clip, _position, c, channels) * gain;
-                output[(f * channels) + c] += sample;
+                if (!_unheard)
+                {
+                    output[(f * channels) + c] += sample;
+                }
+
                 if (_tapToCall is not null)
                 {
                     _tapBuffer[(f * channels) + c] = sample;

@@ -14,6 +14,7 @@ public sealed partial class AudioVoice
     private float _volume = 1f;
     private bool _loop;
     private bool _mute;
+    private bool _unheard;
     private State _state;
     private double _position;
     private long? _startFrame;
@@ -58,6 +59,16 @@ public sealed partial class AudioVoice
     {
         get { lock (_mixer.Gate) { return _mute; } }
         set { lock (_mixer.Gate) { _mute = value; } }
+    }
+
+    /// <summary>
+    /// Still rendered and tapped but left out of the mix: a recording takes the sound while the
+    /// room does not hear it.
+    /// </summary>
+    internal bool Unheard
+    {
+        get { lock (_mixer.Gate) { return _unheard; } }
+        set { lock (_mixer.Gate) { _unheard = value; } }
     }
 
     /// <summary>True while playing, and while waiting for a scheduled start.</summary>

@@ -3,6 +3,7 @@ using Wishreel.Platform.Engine;
 using Wishreel.Platform.Input;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
+using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Storage;
 
@@ -11,11 +12,14 @@ namespace Wishreel.Platform.Hosting;
 /// <summary>
 /// A game without a window: frames step with a chosen frame time, and a test clicks, presses keys
 /// and types through the same input path the window uses. Real files in a data folder of its own.
+/// Recordings run on counting encoders: while one runs, each step is one video frame long, as in
+/// the window, but never waits for the clock.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsFolder;
     private readonly Logger _log;
+    private readonly RecordingSession _recording;
     private FrameInput _next = new();
 
     public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960, Action<HostBridge, ToastQueue>? registerPlugins = null)
@@ -36,14 +40,17 @@ public sealed class HeadlessHost : IDisposable
             Network = Network,
             Screen = new ScreenInfo(width, height),
             Toasts = toasts,
+            Recording = new VideoRecording(Encoders),
         }, scenes);
         bridge.CurrentActivity = new HostActivity(Game.Post);
+        _recording = new RecordingSession(Game, paceToWallClock: false);
     }
 
     public Game Game { get; }
     public string DataFolder { get; }
     public double FrameTime { get; set; }
     public SettableNetworkStatus Network { get; } = new();
+    public NullVideoEncoders Encoders { get; } = new();
     public Logger Log => _log;
 
     public void Start(int buildIndex = 0) => Game.LoadSceneNow(buildIndex);
@@ -54,7 +61,8 @@ public sealed class HeadlessHost : IDisposable
         {
             var input = _next;
             _next = new FrameInput();
-            Game.Step(FrameTime, input);
+            Game.Step(_recording.NextFrameTime(FrameTime), input);
+            _recording.AfterStep();
         }
     }
 

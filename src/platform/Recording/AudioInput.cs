@@ -4,8 +4,8 @@ namespace Wishreel.Platform.Recording;
 
 /// <summary>
 /// Forwards what an audio source plays to the recorder, by tapping its voice; the source stays
-/// audible. With <c>mute</c> set the source is still recorded but left out of the mix the
-/// <see cref="RecordingSession"/> hands to the room while the recording runs.
+/// audible. With <c>mute</c> set the source is still recorded but left out of what the room hears
+/// until the input is disposed.
 /// </summary>
 public sealed class AudioInput : IDisposable
 {
@@ -35,6 +35,8 @@ public sealed class AudioInput : IDisposable
         _previousTap = _voice.Tap;
         _tap = Forward;
         _voice.Tap = _tap;
+        if (mute)
+            _voice.Unheard = true;
         recorder.Attach(this);
     }
 
@@ -58,5 +60,7 @@ public sealed class AudioInput : IDisposable
         _recorder.Detach(this);
         if (_voice.Tap == _tap)
             _voice.Tap = _previousTap;
+        if (_mute)
+            _voice.Unheard = false;
     }
 }

@@ -57,6 +57,9 @@ public sealed class Mp4Recorder : IDisposable
 
     internal IReadOnlyList<CameraInput> Cameras => _cameras;
 
+    /// <summary>The clock the inputs were made with; the session paces the recording by it.</summary>
+    internal IRecordingClock? Clock => _cameras.Count > 0 ? _cameras[0].Clock : _audio.Count > 0 ? _audio[0].Clock : null;
+
     internal void Attach(CameraInput input)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Wishreel.Platform.Engine;
 
 namespace Wishreel.Platform.Recording;
@@ -8,18 +7,17 @@ namespace Wishreel.Platform.Recording;
 /// time to step the game by, and call <see cref="AfterStep"/> after each step. While a recorder
 /// runs, every step is exactly one video frame long and yields that frame and exactly its span
 /// of mixed audio, so the file has one frame per step and its sound lines up to the sample.
-/// Steps are paced to the wall clock when the machine keeps up and simply run slower when it
-/// does not; nothing is dropped or doubled either way.
+/// Steps are paced to the recording's clock (the one its inputs were made with) when the machine
+/// keeps up and simply run slower when it does not; nothing is dropped or doubled either way.
 /// </summary>
 public sealed class RecordingSession
 {
     private readonly Game _game;
     private readonly VideoRecording _recording;
-    private readonly Stopwatch _wall = Stopwatch.StartNew();
     private float[] _mix = [];
     private Mp4Recorder? _current;
     private long _frame;
-    private double _wallStart;
+    private double _clockStart;
 
     /// <param name="paceToWallClock">False for exports, which run as fast as the machine allows.</param>
     public RecordingSession(Game game, bool paceToWallClock = true)
@@ -39,7 +37,7 @@ public sealed class RecordingSession
 
     /// <summary>
     /// The frame time for the next step: the wall time that passed when nothing records, else
-    /// exactly one frame, after waiting for that frame's moment on the wall clock.
+    /// exactly one frame, after waiting for that frame's moment on the recording's clock.
     /// </summary>
     public double NextFrameTime(double wallSeconds)
     {
@@ -47,14 +45,14 @@ public sealed class RecordingSession
         if (recorder == null)
             return wallSeconds;
         double step = 1.0 / recorder.Settings.FrameRate;
-        if (PaceToWallClock && recorder == _current)
+        if (PaceToWallClock && recorder == _current && recorder.Clock is { } clock)
         {
-            double due = _wallStart + _frame * step;
-            double now = _wall.Elapsed.TotalSeconds;
+            double due = _clockStart + _frame * step;
+            double now = clock.Seconds;
             if (due - now > 0.0005)
                 Thread.Sleep(TimeSpan.FromSeconds(due - now));
             else if (now - due > step)
-                _wallStart = now - _frame * step; // behind: go on from here rather than rush to catch up
+                _clockStart = now - _frame * step; // behind: go on from here rather than rush to catch up
         }
         return step;
     }
@@ -72,7 +70,7 @@ public sealed class RecordingSession
         {
             _current = recorder;
             _frame = 0;
-            _wallStart = _wall.Elapsed.TotalSeconds;
+            _clockStart = recorder.Clock?.Seconds ?? 0;
         }
 
         var mixer = _game.Audio;

@@ -168,6 +168,8 @@ public class PreviewScreenTests
         Assert.True(stage.RunUntilPlaying());
         Assert.Equal(ScreenOrientation.LandscapeLeft, stage.Game.Screen.Orientation);
         var canvas = stage.Game.Find(CanvasNames.Preview)!;
+        var use = stage.App.Host.Find("//btnSelect").GetComponent<Button>()!;
+        Assert.Equal(["OnclickSelect"], use.OnClick.Operations);
 
         stage.Script.OnclickSelect(3);
         stage.App.Host.Step(2);

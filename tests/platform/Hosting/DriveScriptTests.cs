@@ -21,7 +21,13 @@ public class DriveScriptTests
     {
         public int Clicks;
         public void OnClickCount() => Clicks++;
+        public void OnClickAdd(int n) => Clicks += n;
+        public void OnClickReset() => Clicks = 0;
     }
+
+    /// <summary>Forwards a listener the way the scene kit's button helpers do.</summary>
+    private static void Bind(Button button, Action onClick, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(onClick))] string? operation = null) =>
+        button.OnClick.Add(onClick, operation);
 
     /// <summary>A canvas with a named button, a tagged grid of two tiles, a field and a hidden panel.</summary>
     private static (SceneObject Canvas, Counter Counter) Layout(Game game)
@@ -106,6 +112,29 @@ public class DriveScriptTests
         Assert.Equal(2, counter.Clicks);
         Assert.Single(host.Shots);
         Assert.True(f.Game.QuitRequested);
+    }
+
+    [Fact]
+    public void Press_finds_buttons_bound_through_a_lambda_with_an_argument()
+    {
+        using var f = new EngineFixture();
+        var (canvas, counter) = Layout(f.Game);
+        int step = 5;
+        var add = canvas.Add(new SceneObject("Add", isRect: true).With(new Image()));
+        add.Rect!.AnchoredPosition = new Vector2(0, -700);
+        add.Rect.SizeDelta = new Vector2(300, 120);
+        Bind(add.AddComponent(new Button()), () => counter.OnClickAdd(step));
+        var maybe = canvas.Add(new SceneObject("Maybe", isRect: true).With(new Image()));
+        maybe.Rect!.AnchoredPosition = new Vector2(0, 700);
+        maybe.Rect.SizeDelta = new Vector2(300, 120);
+        Counter? maybeCounter = counter;
+        maybe.AddComponent(new Button()).OnClick.Add(() => { maybeCounter?.OnClickReset(); });
+
+        var (exit, host) = Run(f, "press OnClickAdd", "assert-text Canvas/Name \"\"", "press OnClickReset", "press OnClickAdd", "quit");
+
+        Assert.True(exit == 0, string.Join("\n", host.Lines));
+        Assert.Equal(5, counter.Clicks);
+        Assert.Equal(["OnClickReset"], maybe.GetComponent<Button>()!.OnClick.Operations);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -69,7 +70,8 @@ public static class Ui
         Node(name).Place(Pin.Center, 0, 0, size, size).With(new Icon { Kind = kind, Color = color, StrokeWidth = stroke, RaycastTarget = false });
 
     /// <summary>A pill button at least 120 tall with its label (and an optional leading icon).</summary>
-    public static SceneObject Button(string name, string label, Action onClick, ButtonKind kind = ButtonKind.Primary, IconKind? icon = null, float height = 132)
+    public static SceneObject Button(string name, string label, Action onClick, ButtonKind kind = ButtonKind.Primary, IconKind? icon = null, float height = 132,
+        [CallerArgumentExpression(nameof(onClick))] string? operation = null)
     {
         var (fill, ink, outline) = kind switch
         {
@@ -88,7 +90,7 @@ public static class Ui
             ShadowOffsetY = -10,
         };
         var button = new Button { TargetGraphic = image, PressedTint = new Color(0.88f, 0.86f, 0.88f) };
-        button.OnClick.Add(onClick);
+        button.OnClick.Add(onClick, operation);
         var obj = Node(name).With(image, button);
         var text = Label("Label", label, TypeScale.Button, ink, TypeScale.ButtonFace).Fill(left: icon == null ? 24 : 96, right: 24);
         if (icon is { } k)
@@ -98,11 +100,12 @@ public static class Ui
     }
 
     /// <summary>A round white icon button with an optional caption beneath.</summary>
-    public static SceneObject IconButton(string name, IconKind icon, Action onClick, float size = 148, string? caption = null, Color? iconColor = null)
+    public static SceneObject IconButton(string name, IconKind icon, Action onClick, float size = 148, string? caption = null, Color? iconColor = null,
+        [CallerArgumentExpression(nameof(onClick))] string? operation = null)
     {
         var image = new Image { Color = Palette.Surface, CornerRadius = size / 2, ShadowBlur = 28 };
         var button = new Button { TargetGraphic = image };
-        button.OnClick.Add(onClick);
+        button.OnClick.Add(onClick, operation);
         var obj = Node(name).With(image, button);
         obj.Add(Glyph("Icon", icon, iconColor ?? Palette.Ink, size * 0.42f, 6));
         if (caption != null)
