@@ -1,5 +1,6 @@
 using Wishreel.App.Catalogue;
 using Wishreel.App.Preview;
+using Wishreel.App.Recording;
 
 namespace Wishreel.App.Shell;
 
@@ -32,6 +33,8 @@ public static class SharedFlags
         UIInstance1.uiInternet = null;
         UIInstance2.uiInternet = null;
         UIInstance3.uiInternet = null;
+        RecordingButton.IsRecording = false;
+        ReplayCam.isRecStart = false;
         CatalogueFlags.Reset();
         PreviewFlags.Reset();
         Editor.SelectImageFromGellary.ResetShared();
