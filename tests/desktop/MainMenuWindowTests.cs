@@ -18,6 +18,7 @@ public sealed class MainMenuWindowTests
             "press OnClickAccept",
             "assert-inactive CanvTermsOfUse/Panel",
             "assert-text CanvMainMenu/Panel/Startbtn/Label \"Start\"",
+            "wait 1",
             $"shot {menu}",
             "press OnClickStartbutton",
             "assert-active CanvMainMenu/Panel",
@@ -32,9 +33,7 @@ public sealed class MainMenuWindowTests
         var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
-        var picture = PngReader.Read(menu);
-        Assert.Equal((540, 960), (picture.Width, picture.Height));
-        Assert.True(picture.DistinctColors() > 500, $"only {picture.DistinctColors()} colours");
+        ReferencePictures.Match(menu, "main-menu");
         Assert.Contains("\"Terms\"", File.ReadAllText(temp.File("data/prefs.json")));
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wishreel.Platform.Animation;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Input;
 using Wishreel.Platform.Rendering;
@@ -166,6 +167,18 @@ public sealed class DriveScript
                 var text = TextOf(obj);
                 return text == cmd.Text || Fail(host, cmd, text == null ? $"'{obj.Path}' shows no text" : $"'{obj.Path}' shows \"{text}\"");
             }
+            case "seek":
+            {
+                var obj = ObjectPaths.Resolve(game, cmd.Path, out var error);
+                if (obj == null)
+                    return Fail(host, cmd, error);
+                if (obj.GetComponent<ClipPlayback>() is not { } playback)
+                    return Fail(host, cmd, $"'{obj.Path}' has no timeline or animation");
+                // Held there, so a shot shows the same moment however slowly the machine got here.
+                playback.Pause();
+                playback.Time = cmd.Seconds;
+                return true;
+            }
             case "quit":
                 ExitCode = 0;
                 Finished = true;
@@ -264,6 +277,11 @@ public sealed class DriveScript
                 }
                 case "type":
                     return cmd with { Text = Unquote(rest) };
+                case "seek":
+                {
+                    var (path, seconds) = Split(rest);
+                    return cmd with { Path = path, Seconds = Number(seconds) ?? throw new DriveScriptException(Error("seek needs a path and seconds")) };
+                }
                 case "key":
                     return cmd with { Key = Enum.TryParse<Key>(rest, ignoreCase: true, out var k) && k != Key.None ? k : throw new DriveScriptException(Error($"unknown key '{rest}'")) };
                 case "quit":
