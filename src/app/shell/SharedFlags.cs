@@ -34,5 +34,6 @@ public static class SharedFlags
         UIInstance3.uiInternet = null;
         CatalogueFlags.Reset();
         PreviewFlags.Reset();
+        Editor.SelectImageFromGellary.ResetShared();
     }
 }

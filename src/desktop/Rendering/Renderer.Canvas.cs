@@ -117,7 +117,7 @@ public sealed partial class Renderer
                         DrawRawImage(raw, xf, r, color);
                         break;
                     case Text text:
-                        DrawText(text, xf, r, color, CaretFor(text));
+                        DrawText(text, xf, r, color, EditFor(text));
                         break;
                     case Icon icon:
                         DrawIcon(icon, xf, r, color);
@@ -135,14 +135,13 @@ public sealed partial class Renderer
             DrawUiObject(children[i], toWindow, alpha, clip);
     }
 
-    private int CaretFor(Text text)
+    private TextEdit EditFor(Text text)
     {
         if (_focusedField == null || _focusedField.TextComponent != text)
-            return -1;
-        // Half a second on, half off.
-        if (_now % 1.0 >= 0.5)
-            return -1;
-        return Math.Clamp(_focusedField.CaretPosition, 0, text.Value.Length);
+            return text.Layout == null ? TextEdit.None : TextEdit.None with { Layout = text.Layout };
+        var f = _focusedField;
+        int caret = f.CaretVisible && !f.HasSelection ? Math.Clamp(f.CaretPosition, 0, text.Value.Length) : -1;
+        return new TextEdit(caret, f.SelectionStart, f.SelectionEnd, text.Layout);
     }
 
     private void DrawImage(Image image, in Affine xf, Rect r, PColor color, float groupAlpha)

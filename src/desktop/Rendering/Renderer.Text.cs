@@ -3,6 +3,7 @@ using System.Text;
 using Raylib_cs;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
+using Wishreel.Platform.UI;
 using PColor = Wishreel.Platform.Rendering.Color;
 using Text = Wishreel.Platform.UI.Text;
 
@@ -12,12 +13,21 @@ public sealed partial class Renderer
 {
     private const float MinFitSize = 10f;
 
-    private readonly List<(int Start, int End, float Width)> _lines = [];
+    private static readonly PColor SelectionColor = PColor.Hex("#7B5CFF") with { A = 0.32f };
 
-    private void DrawText(Text text, in Affine xf, Rect r, PColor color, int caret)
+    private readonly List<(int Start, int End, float Width)> _lines = [];
+    private readonly List<int> _boundaries = [];
+
+    /// <summary>What an input field adds to its text: the caret (or -1), the selection, where to note the carets.</summary>
+    private readonly record struct TextEdit(int Caret, int SelectionStart, int SelectionEnd, TextLayout? Layout)
+    {
+        public static readonly TextEdit None = new(-1, 0, 0, null);
+    }
+
+    private void DrawText(Text text, in Affine xf, Rect r, PColor color, in TextEdit edit)
     {
         string s = text.Value ?? "";
-        if ((s.Length == 0 && caret < 0) || color.A <= 0.002f)
+        if ((s.Length == 0 && edit.Caret < 0 && edit.Layout == null) || color.A <= 0.002f)
             return;
         float pxScale = Math.Max(xf.UniformScale, 1e-4f);
         float size = Math.Max(1, text.FontSize);
@@ -26,7 +36,7 @@ public sealed partial class Renderer
         var atlas = _fonts.Get(text.Font, size * pxScale);
         SetMode(DrawMode.Plain);
         var map = xf;
-        DrawTextBlock(ref map, atlas, s, size, r, text.Alignment, text.LineSpacing, text.Wrap, color, caret, 1f / pxScale);
+        DrawTextBlock(ref map, atlas, s, size, r, text.Alignment, text.LineSpacing, text.Wrap, color, edit, 1f / pxScale);
     }
 
     /// <summary>The largest size, down to a floor, at which the text fits its rectangle.</summary>
@@ -50,7 +60,7 @@ public sealed partial class Renderer
 
     /// <summary>Lays the text out in <paramref name="r"/> (y up) and draws its glyphs through <paramref name="map"/>.</summary>
     private void DrawTextBlock<TMap>(ref TMap map, FontAtlas atlas, string s, float size, Rect r, TextAnchor anchor,
-        float lineSpacing, bool wrap, PColor color, int caret, float onePixel) where TMap : struct, IPointMap
+        float lineSpacing, bool wrap, PColor color, in TextEdit edit, float onePixel) where TMap : struct, IPointMap
     {
         float scale = size / atlas.BaseSize;
         Layout(atlas, s, scale, r.Width, wrap);
@@ -64,6 +74,10 @@ public sealed partial class Renderer
         };
         var (cr, cg, cb, ca) = color.ToBytes();
         float pad = atlas.Padding;
+        if (edit.Layout != null)
+            NoteCarets(edit.Layout, atlas, s, scale, r, anchor, top, lineHeight);
+        if (edit.SelectionEnd > edit.SelectionStart)
+            DrawSelection(ref map, atlas, s, scale, r, anchor, top, lineHeight, size, edit, color);
 
         for (int li = 0; li < _lines.Count; li++)
         {
@@ -94,6 +108,7 @@ public sealed partial class Renderer
             }
         }
 
+        int caret = edit.Caret;
         if (caret >= 0)
         {
             int line = 0;
@@ -108,6 +123,48 @@ public sealed partial class Renderer
                 map.Map(new Vector2(x, lineTop + size * 0.05f)), map.Map(new Vector2(x, lineTop - size * 1.1f)),
                 map.Map(new Vector2(x + w, lineTop - size * 1.1f)), map.Map(new Vector2(x + w, lineTop + size * 0.05f)),
                 0, 0, 1, 1, cr, cg, cb, ca);
+        }
+    }
+
+    /// <summary>Every caret place of the laid-out text, so a click finds the character under it.</summary>
+    private void NoteCarets(TextLayout layout, FontAtlas atlas, string s, float scale, Rect r, TextAnchor anchor, float top, float lineHeight)
+    {
+        layout.Begin(s, top, lineHeight, _lines.Count);
+        Graphemes.Boundaries(s, _boundaries);
+        int b = 0;
+        for (int li = 0; li < _lines.Count; li++)
+        {
+            var (start, end, width) = _lines[li];
+            float x = LineStart(anchor, r, width);
+            int from = start;
+            while (b < _boundaries.Count && _boundaries[b] < start)
+                b++;
+            for (int k = b; k < _boundaries.Count && _boundaries[k] <= end; k++)
+            {
+                x += Measure(atlas, s, from, _boundaries[k], scale);
+                from = _boundaries[k];
+                layout.Add(from, x, li);
+            }
+        }
+    }
+
+    private void DrawSelection<TMap>(ref TMap map, FontAtlas atlas, string s, float scale, Rect r, TextAnchor anchor, float top,
+        float lineHeight, float size, in TextEdit edit, PColor color) where TMap : struct, IPointMap
+    {
+        var (cr, cg, cb, _) = SelectionColor.ToBytes();
+        byte alpha = (byte)Math.Clamp(SelectionColor.A * color.A * 255f, 0, 255);
+        uint white = Rlgl.GetTextureIdDefault();
+        for (int li = 0; li < _lines.Count; li++)
+        {
+            var (start, end, width) = _lines[li];
+            int a = Math.Max(start, edit.SelectionStart), b = Math.Min(end, edit.SelectionEnd);
+            if (b <= a)
+                continue;
+            float x0 = LineStart(anchor, r, width) + Measure(atlas, s, start, a, scale);
+            float x1 = x0 + Measure(atlas, s, a, b, scale);
+            float y0 = top - li * lineHeight + size * 0.05f, y1 = top - li * lineHeight - size * 1.1f;
+            EmitQuad(white, map.Map(new Vector2(x0, y0)), map.Map(new Vector2(x0, y1)), map.Map(new Vector2(x1, y1)), map.Map(new Vector2(x1, y0)),
+                0, 0, 1, 1, cr, cg, cb, alpha);
         }
     }
 

@@ -50,6 +50,6 @@ public sealed partial class Renderer
         SetMode(DrawMode.Plain);
         var map = toWindow;
         DrawTextBlock(ref map, atlas, toast.Text, size, new Rect(pill.X + padX, pill.Y, widest, h), TextAnchor.MiddleCenter,
-            1.25f, true, PColor.White with { A = alpha }, -1, 1f / k);
+            1.25f, true, PColor.White with { A = alpha }, TextEdit.None, 1f / k);
     }
 }

@@ -245,7 +245,7 @@ public sealed partial class Renderer
             widest = Math.Max(widest, line.Width);
         float height = size + (_lines.Count - 1) * size * 1.2f;
         var box = new Rect(-widest * AnchorX(tm.Anchor), -height * AnchorY(tm.Anchor), widest, height);
-        DrawTextBlock(ref proj, atlas, tm.Text, size, box, tm.Anchor, 1.2f, false, tm.Color, -1, 1f);
+        DrawTextBlock(ref proj, atlas, tm.Text, size, box, tm.Anchor, 1.2f, false, tm.Color, TextEdit.None, 1f);
         proj.Model = model;
     }
 

@@ -1,5 +1,6 @@
 using Wishreel.Platform.Audio;
 using Wishreel.Platform.Bridge;
+using Wishreel.Platform.Input;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
 using Wishreel.Platform.Recording;
@@ -27,6 +28,7 @@ public sealed class GameServices
     public VideoRecording Recording { get; init; } = new(new UnavailableVideoEncoders());
     public IVideoGallery Gallery { get; init; } = new FolderGallery(Path.Combine(Path.GetTempPath(), "wishreel-gallery"));
     public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }

@@ -77,6 +77,7 @@ public sealed class DriveScript
                 break;
             case "key" when _phase == 0:
                 input.KeysDown.Add(cmd.Key);
+                input.KeysHeld.UnionWith(cmd.Held);
                 _phase = 1;
                 break;
             case "type" when _phase == 0:
@@ -249,6 +250,7 @@ public sealed class DriveScript
         public string Text { get; init; } = "";
         public double Seconds { get; init; }
         public Key Key { get; init; }
+        public Key[] Held { get; init; } = [];
 
         public static DriveCommand Parse(string line, int number)
         {
@@ -283,7 +285,13 @@ public sealed class DriveScript
                     return cmd with { Path = path, Seconds = Number(seconds) ?? throw new DriveScriptException(Error("seek needs a path and seconds")) };
                 }
                 case "key":
-                    return cmd with { Key = Enum.TryParse<Key>(rest, ignoreCase: true, out var k) && k != Key.None ? k : throw new DriveScriptException(Error($"unknown key '{rest}'")) };
+                {
+                    // "Ctrl+A", "Shift+Left": modifiers held while the last key goes down.
+                    var keys = rest.Split('+', StringSplitOptions.TrimEntries).Select(name =>
+                        name.Equals("ctrl", StringComparison.OrdinalIgnoreCase) ? Key.Control :
+                        Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None ? k : throw new DriveScriptException(Error($"unknown key '{name}'"))).ToArray();
+                    return cmd with { Key = keys[^1], Held = keys[..^1] };
+                }
                 case "quit":
                     return cmd;
                 default:

@@ -114,9 +114,37 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void PressKey(Key key)
+    /// <summary>Presses a key for one frame, with modifiers (Shift, Control) held.</summary>
+    public void PressKey(Key key, params Key[] held)
     {
         _next.KeysDown.Add(key);
+        _next.KeysHeld.UnionWith(held);
+        Step();
+    }
+
+    /// <summary>Presses at one window point, moves to another over a few frames and releases there.</summary>
+    public void Drag(System.Numerics.Vector2 fromWindow, System.Numerics.Vector2 toWindow, int steps = 4)
+    {
+        PointerScript.Press(_next, fromWindow);
+        Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            _next.PointerPosition = System.Numerics.Vector2.Lerp(fromWindow, toWindow, i / (float)steps);
+            _next.PointerHeld = true;
+            Step();
+        }
+        PointerScript.Release(_next, toWindow);
+        Step();
+    }
+
+    /// <summary>Presses and releases at a window point.</summary>
+    public void ClickAt(System.Numerics.Vector2 window, params Key[] held)
+    {
+        PointerScript.Press(_next, window);
+        _next.KeysHeld.UnionWith(held);
+        Step();
+        PointerScript.Release(_next, window);
+        _next.KeysHeld.UnionWith(held);
         Step();
     }
 

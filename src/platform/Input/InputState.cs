@@ -22,6 +22,9 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _held.Contains(key) || _down.Contains(key);
 
+    /// <summary>Takes a key that went down away from everyone who reads input after this (a focused field's Escape).</summary>
+    public void Consume(Key key) => _down.Remove(key);
+
     /// <summary>The back key (Escape) went down in this frame.</summary>
     public bool BackPressed => _down.Contains(Key.Escape);
 

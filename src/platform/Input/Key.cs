@@ -24,4 +24,5 @@ public enum Key
     V,
     C,
     A,
+    X,
 }

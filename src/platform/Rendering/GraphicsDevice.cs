@@ -10,6 +10,11 @@ public interface IGraphicsDevice
 
     /// <summary>RGBA, row 0 at the top.</summary>
     void ReadPixels(RenderTexture texture, Span<byte> rgba);
+
+    /// <summary>Lets go of a picture's GPU copy; drawing it again uploads it anew.</summary>
+    void ReleaseTexture(Texture2D texture)
+    {
+    }
 }
 
 /// <summary>Draws one frame of a game: cameras by depth, then canvases.</summary>

@@ -105,6 +105,9 @@ public sealed class Text : Graphic
 
     /// <summary>Shrinks the size until the text fits its rectangle.</summary>
     public bool BestFit { get; set; }
+
+    /// <summary>When set, the renderer notes here where it put the carets (an input field's text).</summary>
+    public TextLayout? Layout { get; set; }
 }
 
 public enum IconKind
