@@ -13,11 +13,14 @@ public sealed class MainMenuWindowTests
         var menu = temp.File("menu.png");
         File.WriteAllLines(temp.File("drive.txt"),
         [
-            "wait-until CanvMainMenu/Panel 20",
+            "wait-until CanvMainMenu/Panel 120",
             "assert-active CanvTermsOfUse/Panel",
             "press OnClickAccept",
             "assert-inactive CanvTermsOfUse/Panel",
             "assert-text CanvMainMenu/Panel/Startbtn/Label \"Start\"",
+            // The menu at rest: its content ready and the splash gone.
+            "wait-until-inactive CanvMainMenu/Panel/StartupLoading/LoadingText 120",
+            "wait-until-inactive CanvSplash/Panel 20",
             "wait 1",
             $"shot {menu}",
             "press OnClickStartbutton",
@@ -30,7 +33,8 @@ public sealed class MainMenuWindowTests
             "assert-active CanvCategory/Panel",
             "quit",
         ]);
-        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")],
+            start => start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content, timeoutSeconds: 280);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         ReferencePictures.Match(menu, "main-menu");

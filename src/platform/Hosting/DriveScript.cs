@@ -129,6 +129,13 @@ public sealed class DriveScript
                     return true;
                 return elapsed >= cmd.Seconds && Fail(host, cmd, $"'{cmd.Path}' did not become active within {Format(cmd.Seconds)} s");
             }
+            case "wait-until-inactive":
+            {
+                var obj = ObjectPaths.Resolve(game, cmd.Path, out _);
+                if (obj is not { ActiveInHierarchy: true })
+                    return true;
+                return elapsed >= cmd.Seconds && Fail(host, cmd, $"'{cmd.Path}' was still active after {Format(cmd.Seconds)} s");
+            }
             case "click":
                 return Click(cmd, game, host, () =>
                 {
@@ -261,7 +268,7 @@ public sealed class DriveScript
             {
                 case "wait":
                     return cmd with { Seconds = Number(rest) ?? throw new DriveScriptException(Error("wait needs seconds")) };
-                case "wait-until" or "press":
+                case "wait-until" or "wait-until-inactive" or "press":
                 {
                     var (path, timeout) = Split(rest);
                     if (path.Length == 0)

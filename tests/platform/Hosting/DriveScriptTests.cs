@@ -110,6 +110,7 @@ public class DriveScriptTests
             "assert-text Canvas/Name \"aAnn\"",
             "assert-active @LayOut",
             "assert-inactive Canvas/Hidden",
+            "wait-until-inactive Canvas/Hidden 0.1",
             "shot out.png",
             "quit");
 
@@ -149,6 +150,7 @@ public class DriveScriptTests
     [InlineData("press OnClickMissing 0.2", "no active, interactable button runs OnClickMissing")]
     [InlineData("wait-until Canvas/Hidden 0.2", "did not become active")]
     [InlineData("seek Canvas/Go 1", "has no timeline or animation")]
+    [InlineData("wait-until-inactive Canvas/Go 0.2", "was still active")]
     public void A_failed_step_ends_the_run_with_status_one_and_its_reason(string line, string reason)
     {
         using var f = new EngineFixture();
