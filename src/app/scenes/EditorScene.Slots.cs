@@ -26,8 +26,8 @@ public static partial class EditorScene
         top.Add(IconButton("btnHome", IconKind.Home, editor.OnClickHome, 112).Place(Pin.Left, 40, -10, 112, 112));
         var counter = Box("Counter", Color.Hex("#EDE8FF"), 44).Place(Pin.Center, -40, -10, 236, 88);
         counter.Add(Glyph("Icon", IconKind.Photo, Palette.Secondary, 40).Place(Pin.Left, 30, 0, 40, 40));
-        var number = Label("txtImageNum", "1", TypeScale.CardTitle, Palette.Secondary, TypeScale.TitleFace, TextAnchor.MiddleRight).Place(Pin.Center, 6, 0, 70, 80);
-        var total = Label("txttotalFrame", "/1", TypeScale.CardTitle, Palette.InkSecondary, TypeScale.TitleFace, TextAnchor.MiddleLeft).Place(Pin.Center, 86, 0, 90, 80);
+        var number = Label("txtImageNum", "1", TypeScale.CardTitle, Palette.Secondary, TypeScale.TitleFace, TextAnchor.MiddleRight).Place(Pin.Left, 78, 0, 72, 80);
+        var total = Label("txttotalFrame", "/1", TypeScale.CardTitle, Palette.InkSecondary, TypeScale.TitleFace, TextAnchor.MiddleLeft).Place(Pin.Left, 152, 0, 84, 80);
         counter.Add(number);
         counter.Add(total);
         top.Add(counter);
