@@ -35,5 +35,6 @@ public static class SharedFlags
         CatalogueFlags.Reset();
         PreviewFlags.Reset();
         Editor.SelectImageFromGellary.ResetShared();
+        Social.FacebookManager._instance = null;
     }
 }
