@@ -84,7 +84,7 @@ public sealed class FakeSocialService
     {
         app.MapPost(Prefix + "/auth/device/code", async (HttpContext http) =>
         {
-            var form = await http.Request.ReadFormAsync().ConfigureAwait(false);
+            var form = await ReadForm(http).ConfigureAwait(false);
             if (form["client_id"] != AppId)
                 return Results.Json(new { error = "invalid_client" }, statusCode: 400);
             var device = Secret();
@@ -113,7 +113,7 @@ public sealed class FakeSocialService
 
         app.MapPost(Prefix + "/auth/device/token", async (HttpContext http) =>
         {
-            var form = await http.Request.ReadFormAsync().ConfigureAwait(false);
+            var form = await ReadForm(http).ConfigureAwait(false);
             var device = form["device_code"].ToString();
             if (form["client_id"] != AppId || !_codes.ContainsKey(device))
                 return Results.Json(new { error = "invalid_grant" }, statusCode: 400);
@@ -159,6 +159,14 @@ public sealed class FakeSocialService
             };
             return Results.Redirect($"{back}?state={Uri.EscapeDataString(q["state"].ToString())}{outcome}");
         });
+    }
+
+    /// <summary>The content server takes no request bodies by default; these small forms are the exception.</summary>
+    private static Task<IFormCollection> ReadForm(HttpContext http)
+    {
+        if (http.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            limit.MaxRequestBodySize = 64 * 1024;
+        return http.Request.ReadFormAsync();
     }
 
     private bool Authorised(HttpContext http) =>

@@ -39,7 +39,7 @@ public sealed partial class GraphSocialSdk
             ["client_id"] = _settings.AppId,
             ["scope"] = string.Join(",", permissions),
         }), _closing.Token).ConfigureAwait(false);
-        using var code = JsonDocument.Parse(await codeAnswer.Content.ReadAsByteArrayAsync(_closing.Token).ConfigureAwait(false));
+        using var code = Json(await codeAnswer.Content.ReadAsByteArrayAsync(_closing.Token).ConfigureAwait(false));
         if (!codeAnswer.IsSuccessStatusCode)
             return new LoginResult(OAuthError(code.RootElement) ?? $"HTTP {(int)codeAnswer.StatusCode}");
         if (Str(code.RootElement, "device_code") is not { Length: > 0 } deviceCode
@@ -66,7 +66,7 @@ public sealed partial class GraphSocialSdk
                 ["device_code"] = deviceCode,
                 ["client_id"] = _settings.AppId,
             }), _closing.Token).ConfigureAwait(false);
-            using var doc = JsonDocument.Parse(await answer.Content.ReadAsByteArrayAsync(_closing.Token).ConfigureAwait(false));
+            using var doc = Json(await answer.Content.ReadAsByteArrayAsync(_closing.Token).ConfigureAwait(false));
             var root = doc.RootElement;
             if (answer.IsSuccessStatusCode)
             {
@@ -92,6 +92,19 @@ public sealed partial class GraphSocialSdk
             }
         }
         return new LoginResult("expired_token");
+    }
+
+    /// <summary>The answer as JSON; anything else reads as an empty document, which no shape check passes.</summary>
+    private static JsonDocument Json(byte[] bytes)
+    {
+        try
+        {
+            return JsonDocument.Parse(bytes);
+        }
+        catch (JsonException)
+        {
+            return JsonDocument.Parse("null");
+        }
     }
 
     private static string? OAuthError(JsonElement root) => root.ValueKind == JsonValueKind.Object ? Str(root, "error") : null;
