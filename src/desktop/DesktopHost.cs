@@ -184,6 +184,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             _content.Attach(game);
             _social = new Social.DesktopSocial(game, _log);
         }
+        bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
+        Platform.Photos.PhotoServices.Attach(game, new Photos.SkiaPhotoDecoder());
         bridge.CurrentActivity = new HostActivity(game.Post);
         _recording = new RecordingSession(game);
         game.LoadSceneNow(0);
