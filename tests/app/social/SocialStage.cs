@@ -47,13 +47,16 @@ public sealed class SocialStage : IDisposable
     private readonly WebApplication _server;
     private readonly TempFolder _temp = new();
 
-    public SocialStage(Action<FakeSocialSwitches>? switches = null, string? operatingSystem = null, bool configured = true)
+    /// <param name="stored">A login kept from an earlier run.</param>
+    public SocialStage(Action<FakeSocialSwitches>? switches = null, string? operatingSystem = null, bool configured = true, StoredToken? stored = null)
     {
         Fake = new FakeSocialService();
         switches?.Invoke(Fake.Switches);
         _server = Fake.StartAsync().GetAwaiter().GetResult();
         var root = new Uri(_server.Urls.First());
         Tokens = new FileTokenStore(Path.Combine(_temp.Path, "data", FileTokenStore.FileName));
+        if (stored != null)
+            Tokens.Save(stored);
         App = new AppHost(Path.Combine(_temp.Path, "data"), configure: game =>
         {
             var settings = configured
@@ -87,9 +90,9 @@ public sealed class SocialStage : IDisposable
     {
         var status = new Text { Value = "-" };
         App.Game.AddRoot(new SceneObject("Status", isRect: true).With(status));
+        Manager.statusLabel = status;
         var script = new FBscript();
         App.Game.AddRoot(new SceneObject("Social").With(script));
-        Manager.statusLabel = status;
         App.Host.Step();
         return (script, status);
     }

@@ -161,8 +161,7 @@ public class SocialTests
     [Fact]
     public void An_expired_stored_login_counts_as_logged_out_and_is_removed()
     {
-        using var stage = new SocialStage();
-        stage.Tokens.Save(new StoredToken("old-token", DateTimeOffset.UtcNow.AddMinutes(-1)));
+        using var stage = new SocialStage(stored: new StoredToken("old-token", DateTimeOffset.UtcNow.AddMinutes(-1)));
         var (_, status) = stage.AddButtons();
         Assert.False(stage.Sdk.IsLoggedIn);
         Assert.Equal(FacebookManager.NotLoggedIn, status.Value);
