@@ -161,9 +161,9 @@ public partial class AssetBundle1
             Game.Log.Info("The remote value gives no content address.");
             return null;
         }
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && !uri.IsFile))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !ContentServices.For(Game).Remote.AllowsContentAddress(uri))
         {
-            Game.Log.Error($"The content address \"{address}\" was refused: only http, https and file addresses are used.");
+            Game.Log.Error($"The content address \"{address}\" was refused: a configuration from the network may only name http or https addresses.");
             return null;
         }
         return address.TrimEnd('/');

@@ -40,6 +40,9 @@ public sealed class ContentDownloader : IDisposable
 
     public BundleCache Cache { get; }
 
+    /// <summary>A download that receives nothing for this long (headers or body) fails, so no one waits on a stalled server.</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(ContentSettings.DefaultIdleSeconds);
+
     /// <summary>The catalogue manifest once one has been read: the sizes and hashes downloads are held to.</summary>
     public AssetBundleManifest? Manifest { get; set; }
 
@@ -183,26 +186,39 @@ public sealed class ContentDownloader : IDisposable
         }
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             throw new BundleException($"{url}: only http, https and file addresses are fetched.");
-        using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _stop.Token).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode)
-            throw new HttpRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
-        long? length = response.Content.Headers.ContentLength;
-        if (length > maxBytes)
-            throw new BundleException($"The server offers {length} bytes, more than the {maxBytes} allowed.");
-        await using var body = await response.Content.ReadAsStreamAsync(_stop.Token).ConfigureAwait(false);
-        long copied = await CopyLimited(body, temp, length, maxBytes, progress).ConfigureAwait(false);
-        if (length is { } expected && copied != expected)
-            throw new BundleException($"The download ended after {copied} of {expected} bytes.");
+        var idleFor = IdleTimeout;
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        idle.CancelAfter(idleFor);
+        try
+        {
+            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+                throw new HttpRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
+            long? length = response.Content.Headers.ContentLength;
+            if (length > maxBytes)
+                throw new BundleException($"The server offers {length} bytes, more than the {maxBytes} allowed.");
+            await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
+            long copied = await CopyLimited(body, temp, length, maxBytes, progress, idle, idleFor).ConfigureAwait(false);
+            if (length is { } expected && copied != expected)
+                throw new BundleException($"The download ended after {copied} of {expected} bytes.");
+        }
+        catch (OperationCanceledException) when (idle.IsCancellationRequested && !_stop.IsCancellationRequested)
+        {
+            throw new TimeoutException($"nothing arrived for {idleFor.TotalSeconds:0.#} s");
+        }
     }
 
-    private async Task<long> CopyLimited(Stream input, string temp, long? length, long maxBytes, ContentOperation progress)
+    /// <summary>Copies within the size limit; with an idle timer, each chunk that arrives starts it again.</summary>
+    private async Task<long> CopyLimited(Stream input, string temp, long? length, long maxBytes, ContentOperation progress, CancellationTokenSource? idle = null, TimeSpan idleFor = default)
     {
+        var token = idle?.Token ?? _stop.Token;
         await using var output = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
         var buffer = new byte[1 << 16];
         long total = 0;
         int n;
-        while ((n = await input.ReadAsync(buffer, _stop.Token).ConfigureAwait(false)) > 0)
+        while ((n = await input.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
+            idle?.CancelAfter(idleFor);
             total += n;
             if (total > maxBytes)
                 throw new BundleException($"The download passed the {maxBytes} bytes allowed.");
@@ -228,7 +244,7 @@ public sealed class ContentDownloader : IDisposable
     }
 
     private static bool IsFetchFailure(Exception e) =>
-        e is HttpRequestException or IOException or BundleException or UnauthorizedAccessException or OperationCanceledException or InvalidDataException;
+        e is HttpRequestException or IOException or BundleException or UnauthorizedAccessException or OperationCanceledException or InvalidDataException or TimeoutException;
 
     private static string Describe(string url, Exception e) => e switch
     {
