@@ -122,6 +122,7 @@ public sealed class CatalogueStartupTests : IAsyncLifetime
     [InlineData("hello", false)]
     [InlineData("ftp://127.0.0.1/bundles", true)]
     [InlineData("bundles", true)]
+    [InlineData("file:///tmp", true)]
     public void A_remote_value_that_gives_no_usable_address_downloads_nothing(string value, bool scramble)
     {
         if (scramble)
@@ -133,6 +134,8 @@ public sealed class CatalogueStartupTests : IAsyncLifetime
         app.App.Host.RunFor(2);
         Assert.Equal(0, _content.TotalBundleRequests);
         Assert.Equal("", AssetBundle1.URLANDROID);
+        Assert.True(app.App.Host.Find("CanvMainMenu/Panel/StartupProblem").ActiveSelf);
+        Assert.False(app.Button("CanvMainMenu/Panel/Startbtn").Interactable);
     }
 
     [Fact]
