@@ -39,7 +39,7 @@ public partial class AssetBundle1
     public SceneObject? txtMsg1;
 
     /// <summary>Where a failed start-up download is told, with its retry.</summary>
-    public StartupProblem? problem;
+    public RetryNotice? problem;
 
     /// <summary>The tutorial bundle, held for the whole run.</summary>
     public static AssetBundle? howtousebundle;
@@ -83,7 +83,7 @@ public partial class AssetBundle1
         if (address == null)
         {
             // Fetching the configuration again may bring a usable address.
-            problem?.Show(StartupProblem.AddressMessage, () => UIHandler.Refetch(Game));
+            problem?.Show(RetryNotice.AddressMessage, () => UIHandler.Refetch(Game));
             yield break;
         }
         if (!DownloadRoom.IsEnough(Game))
@@ -105,7 +105,7 @@ public partial class AssetBundle1
             if (audio.Bundle == null)
             {
                 Game.Log.Error($"The music bundle could not be loaded: {audio.Error}");
-                problem?.Show(StartupProblem.MusicMessage, Reload);
+                problem?.Show(RetryNotice.MusicMessage, Reload);
                 yield break;
             }
             audiobundle = audio.Bundle;
@@ -126,7 +126,7 @@ public partial class AssetBundle1
         if (help.Bundle == null)
         {
             Game.Log.Error($"The tutorial bundle could not be loaded: {help.Error}");
-            problem?.Show(StartupProblem.TutorialMessage, Reload);
+            problem?.Show(RetryNotice.TutorialMessage, Reload);
             yield break;
         }
         howtousebundle = help.Bundle;

@@ -134,7 +134,7 @@ public sealed class CatalogueStartupTests : IAsyncLifetime
         app.App.Host.RunFor(2);
         Assert.Equal(0, _content.TotalBundleRequests);
         Assert.Equal("", AssetBundle1.URLANDROID);
-        Assert.True(app.App.Host.Find("CanvMainMenu/Panel/StartupProblem").ActiveSelf);
+        Assert.True(app.App.Host.Find("CanvMainMenu/Panel/RetryNotice").ActiveSelf);
         Assert.False(app.Button("CanvMainMenu/Panel/Startbtn").Interactable);
     }
 

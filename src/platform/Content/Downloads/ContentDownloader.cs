@@ -94,11 +94,14 @@ public sealed class ContentDownloader : IDisposable
         {
             try
             {
-                var cachedArchive = BundleArchive.Open(Cache.PathOf(name, version), verifyContent: false);
+                // A copy can be damaged at rest, so it is proved whole each time it is opened.
+                var path = Cache.PathOf(name, version);
+                bool listed = MatchManifest(name, path);
+                var cachedArchive = BundleArchive.Open(path, verifyContent: !listed);
                 Deliver(request, cachedArchive, tracked: true, fromCache: true);
                 return;
             }
-            catch (BundleException e)
+            catch (Exception e) when (e is BundleException or IOException or UnauthorizedAccessException)
             {
                 _log.Warning($"The cached {name} v{version} is damaged ({e.Message}); fetching it again.");
                 Cache.Evict(name, version);
@@ -156,22 +159,61 @@ public sealed class ContentDownloader : IDisposable
     {
         var listed = Manifest?.Find(name);
         await FetchToFile(url, temp, listed?.Size ?? MaxUnlistedBytes, progress).ConfigureAwait(false);
-        if (listed != null)
-        {
-            long size = new FileInfo(temp).Length;
-            if (size != listed.Size)
-                throw new BundleException($"{name} is {size} bytes; the manifest says {listed.Size}.");
-            if (!string.Equals(ContentHash.OfFile(temp), listed.Hash, StringComparison.OrdinalIgnoreCase))
-                throw new BundleException($"{name} does not match the manifest's hash.");
-        }
+        MatchManifest(name, temp);
         using var archive = BundleArchive.Open(temp, verifyContent: true);
         if (archive.Index.Name != name)
             throw new BundleException($"The file at {url} holds the bundle {archive.Index.Name}, not {name}.");
     }
 
+    /// <summary>
+    /// Holds a file to the manifest's size and hash where the manifest lists its name (true then);
+    /// false when there is nothing to hold it to.
+    /// </summary>
+    private bool MatchManifest(string name, string path)
+    {
+        if (Manifest?.Find(name) is not { } listed)
+            return false;
+        long size = new FileInfo(path).Length;
+        if (size != listed.Size)
+            throw new BundleException($"{name} is {size} bytes; the manifest says {listed.Size}.");
+        if (!string.Equals(ContentHash.OfFile(path), listed.Hash, StringComparison.OrdinalIgnoreCase))
+            throw new BundleException($"{name} does not match the manifest's hash.");
+        return true;
+    }
+
+    /// <summary>
+    /// Holds cached copies fetched before the manifest was known to it; a copy that does not match
+    /// is evicted, so the next fetch brings the right one. Runs in the background; gives the names evicted.
+    /// </summary>
+    public Task<List<string>> CheckCached(IEnumerable<(string Name, uint Version)> bundles)
+    {
+        var list = bundles.ToList();
+        return Task.Run(() =>
+        {
+            var evicted = new List<string>();
+            foreach (var (name, version) in list)
+            {
+                if (!Cache.Contains(name, version))
+                    continue;
+                try
+                {
+                    MatchManifest(name, Cache.PathOf(name, version));
+                }
+                catch (Exception e) when (e is BundleException or IOException or UnauthorizedAccessException)
+                {
+                    _log.Warning($"The cached {name} v{version} does not match the catalogue ({e.Message}); it will be fetched again.");
+                    Cache.Evict(name, version);
+                    evicted.Add(name);
+                }
+            }
+            return evicted;
+        });
+    }
+
     private async Task FetchToFile(string url, string temp, long maxBytes, ContentOperation progress)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        // "/catalogue" (no content address yet) would pass as a path on this machine: only written-out addresses count.
+        if (!url.Contains("://", StringComparison.Ordinal) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
             throw new BundleException($"\"{url}\" is not an address.");
         if (uri.IsFile)
         {
