@@ -276,18 +276,6 @@ public static partial class MainMenuScene
         return ScreenCanvas(CanvasNames.Error, 100, panel);
     }
 
-    /// <summary>
-    /// The tutorial's screen: its panel, tagged "howtouse", receives the tutorial panel from the
-    /// help bundle as its first child; the close button stays on top of the pages.
-    /// </summary>
-    private static SceneObject TutorialScreen()
-    {
-        var back = new PlaceholderScreen { returnTo = CanvasNames.MainMenu };
-        var panel = Node("Panel").Tagged(Tags.HowToUse).With(back);
-        panel.Add(IconButton("btnClose", IconKind.Close, back.onclickBack, 120).Place(Pin.TopRight, -48, -48, 120, 120));
-        return ScreenCanvas(CanvasNames.HowToUse, 40, panel);
-    }
-
     /// <summary>A display-only progress bar: a rounded track and a gradient fill driven by the slider's value.</summary>
     private static SceneObject ProgressSlider(string name, float max)
     {

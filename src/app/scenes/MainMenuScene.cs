@@ -33,7 +33,7 @@ public static partial class MainMenuScene
         yield return catalogue.Category;
         yield return Ui.ScreenCanvas(CanvasNames.Theme, 20, themes);
         yield return PreviewCanvas(30);
-        yield return Placeholder(CanvasNames.Setting, 40, "Settings", "Video quality and information.", CanvasNames.MainMenu);
+        yield return SettingsScreen();
         yield return TutorialScreen();
         yield return Ui.ScreenCanvas(CanvasNames.Loading, 50, LoadingScreen());
         yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, touch);
