@@ -16,6 +16,9 @@ namespace Wishreel.App.Catalogue;
 public partial class AssetBundle1
 {
     public const uint CacheVersion = 5;
+
+    /// <summary>The music bundle's own version: 6 since its clips are compressed, so a cached copy of the large WAV music is replaced.</summary>
+    public const uint AudioCacheVersion = 6;
     public const double SlowAfterSeconds = 10;
     public const string SlowMessage = "Slow Internet Speed";
 
@@ -39,7 +42,7 @@ public partial class AssetBundle1
     public SceneObject? txtMsg1;
 
     /// <summary>Where a failed start-up download is told, with its retry.</summary>
-    public StartupProblem? problem;
+    public RetryNotice? problem;
 
     /// <summary>The tutorial bundle, held for the whole run.</summary>
     public static AssetBundle? howtousebundle;
@@ -83,7 +86,7 @@ public partial class AssetBundle1
         if (address == null)
         {
             // Fetching the configuration again may bring a usable address.
-            problem?.Show(StartupProblem.AddressMessage, () => UIHandler.Refetch(Game));
+            problem?.Show(RetryNotice.AddressMessage, () => UIHandler.Refetch(Game));
             yield break;
         }
         if (!DownloadRoom.IsEnough(Game))
@@ -99,16 +102,17 @@ public partial class AssetBundle1
         {
             if (loadingSlider != null)
                 loadingSlider.MaxValue = 2;
-            var audio = services.Downloads.GetBundle(urlaudio, CacheVersion);
+            var audio = services.Downloads.GetBundle(urlaudio, AudioCacheVersion);
             while (!audio.IsDone)
                 yield return WaitSlowly();
             if (audio.Bundle == null)
             {
                 Game.Log.Error($"The music bundle could not be loaded: {audio.Error}");
-                problem?.Show(StartupProblem.MusicMessage, Reload);
+                problem?.Show(RetryNotice.MusicMessage, Reload);
                 yield break;
             }
             audiobundle = audio.Bundle;
+            DropOlderMusic(services);
             AddStep();
         }
 
@@ -126,7 +130,7 @@ public partial class AssetBundle1
         if (help.Bundle == null)
         {
             Game.Log.Error($"The tutorial bundle could not be loaded: {help.Error}");
-            problem?.Show(StartupProblem.TutorialMessage, Reload);
+            problem?.Show(RetryNotice.TutorialMessage, Reload);
             yield break;
         }
         howtousebundle = help.Bundle;
@@ -152,6 +156,16 @@ public partial class AssetBundle1
         }
     }
 
+    /// <summary>Older copies of the music bundle are of no use once this version is in, and the WAV ones are large.</summary>
+    private static void DropOlderMusic(ContentServices services)
+    {
+        foreach (var version in services.Cache.VersionsOf("audiobundle"))
+        {
+            if (version < AudioCacheVersion)
+                services.Cache.Evict("audiobundle", version);
+        }
+    }
+
     /// <summary>The unscrambled content address, or null (logged) when the value gives none or an unusable one.</summary>
     private string? ContentAddress(int offset)
     {
@@ -161,9 +175,9 @@ public partial class AssetBundle1
             Game.Log.Info("The remote value gives no content address.");
             return null;
         }
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && !uri.IsFile))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !ContentServices.For(Game).Remote.AllowsContentAddress(uri))
         {
-            Game.Log.Error($"The content address \"{address}\" was refused: only http, https and file addresses are used.");
+            Game.Log.Error($"The content address \"{address}\" was refused: a configuration from the network may only name http or https addresses.");
             return null;
         }
         return address.TrimEnd('/');
