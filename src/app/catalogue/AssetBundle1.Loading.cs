@@ -38,6 +38,9 @@ public partial class AssetBundle1
 
     public SceneObject? txtMsg1;
 
+    /// <summary>Where a failed start-up download is told, with its retry.</summary>
+    public StartupProblem? problem;
+
     /// <summary>The tutorial bundle, held for the whole run.</summary>
     public static AssetBundle? howtousebundle;
 
@@ -45,11 +48,20 @@ public partial class AssetBundle1
 
     protected override void OnStarted() => StartRoutine(LoadBundles());
 
+    /// <summary>Runs the loading again from the start: a retry, or a new content address.</summary>
+    public void Reload()
+    {
+        StopAllRoutines();
+        problem?.Hide();
+        StartRoutine(LoadBundles());
+    }
+
     protected override void OnFrame()
     {
         bool loaded = Game.Prefs.GetInt(PPs.PPsLoadingComplete) != 0;
-        loadingsldObj?.SetActive(!loaded);
-        loadingTxt?.SetActive(!loaded);
+        bool failed = problem?.IsShown == true;
+        loadingsldObj?.SetActive(!loaded && !failed);
+        loadingTxt?.SetActive(!loaded && !failed);
         txtMsg1?.SetActive(false);
         if (!Game.Network.IsReachable)
             ScreenCanvas.Open(Game, CanvasNames.InternetMsg);
@@ -69,7 +81,11 @@ public partial class AssetBundle1
         DownloadRoom.SetClickable(btnsetting, false);
         btnhowtouse?.SetActive(false);
         if (address == null)
+        {
+            // Fetching the configuration again may bring a usable address.
+            problem?.Show(StartupProblem.AddressMessage, () => UIHandler.Refetch(Game));
             yield break;
+        }
         if (!DownloadRoom.IsEnough(Game))
         {
             DownloadRoom.ShowMessage(txtMsg);
@@ -86,11 +102,14 @@ public partial class AssetBundle1
             var audio = services.Downloads.GetBundle(urlaudio, CacheVersion);
             while (!audio.IsDone)
                 yield return WaitSlowly();
-            audiobundle = audio.Bundle;
-            if (audiobundle == null)
+            if (audio.Bundle == null)
+            {
                 Game.Log.Error($"The music bundle could not be loaded: {audio.Error}");
-            else
-                AddStep();
+                problem?.Show(StartupProblem.MusicMessage, Reload);
+                yield break;
+            }
+            audiobundle = audio.Bundle;
+            AddStep();
         }
 
         if (howtousebundle != null)
@@ -107,11 +126,13 @@ public partial class AssetBundle1
         if (help.Bundle == null)
         {
             Game.Log.Error($"The tutorial bundle could not be loaded: {help.Error}");
+            problem?.Show(StartupProblem.TutorialMessage, Reload);
             yield break;
         }
         howtousebundle = help.Bundle;
         PlaceTutorial();
         AddStep();
+        // Both bundles are held by now: an earlier failure of the music stops the routine above.
         Game.Prefs.SetInt(PPs.PPsLoadingComplete, 1);
         Game.Prefs.Save();
         if (loadingSlider != null && loadingSlider.Value >= 2)

@@ -11,8 +11,20 @@ public static class DownloadRoom
 
     public const string Message = "Plz free some space for download...";
 
-    /// <summary>False when less than 16 megabytes are free or the query fails.</summary>
-    public static bool IsEnough(Game game) => ContentServices.For(game).FreeSpace.AvailableBytes is >= MinimumBytes;
+    /// <summary>
+    /// False only when a known figure is below 16 megabytes. A query that fails says nothing about
+    /// the disk, so it is logged and the download goes on (a full disk still fails the download itself).
+    /// </summary>
+    public static bool IsEnough(Game game)
+    {
+        var free = ContentServices.For(game).FreeSpace.AvailableBytes;
+        if (free == null)
+        {
+            game.Log.Warning("The free space could not be read; downloading all the same.");
+            return true;
+        }
+        return free >= MinimumBytes;
+    }
 
     /// <summary>Puts the message on a label object (its own text or its first text below it).</summary>
     public static void ShowMessage(SceneObject? label)

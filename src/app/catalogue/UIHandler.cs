@@ -17,6 +17,9 @@ public sealed class UIHandler : Component
     public SceneObject? txtMsg;
     public SceneObject? refOfAssetbundle;
 
+    /// <summary>Where a failed fetch is told, with its retry.</summary>
+    public StartupProblem? problem;
+
     /// <summary>The scrambled content address from the last successful fetch; kept across scene loads.</summary>
     public static string url = "";
 
@@ -33,7 +36,16 @@ public sealed class UIHandler : Component
         prefs.Save();
     }
 
-    protected override void OnStarted()
+    protected override void OnStarted() => StartRoutine(StartFetch());
+
+    /// <summary>Fetches the configuration again through the live handler of the main menu (a retry).</summary>
+    public static void Refetch(Game game)
+    {
+        if (game.Roots.Select(r => r.GetComponent<UIHandler>()).FirstOrDefault(h => h is { IsDestroyed: false }) is { } handler)
+            handler.FetchDataAsync();
+    }
+
+    private IEnumerator<Wait> StartFetch()
     {
         if (Game.Prefs.GetInt(PPs.PPsLoadingComplete) == 1)
         {
@@ -45,10 +57,13 @@ public sealed class UIHandler : Component
         {
             txtMsg?.SetActive(false);
         }
+        // A guess made before the first probe answered would let an offline start go unnoticed.
+        if (!Game.Network.IsKnown)
+            yield return Wait.Until(() => Game.Network.IsKnown);
         if (!Game.Network.IsReachable)
         {
             ScreenCanvas.Open(Game, CanvasNames.InternetMsg);
-            return;
+            yield break;
         }
         Remote.CheckAndFixDependenciesAsync().ContinueWithOnMainThread(task =>
         {
@@ -79,9 +94,11 @@ public sealed class UIHandler : Component
                 break;
             case LastFetchStatus.Failure:
                 Game.Log.Info("Remote configuration fetch failed.");
+                problem?.Show(StartupProblem.ServerMessage, FetchDataAsync);
                 break;
             default:
                 Game.Log.Info("Remote configuration fetch still pending.");
+                problem?.Show(StartupProblem.ServerMessage, FetchDataAsync);
                 break;
         }
     }
@@ -89,7 +106,13 @@ public sealed class UIHandler : Component
     public void DisplayData()
     {
         url = Remote.GetValue("PhotoOfRoad2").StringValue;
-        if (url.Length > 0 && refOfAssetbundle?.GetComponent<AssetBundle1>() is { } loader)
+        if (refOfAssetbundle?.GetComponent<AssetBundle1>() is not { } loader)
+            return;
+        if (url.Length == 0)
+            problem?.Show(StartupProblem.AddressMessage, FetchDataAsync);
+        else if (loader.IsStarted)
+            loader.Reload();
+        else
             loader.Enabled = true;
     }
 }

@@ -6,7 +6,9 @@ namespace Wishreel.App.Preview;
 /// <summary>
 /// A two-step gesture hint, run each time its object is shown: after a short pause the zoom-out
 /// picture for its clip's length, then the positioning picture for its clip's length, then the
-/// whole hint hides. Waits count scaled time, so a paused game holds the hint.
+/// whole hint hides. Waits count scaled time, so a paused game holds the hint. Showing the
+/// component's object again shows the hint again, even where the hint is a child that the last
+/// run hid.
 /// </summary>
 public sealed class GestureAnimation : Component
 {
@@ -20,6 +22,7 @@ public sealed class GestureAnimation : Component
 
     protected override void OnEnabled()
     {
+        ParentObj?.SetActive(true);
         zoomout?.SetActive(false);
         position?.SetActive(false);
         StartRoutine(ShowZoomOut());

@@ -36,6 +36,9 @@ public partial class PreviewScript
     public void OnclickSelect(int level)
     {
         _ = level;
+        // A full collection that finishes before we go on, so the preview's garbage is gone before the editor's work begins.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         ContentServices.UnloadUnusedAssets();
         if (!Game.Network.IsReachable)
         {

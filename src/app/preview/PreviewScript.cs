@@ -63,6 +63,9 @@ public partial class PreviewScript : Component
         }
         PPE_obj = this;
         Game.KeepAcrossLoads(Owner);
+        // Select leaves its canvas behind without a controller; one more would stay with every video made.
+        foreach (var stale in Game.Roots.Where(r => r != Owner && r.Name == Owner.Name && !r.IsDestroyed && r.GetComponent<PreviewScript>() is null or { IsDestroyed: true }).ToList())
+            Game.Destroy(stale);
     }
 
     protected override void OnStarted() => Game.Screen.SleepTimeout = -1;

@@ -38,6 +38,8 @@ public static partial class MainMenuScene
         var notice = Label("txtMsg1", "", TypeScale.Caption, Palette.InkSecondary).Band(top: false, 60, 40).Inactive();
         group.Add(notice);
         menuPanel.Add(group);
+        var problem = StartupProblemPanel(menu, group);
+        menuPanel.Add(problem.Owner);
 
         var loader = new AssetBundle1
         {
@@ -50,11 +52,26 @@ public static partial class MainMenuScene
             txtMsg = spaceMsg,
             btnhowtouse = menu.btnhowtouse,
             txtMsg1 = notice,
+            problem = problem,
         };
         var loaderObject = new SceneObject("refOfAssetbundle").With(loader);
-        var handler = new UIHandler { loadingsldObj = slider, loadingTxt = loadingText, txtMsg = welcome, refOfAssetbundle = loaderObject };
+        var handler = new UIHandler { loadingsldObj = slider, loadingTxt = loadingText, txtMsg = welcome, refOfAssetbundle = loaderObject, problem = problem };
         yield return new SceneObject("UIHandler").With(handler);
         yield return loaderObject;
+    }
+
+    /// <summary>Below Start, in place of the loading bar: what failed, and a button to try again.</summary>
+    private static StartupProblem StartupProblemPanel(UIMainmenu menu, SceneObject loading)
+    {
+        var problem = new StartupProblem { btnStart = menu.Startbtn, btnsetting = menu.btnSetting?.Owner, loadingObjects = [loading] };
+        var panel = Node("StartupProblem").Place(Pin.Bottom, 0, 20, 940, 240).With(problem);
+        var text = Label("txtProblem", "", TypeScale.Body, Palette.Danger, TypeScale.BodyBoldFace).Band(top: true, 28, 96, 40);
+        panel.Add(text);
+        panel.Add(Button("btnRetry", "Try again", problem.onclickRetry, ButtonKind.Tinted, IconKind.Download, height: 112).Place(Pin.Bottom, 0, 8, 460, 112));
+        problem.panel = panel;
+        problem.txtProblem = text.GetComponent<Text>();
+        panel.SetActive(false);
+        return problem;
     }
 
     /// <summary>The catalogue's screens, built together because they refer to each other.</summary>
@@ -251,18 +268,6 @@ public static partial class MainMenuScene
             badge.GradientTo = Color.Hex("#FF8A7A");
         }
         return ScreenCanvas(CanvasNames.Error, 100, panel);
-    }
-
-    /// <summary>
-    /// The tutorial's screen: its panel, tagged "howtouse", receives the tutorial panel from the
-    /// help bundle as its first child; the close button stays on top of the pages.
-    /// </summary>
-    private static SceneObject TutorialScreen()
-    {
-        var back = new PlaceholderScreen { returnTo = CanvasNames.MainMenu };
-        var panel = Node("Panel").Tagged(Tags.HowToUse).With(back);
-        panel.Add(IconButton("btnClose", IconKind.Close, back.onclickBack, 120).Place(Pin.TopRight, -48, -48, 120, 120));
-        return ScreenCanvas(CanvasNames.HowToUse, 40, panel);
     }
 
     /// <summary>A display-only progress bar: a rounded track and a gradient fill driven by the slider's value.</summary>

@@ -92,24 +92,4 @@ public static partial class MainMenuScene
         row.Add(Button("btnGet", "Get", link.onclickredirectToPlaystore, ButtonKind.Outlined, height: 120).Place(Pin.Right, -28, 0, 200, 120).With(link));
         return row;
     }
-
-    /// <summary>A screen whose controller comes later: its title, a line of what it will hold, and a way back.</summary>
-    private static SceneObject Placeholder(string canvasName, int order, string title, string body, string returnTo)
-    {
-        var screen = new PlaceholderScreen { returnTo = returnTo };
-        var panel = Node("Panel").With(screen);
-        panel.Add(Backdrop());
-        var bar = Node("TopBar").Band(top: true, 0, 200);
-        panel.Add(bar);
-        if (returnTo.Length > 0)
-            bar.Add(IconButton("btnBack", IconKind.Back, screen.onclickBack, 120).Place(Pin.Left, 48, -10, 120, 120));
-        bar.Add(Label("Title", title, TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Fill(left: 200, right: 200));
-        var card = Card("Card").Place(Pin.Center, 0, 0, 900, 520);
-        card.Add(Glyph("Glyph", returnTo.Length > 0 ? IconKind.Star : IconKind.Wifi, Palette.Secondary, 120, 9).Place(Pin.Top, 0, -90, 120, 120));
-        card.Add(Label("Body", body, TypeScale.Body, Palette.InkSecondary).Band(top: true, 250, 160, 64));
-        panel.Add(card);
-        if (returnTo.Length == 0)
-            panel.Add(Button("btnExit", "Close Wishreel", screen.onclickQuit).Place(Pin.Bottom, 0, 200, 640, 132));
-        return ScreenCanvas(canvasName, order, panel);
-    }
 }

@@ -108,25 +108,31 @@ public static partial class MainMenuScene
         Enabled = false,
     };
 
-    /// <summary>The gesture hint over the theme: first zoom out, then move, then it goes.</summary>
+    /// <summary>
+    /// A short hint over the theme, played each time the preview opens: the preview can only be
+    /// watched, so it says that, then points at the way on. The holder carries the sequence and
+    /// the hint inside it is what hides at the end, so the next opening shows it again.
+    /// </summary>
     private static SceneObject GestureHint()
     {
-        var hint = Node("GestureHint").Place(Pin.Bottom, 0, 380, 620, 112);
-        var zoomClip = new AnimationClip("ZoomOut", [new ScaleTrack("Icon", new(0, new(1.25f, 1.25f, 1)), new(0.7f, new(0.8f, 0.8f, 1), Easing.EaseInOut), new(1.4f, new(1.25f, 1.25f, 1), Easing.EaseInOut))], 1.4f);
-        var moveClip = new AnimationClip("Position", [new AnchoredPositionTrack("Icon", new(0, new(50, 0)), new(0.7f, new(90, 0), Easing.EaseInOut), new(1.4f, new(50, 0), Easing.EaseInOut))], 1.4f);
-        var zoom = HintStep("ZoomOut", "Pinch to zoom your photo", zoomClip);
-        var move = HintStep("Position", "Drag to place it", moveClip);
-        hint.Add(zoom);
-        hint.Add(move);
-        return hint.With(new GestureAnimation { zoomout = zoom, position = move, zoomoutClip = zoomClip, posClip = moveClip, ParentObj = hint });
+        var holder = Node("GestureHint").Fill();
+        var hint = Node("Hint").Place(Pin.Bottom, 0, 380, 760, 112);
+        var watchClip = new AnimationClip("Watch", [new ScaleTrack("Icon", new(0, new(1.2f, 1.2f, 1)), new(0.7f, new(0.85f, 0.85f, 1), Easing.EaseInOut), new(1.4f, new(1.2f, 1.2f, 1), Easing.EaseInOut))], 1.6f);
+        var useClip = new AnimationClip("UseTheme", [new AnchoredPositionTrack("Icon", new(0, new(50, 8)), new(0.7f, new(50, -8), Easing.EaseInOut), new(1.4f, new(50, 8), Easing.EaseInOut))], 2.0f);
+        var watch = HintStep("ZoomOut", IconKind.Play, "Watch how your video will look", watchClip);
+        var use = HintStep("Position", IconKind.Check, "Tap \"Use this theme\" to add your photos", useClip);
+        hint.Add(watch);
+        hint.Add(use);
+        holder.Add(hint);
+        return holder.With(new GestureAnimation { zoomout = watch, position = use, zoomoutClip = watchClip, posClip = useClip, ParentObj = hint });
     }
 
-    private static SceneObject HintStep(string name, string text, AnimationClip clip)
+    private static SceneObject HintStep(string name, IconKind icon, string text, AnimationClip clip)
     {
         var step = Node(name).Fill().With(new AnimationPlayer { DefaultClip = clip, PlayOnEnable = true, Wrap = WrapMode.Loop });
         // Each step carries its own pill, so nothing shows in the pause before the first one.
         step.Add(Box("Pill", Palette.Ink.WithAlpha(0.78f), 56).Fill());
-        step.Add(Glyph("Icon", IconKind.Photo, Palette.Accent, 52).Place(Pin.Left, 50, 0, 52, 52));
+        step.Add(Glyph("Icon", icon, Palette.Accent, 52).Place(Pin.Left, 50, 0, 52, 52));
         step.Add(Label("Text", text, TypeScale.Body, Palette.Surface, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Fill(left: 140, right: 32));
         return step.Inactive();
     }

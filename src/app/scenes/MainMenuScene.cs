@@ -10,7 +10,8 @@ namespace Wishreel.App.Scenes;
 /// <summary>
 /// Build index 1, the hub: every screen canvas of the main-menu scene, in drawing order. The main
 /// menu comes before the store panel, so a back press while the store is open is seen by the
-/// menu first and only closes the store.
+/// menu first and only closes the store. The splash lies under the dialogs and the no-internet
+/// message, which must be seen (and answered) whatever else is up.
 /// </summary>
 public static partial class MainMenuScene
 {
@@ -32,10 +33,11 @@ public static partial class MainMenuScene
         yield return catalogue.Category;
         yield return Ui.ScreenCanvas(CanvasNames.Theme, 20, themes);
         yield return PreviewCanvas(30);
-        yield return Placeholder(CanvasNames.Setting, 40, "Settings", "Video quality and information.", CanvasNames.MainMenu);
+        yield return SettingsScreen();
         yield return TutorialScreen();
         yield return Ui.ScreenCanvas(CanvasNames.Loading, 50, LoadingScreen());
         yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, touch);
+        yield return Ui.ScreenCanvas(CanvasNames.Splash, 65, Splash(out var cover));
         yield return Ui.ScreenCanvas(CanvasNames.Appstore, 70, StorePanel());
         yield return Ui.ScreenCanvas(CanvasNames.TermsOfUse, 80, Terms(menu));
         yield return Ui.ScreenCanvas(CanvasNames.Rate, 80, RateUs());
@@ -43,7 +45,6 @@ public static partial class MainMenuScene
         yield return catalogue.Error;
         yield return Ui.ScreenCanvas(CanvasNames.InternetMsg, 110, InternetMessage());
         yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, Thanks());
-        yield return Ui.ScreenCanvas(CanvasNames.Splash, 130, Splash(out var cover));
         yield return SplashController(cover);
     }
 }

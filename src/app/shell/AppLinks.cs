@@ -5,7 +5,7 @@ namespace Wishreel.App.Shell;
 
 /// <summary>
 /// Outside pages the app opens. They are settings: "links.json" in the data folder may replace
-/// any of them ({"rateUs": "...", "storeDetails": "...{0}...", "termsOfUse": "...", "privacyPolicy": "..."});
+/// any of them ({"rateUs": "...", "moreApps": "...", "storeDetails": "...{0}...", "termsOfUse": "...", "privacyPolicy": "..."});
 /// these are the values the app ships with.
 /// </summary>
 public static class AppLinks
@@ -13,11 +13,15 @@ public static class AppLinks
     public const string FileName = "links.json";
 
     public const string DefaultRateUs = "https://play.google.com/store/apps/details?id=com.vandrel.kestrovane";
+    public const string DefaultMoreApps = "https://play.google.com/store/apps/developer?id=Vandrel";
     public const string DefaultStoreDetails = "market://details?id={0}";
     public const string DefaultTermsOfUse = "https://wishreel.app/terms";
     public const string DefaultPrivacyPolicy = "https://wishreel.app/privacy";
 
     public static string RateUs { get; set; } = DefaultRateUs;
+
+    /// <summary>The maker's developer page on the store.</summary>
+    public static string MoreApps { get; set; } = DefaultMoreApps;
 
     /// <summary>The store app's link form for an app's details page; {0} is the package id.</summary>
     public static string StoreDetails { get; set; } = DefaultStoreDetails;
@@ -31,7 +35,7 @@ public static class AppLinks
     /// <summary>Back to the shipped values, then the settings file's, where it has usable ones.</summary>
     public static void Load(string dataFolder, ILog log)
     {
-        (RateUs, StoreDetails, TermsOfUse, PrivacyPolicy) = (DefaultRateUs, DefaultStoreDetails, DefaultTermsOfUse, DefaultPrivacyPolicy);
+        (RateUs, MoreApps, StoreDetails, TermsOfUse, PrivacyPolicy) = (DefaultRateUs, DefaultMoreApps, DefaultStoreDetails, DefaultTermsOfUse, DefaultPrivacyPolicy);
         var path = Path.Combine(dataFolder, FileName);
         if (!File.Exists(path))
             return;
@@ -39,6 +43,7 @@ public static class AppLinks
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             RateUs = Link(doc, "rateUs", RateUs, log);
+            MoreApps = Link(doc, "moreApps", MoreApps, log);
             StoreDetails = Link(doc, "storeDetails", StoreDetails, log);
             TermsOfUse = Link(doc, "termsOfUse", TermsOfUse, log);
             PrivacyPolicy = Link(doc, "privacyPolicy", PrivacyPolicy, log);

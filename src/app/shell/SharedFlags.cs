@@ -1,5 +1,6 @@
 using Wishreel.App.Catalogue;
 using Wishreel.App.Preview;
+using Wishreel.App.Recording;
 
 namespace Wishreel.App.Shell;
 
@@ -32,8 +33,11 @@ public static class SharedFlags
         UIInstance1.uiInternet = null;
         UIInstance2.uiInternet = null;
         UIInstance3.uiInternet = null;
+        RecordingButton.IsRecording = false;
+        ReplayCam.isRecStart = false;
         CatalogueFlags.Reset();
         PreviewFlags.Reset();
+        Editor.Mesh4Age.isMeshAge = false;
         Editor.SelectImageFromGellary.ResetShared();
     }
 }

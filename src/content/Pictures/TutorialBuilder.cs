@@ -22,7 +22,11 @@ public static class TutorialBuilder
     public sealed record PageSource(
         [property: JsonPropertyName("picture")] string Picture,
         [property: JsonPropertyName("title")] string Title,
-        [property: JsonPropertyName("body")] string Body);
+        [property: JsonPropertyName("body")] string Body,
+        [property: JsonPropertyName("tap")] float[]? Tap = null);
+
+    /// <summary>Screenshots of the app, one per page picture, retaken by `./wishreel tutorial-screens`.</summary>
+    public const string ScreensFolder = "screens";
 
     public static BundleWriter Build(string folder, string bundleName)
     {
@@ -36,7 +40,7 @@ public static class TutorialBuilder
         for (int i = 0; i < pages.Count; i++)
         {
             var pictureName = "page" + (i + 1);
-            var png = TutorialPictures.Draw(pages[i].Picture);
+            var png = TutorialPictures.Draw(pages[i].Picture, Path.Combine(folder, ScreensFolder, pages[i].Picture + ".png"), pages[i].Tap);
             bundle.Add(pictureName, AssetTypes.Texture, png);
             var page = Page(i, pages.Count, pages[i], new Sprite(decoder.Decode(png, pictureName)) { Name = pictureName });
             if (i > 0)

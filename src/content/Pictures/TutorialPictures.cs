@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Wishreel.Content.Pictures;
 
-/// <summary>The tutorial's illustrations: each step drawn as a small window of the app doing it.</summary>
+/// <summary>The tutorial's pictures: the app's own screens where they have been shot, else each step drawn as a small window.</summary>
 public static class TutorialPictures
 {
     public const int Size = 900;
@@ -19,7 +19,36 @@ public static class TutorialPictures
     private static readonly SKColor Accent = Drawing.Hex("#FFC24B");
     private static readonly SKColor Tinted = Drawing.Hex("#F6F3FF");
 
-    public static byte[] Draw(string kind) => Drawing.Png(Size, Size, canvas =>
+    /// <summary>
+    /// A page's picture: the app's own screenshot of that screen in a window frame when there is one,
+    /// with a pointer where the page says to tap; otherwise the drawn illustration of the step.
+    /// </summary>
+    public static byte[] Draw(string kind, string? screenshot = null, float[]? tap = null) =>
+        screenshot != null && File.Exists(screenshot) ? Screen(screenshot, tap) : Illustration(kind);
+
+    private static byte[] Screen(string screenshot, float[]? tap) => Drawing.Png(Size, Size, canvas =>
+    {
+        using var shot = SKBitmap.Decode(screenshot) ?? throw new InvalidDataException($"{screenshot} is not a picture");
+        using (var glow = Drawing.Fill(Secondary.WithAlpha(22)))
+            canvas.DrawCircle(Size / 2f, Size / 2f, Size * 0.46f, glow);
+        // A portrait window of 9:16 standing in the square; landscape shots get the turned frame.
+        bool wide = shot.Width > shot.Height;
+        float h = wide ? 440 : 800, w = wide ? 782 : 450;
+        var screen = new SKRect((Size - w) / 2, (Size - h) / 2, (Size + w) / 2, (Size + h) / 2);
+        var body = SKRect.Inflate(screen, 14, 14);
+        using (var white = Drawing.Fill(SKColors.White))
+            Drawing.Shadowed(canvas, new SKRoundRect(body, 56), white, 40, 18);
+        canvas.Save();
+        canvas.ClipRoundRect(new SKRoundRect(screen, 44), antialias: true);
+        using (var image = SKImage.FromBitmap(shot))
+        using (var paint = new SKPaint { IsAntialias = true })
+            canvas.DrawImage(image, screen, new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
+        canvas.Restore();
+        if (tap is [var x, var y])
+            Pointer(canvas, screen.Left + x * screen.Width, screen.Top + y * screen.Height);
+    });
+
+    private static byte[] Illustration(string kind) => Drawing.Png(Size, Size, canvas =>
     {
         using (var glow = Drawing.Fill(Secondary.WithAlpha(22)))
             canvas.DrawCircle(Size / 2f, Size / 2f, Size * 0.46f, glow);
@@ -34,7 +63,7 @@ public static class TutorialPictures
             case "categories": Categories(canvas, screen); break;
             case "themes": Themes(canvas, screen); break;
             case "preview": Preview(canvas, screen); break;
-            case "photos": Photos(canvas, screen); break;
+            case "photos" or "editor": Photos(canvas, screen); break;
             case "texts": Texts(canvas, screen); break;
             case "music": Music(canvas, screen); break;
             default: Save(canvas, screen); break;

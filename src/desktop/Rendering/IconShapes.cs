@@ -50,6 +50,12 @@ internal static class IconShapes
                     b.Line(12 + 7.5f * MathF.Cos(a), 12 + 7.5f * MathF.Sin(a), 12 + 9.5f * MathF.Cos(a), 12 + 9.5f * MathF.Sin(a));
                 }
                 break;
+            case IconKind.Folder:
+                b.Poly(3, 7, 3, 19, 21, 19, 21, 8.5f, 11.5f, 8.5f, 9.5f, 5.5f, 3, 5.5f, 3, 7);
+                break;
+            case IconKind.Copy:
+                b.Poly(9, 8, 19, 8, 19, 20, 9, 20, 9, 8).Poly(15, 8, 15, 4, 5, 4, 5, 16, 9, 16);
+                break;
             case IconKind.Play:
                 b.Poly(8, 5, 19, 12, 8, 19, 8, 5);
                 break;

@@ -26,8 +26,16 @@ public sealed class GameServices
     public ToastQueue Toasts { get; init; } = new();
     public IUrlOpener Urls { get; init; } = new LoggedUrlOpener();
     public VideoRecording Recording { get; init; } = new(new UnavailableVideoEncoders());
-    public IVideoGallery Gallery { get; init; } = new FolderGallery(Path.Combine(Path.GetTempPath(), "wishreel-gallery"));
+    /// <summary>Unless the host names the user's gallery, copies go to a folder of this run's own data folder.</summary>
+    public IVideoGallery Gallery
+    {
+        get => _gallery ??= new FolderGallery(Path.Combine(DataFolder, "gallery"));
+        init => _gallery = value;
+    }
+
+    private IVideoGallery? _gallery;
     public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
+    public IVideoShare Share { get; init; } = new RecordedVideoShare();
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>

@@ -7,7 +7,8 @@ namespace Wishreel.Platform.Network;
 /// host and port within <see cref="ConnectTimeout"/>. The check runs in the
 /// background and its answer is kept for the cache period, so
 /// <see cref="IsReachable"/> never blocks the frame: it returns the last
-/// answer, and true before the first. With no host configured yet there is
+/// answer, and true before the first (<see cref="IsKnown"/> tells the two
+/// apart; the first check starts at once). With no host configured there is
 /// nothing to be cut off from, so the answer is always true.
 /// </summary>
 public sealed class HostReachability : INetworkStatus, IDisposable
@@ -21,6 +22,7 @@ public sealed class HostReachability : INetworkStatus, IDisposable
     private volatile bool _isReachable = true;
     private DateTime _checkedAt = DateTime.MinValue;
     private bool _checking;
+    private volatile bool _isKnown;
 
     public HostReachability(Uri? target, TimeSpan cacheFor)
     {
@@ -31,7 +33,13 @@ public sealed class HostReachability : INetworkStatus, IDisposable
 
         _target = target;
         _cacheFor = cacheFor;
+        if (target is not null)
+        {
+            StartCheckIfStale();
+        }
     }
+
+    public bool IsKnown => _target is null || _isKnown;
 
     public bool IsReachable
     {
@@ -88,6 +96,7 @@ public sealed class HostReachability : INetworkStatus, IDisposable
                 if (!_stop.IsCancellationRequested)
                 {
                     _isReachable = reachable;
+                    _isKnown = true;
                 }
 
                 _checkedAt = DateTime.UtcNow;

@@ -4,4 +4,10 @@ namespace Wishreel.Platform.Network;
 public interface INetworkStatus
 {
     bool IsReachable { get; }
+
+    /// <summary>
+    /// False until the first answer is in. Until then <see cref="IsReachable"/> is only a guess,
+    /// so a decision that opens the no-internet screen waits for this.
+    /// </summary>
+    bool IsKnown => true;
 }

@@ -4,6 +4,7 @@ namespace Wishreel.Platform.Network;
 public sealed class SettableNetworkStatus : INetworkStatus
 {
     private volatile bool _isReachable;
+    private volatile bool _isKnown = true;
 
     public SettableNetworkStatus(bool isReachable = true)
     {
@@ -14,5 +15,11 @@ public sealed class SettableNetworkStatus : INetworkStatus
     {
         get => _isReachable;
         set => _isReachable = value;
+    }
+
+    public bool IsKnown
+    {
+        get => _isKnown;
+        set => _isKnown = value;
     }
 }

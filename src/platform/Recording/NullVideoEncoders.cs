@@ -25,11 +25,23 @@ public sealed class NullVideoEncoders : IVideoEncoderFactory
     /// <summary>When set, the next encoder opened fails with this message once it is finished.</summary>
     public string? FailNextFinish { get; set; }
 
+    /// <summary>When set, the next recording is refused with this message, as when ffmpeg is missing.</summary>
+    public string? RefuseNextOpen { get; set; }
+
+    /// <summary>When set, the next encoder dies after taking that many frames, as a killed encoder or a full disk does.</summary>
+    public int? DieNextAfterFrames { get; set; }
+
     public IVideoEncoder Open(RecorderSettings settings, string finalPath)
     {
         settings.Validate();
-        var encoder = new NullVideoEncoder(settings, finalPath, FailNextFinish);
+        if (RefuseNextOpen is { } refusal)
+        {
+            RefuseNextOpen = null;
+            throw new RecordingException(refusal);
+        }
+        var encoder = new NullVideoEncoder(settings, finalPath, FailNextFinish) { DieAfterFrames = DieNextAfterFrames };
         FailNextFinish = null;
+        DieNextAfterFrames = null;
         lock (_opened)
             _opened.Add(encoder);
         return encoder;
@@ -80,6 +92,8 @@ public sealed class NullVideoEncoder : IVideoEncoder
 
     public bool Finished { get; private set; }
 
+    internal int? DieAfterFrames { get; init; }
+
     public bool Aborted { get; private set; }
 
     public string? Failure => _failure;
@@ -92,7 +106,8 @@ public sealed class NullVideoEncoder : IVideoEncoder
             return;
         if (rgba.Length < Settings.Width * Settings.Height * 4)
             throw new ArgumentException($"A frame of {Settings.Width}x{Settings.Height} needs {Settings.Width * Settings.Height * 4} bytes; got {rgba.Length}.");
-        Interlocked.Increment(ref _frames);
+        if (Interlocked.Increment(ref _frames) >= DieAfterFrames)
+            _failure = "The video encoder stopped unexpectedly.";
     }
 
     public void SubmitAudio(ReadOnlySpan<float> interleaved)
@@ -111,6 +126,8 @@ public sealed class NullVideoEncoder : IVideoEncoder
     public void Finish()
     {
         _ended = true;
+        if (_failure != null)
+            throw new RecordingException(_failure);
         if (_failOnFinish != null)
         {
             _failure = _failOnFinish;

@@ -8,6 +8,12 @@ public enum ScreenOrientation
     PortraitUpsideDown,
 }
 
+public static class SleepTimeouts
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+}
+
 /// <summary>
 /// The window as the app sees it: its size in pixels and orientation. On the desktop portrait is
 /// a tall window and landscape a wide one; setting the orientation asks the host to turn the window.
@@ -21,8 +27,23 @@ public sealed class ScreenInfo(int width, int height)
 
     public bool IsLandscape => _orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
 
-    /// <summary>Seconds of inactivity before the display may sleep; -1 never.</summary>
-    public int SleepTimeout { get; set; } = -2;
+    private int _sleepTimeout = SleepTimeouts.SystemSetting;
+
+    /// <summary>Seconds of inactivity before the display may sleep, or one of <see cref="SleepTimeouts"/>.</summary>
+    public int SleepTimeout
+    {
+        get => _sleepTimeout;
+        set
+        {
+            if (_sleepTimeout == value)
+                return;
+            _sleepTimeout = value;
+            SleepTimeoutChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised with the new timeout; the desktop host keeps the screensaver away while it is <see cref="SleepTimeouts.NeverSleep"/>.</summary>
+    public event Action<int>? SleepTimeoutChanged;
 
     /// <summary>Raised with the new orientation; the window host swaps its size.</summary>
     public event Action<ScreenOrientation>? OrientationChanged;

@@ -131,6 +131,8 @@ public enum IconKind
     Wifi,
     Next,
     Previous,
+    Folder,
+    Copy,
 }
 
 /// <summary>A rounded line icon drawn as vectors.</summary>

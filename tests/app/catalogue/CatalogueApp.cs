@@ -17,10 +17,13 @@ public sealed class CatalogueApp : IDisposable
 {
     private readonly ContentServices? _services;
 
-    public CatalogueApp(LoopbackContent content, string dataFolder, IFreeSpace? space = null)
+    public CatalogueApp(LoopbackContent content, string dataFolder, IFreeSpace? space = null, Action<Game>? configure = null)
     {
         App = new AppHost(dataFolder, configure: g =>
-            ContentServices.Attach(g, new ContentServices(g, content.ConfigAddress, space ?? new SettableFreeSpace())));
+        {
+            ContentServices.Attach(g, new ContentServices(g, content.ConfigAddress, space ?? new SettableFreeSpace()));
+            configure?.Invoke(g);
+        });
         _services = ContentServices.For(App.Game);
         App.Accepted();
     }

@@ -1,0 +1,59 @@
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.UI;
+
+namespace Wishreel.App.Catalogue;
+
+/// <summary>
+/// What the main menu shows when its start-up content could not be had: a line saying what went
+/// wrong and a "Try again" that repeats the step that failed, in the same run. While it shows,
+/// Start and Settings stay unusable, since nothing behind them could work.
+/// </summary>
+public sealed class StartupProblem : Component
+{
+    public const string ServerMessage = "We couldn't reach the theme server. Check your connection and try again.";
+    public const string MusicMessage = "We couldn't download the theme music. Check your connection and try again.";
+    public const string TutorialMessage = "We couldn't download the app's guide. Check your connection and try again.";
+    public const string AddressMessage = "Themes are unavailable right now. Please try again later.";
+
+    public SceneObject? panel;
+    public Text? txtProblem;
+    public SceneObject? btnStart;
+    public SceneObject? btnsetting;
+
+    /// <summary>What the problem takes the place of (the loading bar and its texts), shown again when it goes.</summary>
+    public SceneObject?[] loadingObjects = [];
+
+    private Action? _retry;
+
+    public bool IsShown => panel?.ActiveSelf == true;
+
+    public void Show(string message, Action retry)
+    {
+        _retry = retry;
+        if (txtProblem != null)
+            txtProblem.Value = message;
+        DownloadRoom.SetClickable(btnStart, false);
+        DownloadRoom.SetClickable(btnsetting, false);
+        foreach (var o in loadingObjects)
+            o?.SetActive(false);
+        panel?.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        _retry = null;
+        if (!IsShown)
+            return;
+        panel?.SetActive(false);
+        foreach (var o in loadingObjects)
+            o?.SetActive(true);
+    }
+
+    /// <summary>The "Try again" button.</summary>
+    public void onclickRetry()
+    {
+        var retry = _retry;
+        Hide();
+        retry?.Invoke();
+    }
+}

@@ -1,0 +1,61 @@
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Recording;
+using Wishreel.Platform.UI;
+
+namespace Wishreel.App.Recording;
+
+/// <summary>
+/// The desktop's share sheet, on the panel of "CanvShare": the video's name, size and length, and
+/// Show in folder, Open with default player, Copy file. The media plugin opens it with a video's path.
+/// </summary>
+public sealed class UIShare : Component
+{
+    public const string CanvasName = "CanvShare";
+
+    public Text? txtName;
+    public Text? txtDetails;
+    public Text? txtStatus;
+
+    /// <summary>The video the sheet is about.</summary>
+    public string path = "";
+
+    /// <summary>The media plugin's share request: a one-string message to this canvas.</summary>
+    public void OpenShare(string videoPath)
+    {
+        path = videoPath;
+        if (txtName != null)
+            txtName.Value = Path.GetFileName(videoPath);
+        if (txtDetails != null)
+        {
+            var replay = Game.FindComponent<ReplayCam>();
+            long frames = replay != null && replay.strpath == videoPath ? replay.FramesRecorded : 0;
+            var parts = VideoDetails.Describe(videoPath, frames).Split(" · ");
+            txtDetails.Value = frames > 0 ? $"{parts[1]} · {parts[2]}" : parts[1];
+        }
+        if (txtStatus != null)
+            txtStatus.Value = "";
+        Owner.GetChild(0).SetActive(true);
+    }
+
+    public void OnClickShowInFolder() => Report(Game.Services.Share.ShowInFolder(path));
+
+    public void OnClickOpenWithPlayer() => Report(Game.Services.Share.OpenWithDefaultPlayer(path));
+
+    public void OnClickCopyFile() => Report(Game.Services.Share.CopyFile(path));
+
+    public void OnClickClose() => Owner.GetChild(0).SetActive(false);
+
+    protected override void OnFrame()
+    {
+        if (Owner.GetChild(0).ActiveInHierarchy && Game.Input.BackPressed)
+            OnClickClose();
+    }
+
+    private void Report(ShareOutcome outcome)
+    {
+        if (!outcome.Done)
+            Game.Log.Warning("share: " + outcome.Message);
+        if (txtStatus != null)
+            txtStatus.Value = outcome.Message;
+    }
+}

@@ -1,0 +1,103 @@
+using Microsoft.AspNetCore.Http;
+using Wishreel.App.Catalogue;
+using Wishreel.App.Shell;
+using Wishreel.Platform.Content;
+using Wishreel.Platform.Network;
+using Wishreel.Tests.Platform.Content;
+
+namespace Wishreel.Tests.App.Catalogue;
+
+/// <summary>A start-up that goes wrong always ends in a working menu or a message the user can act on.</summary>
+[Collection("app")]
+public sealed class StartupFailureTests : IAsyncLifetime
+{
+    private LoopbackContent _content = null!;
+    private readonly string _folder = Directory.CreateTempSubdirectory("wishreel-app-").FullName;
+
+    public async Task InitializeAsync()
+    {
+        _content = await LoopbackContent.StartAsync();
+        _content.PutCatalogue(themes: [1, 1, 1, 1, 1, 1, 1]);
+    }
+
+    [Theory]
+    [InlineData("config.json", StartupProblem.ServerMessage)]
+    [InlineData("audiobundle", StartupProblem.MusicMessage)]
+    [InlineData("canvhowtouse", StartupProblem.TutorialMessage)]
+    public void A_refused_start_up_download_is_told_and_try_again_works_in_the_same_run(string refused, string message)
+    {
+        bool refusing = true;
+        _content.Fault = async ctx =>
+        {
+            if (!refusing || !ctx.Request.Path.Value!.EndsWith("/" + refused, StringComparison.Ordinal))
+                return false;
+            ctx.Response.StatusCode = 500;
+            await ctx.Response.WriteAsync("broken");
+            return true;
+        };
+        using var app = new CatalogueApp(_content, _folder);
+        var problem = app.App.Host.Find("CanvMainMenu/Panel/StartupProblem");
+        Assert.True(app.Pump(() => problem.ActiveSelf), "no message for the failed download");
+        Assert.Equal(message, app.App.Host.Find("CanvMainMenu/Panel/StartupProblem/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
+        Assert.False(app.Button("CanvMainMenu/Panel/Startbtn").Interactable);
+        Assert.False(app.Button("CanvMainMenu/Panel/btnSetting").Interactable);
+        Assert.Equal(0, app.Game.Prefs.GetInt(PPs.PPsLoadingComplete));
+
+        refusing = false;
+        app.App.Host.Click("CanvMainMenu/Panel/StartupProblem/btnRetry");
+        Assert.True(app.Pump(() => app.StartReady), "try again did not bring the menu to life");
+        Assert.False(problem.ActiveSelf);
+        Assert.Equal(1, app.Game.Prefs.GetInt(PPs.PPsLoadingComplete));
+        Assert.True(app.App.Host.Find("CanvMainMenu/Panel/StartupLoading").ActiveSelf);
+    }
+
+    [Fact]
+    public void An_offline_start_is_not_taken_for_online_while_the_first_probe_is_out()
+    {
+        var network = (SettableNetworkStatus)null!;
+        using var app = new CatalogueApp(_content, _folder, configure: g =>
+        {
+            network = (SettableNetworkStatus)g.Services.Network;
+            network.IsKnown = false;
+        });
+        app.App.Host.RunFor(1);
+        Assert.Equal(0, _content.Requests("config.json"));
+
+        network.IsReachable = false;
+        network.IsKnown = true;
+        Assert.True(app.Pump(() => app.App.IsOpen(CanvasNames.InternetMsg)));
+        Assert.Equal(0, _content.Requests("config.json"));
+    }
+
+    [Fact]
+    public void The_no_internet_message_lies_over_the_splash_and_can_be_answered()
+    {
+        using var app = new CatalogueApp(_content, _folder, configure: g => ((SettableNetworkStatus)g.Services.Network).IsReachable = false);
+        Assert.True(app.App.IsOpen(CanvasNames.Splash));
+        Assert.True(app.App.IsOpen(CanvasNames.InternetMsg));
+
+        app.App.Host.Click("CanvInternetMsg/Panel/Card/btnExit");
+        Assert.True(app.Game.QuitRequested);
+    }
+
+    [Fact]
+    public void A_free_space_query_that_fails_does_not_stop_the_downloads()
+    {
+        using var app = new CatalogueApp(_content, _folder, new SettableFreeSpace(null));
+        Assert.True(app.Pump(() => app.StartReady));
+        app.OpenCategories();
+        app.WaitForCategories();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _content.DisposeAsync();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
