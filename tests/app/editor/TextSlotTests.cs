@@ -39,4 +39,17 @@ public class TextSlotTests
         s.App.Host.Step();
         Assert.Equal("Anna & Tomás", label.Value);
     }
+
+    [Theory]
+    [InlineData(-5f, true)]
+    [InlineData(4f, false)]
+    public void The_field_keeps_clear_of_the_text_it_edits(float slotY, bool fieldOnTop)
+    {
+        using var s = new EditorStage("T");
+        s.Editor.containerObj[0]!.Transform.LocalPosition = new System.Numerics.Vector3(0, slotY, 0);
+        s.App.Host.Step();
+        var card = s.Editor.TextField(0)!.Owner.Rect!;
+        Assert.Equal(fieldOnTop ? 1f : 0f, card.AnchorMin.Y);
+        Assert.Equal(fieldOnTop, card.AnchoredPosition.Y < 0);
+    }
 }
