@@ -14,6 +14,8 @@ public static class Program
     {
         if (args.Contains("export"))
             return Export.ExportBench.Run(args);
+        if (args.Contains("photo"))
+            return Photos.PhotoBench.Run();
         if (args.Contains("content"))
             return Content.ContentBench.Run(args);
         var app = Arg(args, "--app") ?? throw new ArgumentException("--app PATH is required");
