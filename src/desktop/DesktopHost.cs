@@ -182,6 +182,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             WishreelApp.Configure(game);
             _content.Attach(game);
         }
+        bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
+        Platform.Photos.PhotoServices.Attach(game, new Photos.SkiaPhotoDecoder());
         bridge.CurrentActivity = new HostActivity(game.Post);
         _recording = new RecordingSession(game);
         game.LoadSceneNow(0);
