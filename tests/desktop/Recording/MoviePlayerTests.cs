@@ -27,9 +27,11 @@ public sealed class MoviePlayerTests
         Shot("player-playing.png");
 
         player.Seek(2.0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         Frames(player, 3);
         Assert.InRange(player.ShownFrameTime, 1.95, 2.3);
-        Assert.InRange(player.Position, 1.95, 2.5);
+        // The position runs on in real time, so a busy machine's slower frames move it further.
+        Assert.InRange(player.Position, 1.95, 2.3 + clock.Elapsed.TotalSeconds);
 
         player.Update(Keys(Key.Space), 960, 540);
         Assert.False(player.IsPlaying);
