@@ -47,8 +47,8 @@ public sealed class PersonalisedThemeTests : IDisposable
                 }
                 var field = detail.InputObj!.GetChild(k).GetChild(0).GetChild(0).GetComponent<InputField>()!;
                 field.Text = slot.GetComponent<Mesh4Age>() != null ? "25"
-                    : field.CharacterLimit == 8 && field.ContentType == ContentType.IntegerNumber ? "24082027"
-                    : field.ContentType == ContentType.IntegerNumber ? "2031"
+                    : field.CharacterLimit == 8 && field.ContentType == ContentType.Digits ? "24082027"
+                    : field.ContentType == ContentType.Digits ? "2031"
                     : $"Mia {k}";
                 typed.Add((slot, field.Text));
             }
