@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private Wishreel.Content.ContentHost? _content;
     private MoviePlayer? _player;
     private RecordingSession? _recording;
+    private readonly RecordingPresentation _presentation = new();
     private bool _windowOpen;
     private bool _orientationPending;
 
@@ -91,13 +92,24 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             }
             dt = _recording!.NextFrameTime(dt);
 
-            Raylib.BeginDrawing();
+            bool shown = _presentation.BeforeStep(_recording.IsRecording, _renderer!);
+            if (shown)
+                Raylib.BeginDrawing();
             game.Step(dt, input);
             _recording.AfterStep();
-            _renderer!.Present();
-            _player?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            double cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Raylib.EndDrawing();
+            double cost;
+            if (shown)
+            {
+                _renderer!.Present();
+                _player?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Raylib.PollInputEvents();
+            }
 
             if (metrics != null)
             {
@@ -183,7 +195,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             _content.Attach(game);
         }
         bridge.CurrentActivity = new HostActivity(game.Post);
-        _recording = new RecordingSession(game);
+        // The app records as fast as the machine allows, like an export.
+        _recording = new RecordingSession(game, paceToWallClock: false);
         game.LoadSceneNow(0);
         return game;
     }
