@@ -194,6 +194,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             WishreelApp.Configure(game);
             _content.Attach(game);
         }
+        bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
+        Platform.Photos.PhotoServices.Attach(game, new Photos.SkiaPhotoDecoder());
         bridge.CurrentActivity = new HostActivity(game.Post);
         // The app records as fast as the machine allows, like an export.
         _recording = new RecordingSession(game, paceToWallClock: false);

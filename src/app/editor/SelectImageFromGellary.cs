@@ -172,7 +172,8 @@ public sealed partial class SelectImageFromGellary : Component
     protected override void OnFrame()
     {
         UpdateMusicLabels();
-        if (!Game.Input.BackPressed)
+        // Escape in an open file browser is its own cancel.
+        if (!Game.Input.BackPressed || Pickers.FileBrowser.IsOpen(Game))
             return;
         if (Owner.ChildCount > 0 && Owner.GetChild(0).ActiveSelf)
         {

@@ -37,6 +37,7 @@ public static class SharedFlags
         ReplayCam.isRecStart = false;
         CatalogueFlags.Reset();
         PreviewFlags.Reset();
+        Editor.Mesh4Age.isMeshAge = false;
         Editor.SelectImageFromGellary.ResetShared();
     }
 }

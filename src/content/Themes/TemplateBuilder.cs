@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using SkiaSharp;
+using Wishreel.App.Editor;
 using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Animation;
@@ -48,6 +49,7 @@ public static class TemplateBuilder
 
         var slots = new List<SceneObject>();
         var images = new List<SceneObject>();
+        var rows = new List<(SlotField? Field, SceneObject Highlight, Action<InputField>? Bind)>();
         for (int i = 0; i < theme.Photos.Count; i++)
         {
             var (place, picture) = Photo(stage, pictures, theme.Photos[i], i);
@@ -55,13 +57,21 @@ public static class TemplateBuilder
             tracks.AddRange(ThemeMotion.Tracks(stage, theme.Photos[i], place.Name, [$"{place.Name}/Motion/Picture", $"{place.Name}/Motion/Frame"]));
             slots.Add(picture);
             images.Add(picture);
+            rows.Add((null, ThemeMarkers.Photo(stage, pictures, theme.Photos[i], i), null));
         }
         for (int i = 0; i < theme.Texts.Count; i++)
         {
-            var (place, text, glow) = Text(stage, pictures, theme.Texts[i], i);
+            var slot = theme.Texts[i];
+            var (place, built, glow) = Text(stage, pictures, slot, i);
             timeline.Add(place);
-            tracks.AddRange(ThemeMotion.Tracks(stage, theme.Texts[i], place.Name, glow ? [$"{place.Name}/Motion/Text", $"{place.Name}/Motion/Glow"] : [$"{place.Name}/Motion/Text"]));
-            slots.Add(text);
+            tracks.AddRange(ThemeMotion.Tracks(stage, slot, place.Name, glow ? [.. built.Fade, $"{place.Name}/Motion/Glow"] : built.Fade));
+            tracks.AddRange(built.Tracks);
+            if (slot.Fixed)
+                continue;
+            slots.Add(built.Shown);
+            // A text slot has no picture of its own; its photo target is the slot itself, which the editor never fills.
+            images.Add(built.Shown);
+            rows.Add((built.Field, ThemeMarkers.Text(stage, pictures, slot, built.Size, i), built.Bind));
         }
         foreach (var f in front)
             timeline.Add(f);
@@ -82,18 +92,21 @@ public static class TemplateBuilder
 
         timeline.AddComponent(new Timeline { Clip = new AnimationClip(name, tracks, theme.Length) });
 
-        var input = InputRows(theme, slots.Count);
-        var mainCam = new SceneObject("MainCamera").With(new Camera { Enabled = false, Depth = -1, OrthographicSize = CameraSize });
+        var input = InputRows(rows, out var markers);
+        // The editor stands upright: a wide theme is seen whole across the window's width.
+        float editSize = theme.IsLandscape ? CameraSize * (16f / 9) * (16f / 9) : CameraSize;
+        var mainCam = new SceneObject("MainCamera").With(new Camera { Enabled = false, Depth = -1, OrthographicSize = editSize, BackgroundColor = Color.Hex(theme.Background.Gradient[0]) });
         mainCam.Transform.LocalPosition = new Vector3(0, 0, -ThemeStage.CameraDistance);
         var cameraTracks = new SceneObject("CameraTracks");
-        var editTrack = new SceneObject("Track0");
+        var editTrack = new SceneObject("Track0").With(new EditPose { timeline = timeline, poseTime = PoseTime(stage) });
+        editTrack.SetActive(false);
         cameraTracks.Add(editTrack);
         var audio = new SceneObject("Audio").With(new AudioSource());
 
         var detail = new ContainerDetail
         {
             InputObj = input,
-            spriteImageObj = [.. slots],
+            spriteImageObj = [.. markers],
             image = [.. images],
             containerObj = [.. slots],
             SecGap = theme.Length,
@@ -129,27 +142,29 @@ public static class TemplateBuilder
         float q = 0.75f;
         int w = (int)(slot.W * q), h = (int)(slot.H * q);
         var placeholder = pictures.Get($"photo{i}", w, h, c => ThemeFrames.Placeholder(c, slot, w, h));
+        var mask = pictures.Get($"mask{i}", w, h, c => ThemeFrames.Mask(c, slot, w, h));
+        // The slot's box and shape belong to the picture's renderer, so any picture set there fills the frame and is cut by it.
         var picture = new SceneObject("Picture") { Tag = Tags.Image }.With(
-            new SpriteRenderer { Sprite = placeholder, SortingOrder = 40 + 2 * i },
+            new SpriteRenderer { Sprite = placeholder, SortingOrder = 40 + 2 * i, FitSize = new Vector2(stage.Units(slot.W), stage.Units(slot.H)), Mask = mask },
             new EnumForImage { ImageSize = slot.ImageSize });
-        picture.Transform.LocalScale = new Vector3(stage.Fit(slot.W, w));
         int fw = (int)(w * (1 + 2 * ThemeFrames.Margin)), fh = (int)(h * (1 + 2 * ThemeFrames.Margin));
         var frameSprite = pictures.Get($"frame{i}", fw, fh, c => ThemeFrames.Frame(c, slot, w, h));
         var frame = new SceneObject("Frame").With(new SpriteRenderer { Sprite = frameSprite, SortingOrder = 41 + 2 * i });
-        frame.Transform.LocalScale = picture.Transform.LocalScale;
+        frame.Transform.LocalScale = new Vector3(stage.Fit(slot.W, w));
         motion.Add(picture);
         motion.Add(frame);
         return (place, picture);
     }
 
-    private static (SceneObject Place, SceneObject Text, bool Glow) Text(ThemeStage stage, ThemePictures pictures, TextSlot slot, int i)
+    private static (SceneObject Place, TextBindings.Built Built, bool Glow) Text(ThemeStage stage, ThemePictures pictures, TextSlot slot, int i)
     {
         var place = Placed(stage, $"Text{i}", slot);
         var motion = place.GetChild(0);
         bool glow = slot.Glow != null;
+        var built = TextBindings.Build(stage, slot, $"{place.Name}/Motion", 61 + 2 * i);
         if (glow)
         {
-            float wide = Math.Min(stage.Theme.Width * 0.95f, slot.Size * (slot.Text.Length * 0.55f + 1.5f));
+            float wide = Math.Min(stage.Theme.Width * 0.95f, built.Size.X + slot.Size * 1.5f);
             float tall = slot.Size * 1.9f;
             int gw = 256, gh = Math.Max(32, (int)(256 * tall / wide));
             var sprite = pictures.Get($"glow-{slot.Glow!.TrimStart('#').ToLowerInvariant()}-{gh}", gw, gh, c => Soft(c, Skia.Colour(slot.Glow), gw, gh));
@@ -157,18 +172,8 @@ public static class TemplateBuilder
             back.Transform.LocalScale = new Vector3(stage.Fit(wide, gw), stage.Fit(tall, gh), 1);
             motion.Add(back);
         }
-        var text = new SceneObject("Text") { Tag = Tags.Text }.With(new TextMesh
-        {
-            Text = slot.Text,
-            Font = slot.Face,
-            FontSize = (int)slot.Size,
-            CharacterSize = 10f / stage.PixelsPerUnit,
-            Color = Color.Hex(slot.Color),
-            Anchor = TextAnchor.MiddleCenter,
-            SortingOrder = 61 + 2 * i,
-        });
-        motion.Add(text);
-        return (place, text, glow);
+        motion.Add(built.Shown);
+        return (place, built, glow);
     }
 
     private static void Soft(SKCanvas c, SKColor colour, int w, int h)
@@ -193,26 +198,40 @@ public static class TemplateBuilder
         return place;
     }
 
-    /// <summary>The text-input panel: row i, box 0, field 0 is slot i's text field; photo rows have no field.</summary>
-    private static SceneObject InputRows(ThemeSource theme, int slotCount)
+    /// <summary>
+    /// The text-input panel, hidden in the preview and the recording: row i is slot i's marker,
+    /// its box 0 holds field 0 for a text slot, and the highlight round the slot comes after.
+    /// </summary>
+    private static SceneObject InputRows(List<(SlotField? Field, SceneObject Highlight, Action<InputField>? Bind)> rows, out List<SceneObject> markers)
     {
-        var input = new SceneObject("InputObj", isRect: true);
-        for (int i = 0; i < slotCount; i++)
+        var input = new SceneObject("InputObj");
+        markers = [];
+        for (int i = 0; i < rows.Count; i++)
         {
-            var row = new SceneObject($"Row{i}", isRect: true);
-            var box = new SceneObject("Box", isRect: true);
-            int t = i - theme.Photos.Count;
-            if (t >= 0)
-            {
-                var field = new InputField();
-                field.SetTextWithoutNotify(theme.Texts[t].Text);
-                box.Add(new SceneObject("Field", isRect: true).With(field));
-            }
-            row.Add(box);
+            var (field, highlight, bind) = rows[i];
+            var row = SlotInputRow.Build(i, field, highlight);
+            if (field != null)
+                bind!(row.GetChild(0).GetChild(0).GetComponent<InputField>()!);
             input.Add(row);
+            markers.Add(row);
         }
         input.SetActive(false);
         return input;
+    }
+
+    /// <summary>The moment every photo and text has come in and turned, shown while editing.</summary>
+    private static float PoseTime(ThemeStage stage)
+    {
+        var t = stage.Theme;
+        float last = 0;
+        foreach (var p in t.Photos.Cast<PlacedSource>().Concat(t.Texts))
+        {
+            if (p.Enter is { } e)
+                last = Math.Max(last, e.At + e.Dur + (p is TextSlot { Flip: true } ? 1.4f : 0));
+            if (p is TextSlot { Reveal: { } r })
+                last = Math.Max(last, r.At + r.Dur);
+        }
+        return Math.Min(last + 0.4f, stage.StoryEnd);
     }
 
     private static IEnumerable<AnimationTrack> CameraTracks(ThemeStage stage, ThemeSource theme, string path)

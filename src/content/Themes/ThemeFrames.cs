@@ -60,6 +60,14 @@ public static class ThemeFrames
         c.Restore();
     }
 
+    /// <summary>The slot's shape filled: its alpha cuts whatever picture the slot shows.</summary>
+    public static void Mask(SKCanvas c, PhotoSlot slot, float w, float h)
+    {
+        using var shape = Shape(slot.Frame, 0, 0, w, h);
+        using var fill = Drawing.Fill(SKColors.White);
+        c.DrawPath(shape, fill);
+    }
+
     /// <summary>The frame over a slot of w by h, drawn in a picture larger by <see cref="Margin"/> on each side.</summary>
     public static void Frame(SKCanvas c, PhotoSlot slot, float w, float h)
     {

@@ -82,7 +82,7 @@ public static partial class ThemeReader
         }
         float storyEnd = t.Length - UnrecordedTail;
         c.Require(t.Photos.Count >= 1, "photos", "a theme needs a photo slot");
-        c.Require(t.Texts.Count >= 1, "texts", "a theme needs a text slot");
+        c.Require(t.Texts.Any(x => !x.Fixed), "texts", "a theme needs a text slot");
         for (int i = 0; i < t.Photos.Count; i++)
         {
             var p = t.Photos[i];
@@ -103,6 +103,7 @@ public static partial class ThemeReader
             if (x.Glow != null)
                 c.Colour(x.Glow, at + ".glow");
             c.Require(x.Size >= 24, at + ".size", "texts are never below 24");
+            TextBinding(x, at, c, t.Length / 2);
             Placed(x, at, c, t.Length / 2);
         }
         for (int i = 0; i < t.Decorations.Count; i++)
@@ -130,6 +131,26 @@ public static partial class ThemeReader
             c.Require(key.Count is 4 or 5 && key.Take(4).All(v => v is JsonElement { ValueKind: JsonValueKind.Number }), $"camera[{i}]", "a camera key is [time, zoom, x, y] and an optional easing");
             if (key.Count == 5)
                 c.OneOf((key[4] as JsonElement?)?.ToString() ?? "", Enum.GetNames<Easing>(), $"camera[{i}][4]");
+        }
+    }
+
+    private static void TextBinding(TextSlot x, string at, Checker c, float shownBy)
+    {
+        c.OneOf(x.Binding, TextBindings.Kinds, at + ".binding");
+        c.Require(!x.Fixed || (x.Binding == "text" && x.Label == null && x.Placeholder == null), at + ".fixed", "a fixed text has no binding, label or placeholder");
+        c.Require(x.Limit >= 0, at + ".limit", "a limit of 0 (the binding's own) or more");
+        if (x.Binding == "date")
+            c.Require(x.Text.Length == 8 && x.Text.All(char.IsAsciiDigit), at + ".text", $"a date's default is eight digits DDMMYYYY, not \"{x.Text}\"");
+        if (x.Binding == "age")
+            c.Require(x.Enter?.From != "fade", at + ".enter.from", "3D digits come in by moving or zooming; a fade would miss the digits typed later");
+        if (x.Binding == "age")
+            c.Require(x.Text.Length is 1 or 2 && x.Text.All(char.IsAsciiDigit) && x.Text != "0", at + ".text", $"an age's default is one or two digits, not \"{x.Text}\"");
+        if (x.Reveal is { } r)
+        {
+            c.OneOf(r.Kind, TextBindings.RevealKinds, at + ".reveal.kind");
+            c.Require(r.At >= 0 && r.Dur > 0, at + ".reveal", "a start of 0 or later and a positive duration");
+            c.Require(x.Binding is "text" or "plain", at + ".reveal", "only texts and plain texts reveal letter by letter");
+            c.Require(r.At + r.Dur <= shownBy + 1e-3f, at + ".reveal.at", $"is shown in full at {r.At + r.Dur} s, after {shownBy} s");
         }
     }
 

@@ -111,6 +111,45 @@ public sealed class TextSlot : PlacedSource
 
     /// <summary>A soft dark glow drawn behind the line, for reading over busy backgrounds.</summary>
     public string? Glow { get; set; }
+
+    /// <summary>Part of the design ("Happy Birthday"): shown as written and not offered for editing.</summary>
+    public bool Fixed { get; set; }
+
+    /// <summary>
+    /// How the typed text reaches the template: text (as typed), plain (as typed, on a plain
+    /// text), date (eight digits DDMMYYYY shown cut into day, month and year) or age (one or
+    /// two digits as 3D digits).
+    /// </summary>
+    public string Binding { get; set; } = "text";
+
+    /// <summary>The field's label in the editor, "Name" or "Message"; dates and ages have their own.</summary>
+    public string? Label { get; set; }
+
+    public string? Placeholder { get; set; }
+
+    /// <summary>The most characters the field takes; 0 for the binding's own limit.</summary>
+    public int Limit { get; set; }
+
+    /// <summary>A field that takes digits only (a year); dates and ages always do.</summary>
+    public bool Digits { get; set; }
+
+    /// <summary>Between the day, month and year of a date.</summary>
+    public string Separator { get; set; } = ".";
+
+    /// <summary>A date's parts turn in one after another, as cards flipping.</summary>
+    public bool Flip { get; set; }
+
+    /// <summary>Letters shown one by one, as typed.</summary>
+    public RevealSource? Reveal { get; set; }
+}
+
+public sealed class RevealSource
+{
+    public float At { get; set; }
+    public float Dur { get; set; } = 2;
+
+    /// <summary>typewriter (even pace) or letters (quick, then settling).</summary>
+    public string Kind { get; set; } = "typewriter";
 }
 
 public sealed class DecorationSource

@@ -62,9 +62,17 @@ public sealed partial class Renderer
         _canvases.Clear();
         var roots = game.Roots;
         for (int i = 0; i < roots.Count; i++)
+            CollectCanvases(roots[i]);
+    }
+
+    /// <summary>Canvases at the top level and inside world objects; a canvas's own tree is not searched further.</summary>
+    private void CollectCanvases(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return;
+        if (o.Rect != null)
         {
-            var root = roots[i];
-            if (root.ActiveSelf && !root.IsDestroyed && root.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c)
+            if (o.Rect.IsCanvasRoot && o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c)
             {
                 // Stable insertion by sorting order keeps hierarchy order for ties.
                 int at = _canvases.Count;
@@ -72,7 +80,11 @@ public sealed partial class Renderer
                     at--;
                 _canvases.Insert(at, c);
             }
+            return;
         }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectCanvases(children[i]);
     }
 
     private void DrawUiObject(SceneObject o, Affine toWindow, float alpha, Clip clip)
@@ -263,14 +275,7 @@ public sealed partial class Renderer
         }
     }
 
-    private static Vector4 SpriteUv(Wishreel.Platform.Rendering.Sprite sprite, bool bottomUp)
-    {
-        float tw = Math.Max(1, sprite.Texture.Width), th = Math.Max(1, sprite.Texture.Height);
-        var reg = sprite.Region;
-        float u0 = reg.X / tw, u1 = (reg.X + reg.Width) / tw;
-        float vTop = reg.Y / th, vBottom = (reg.Y + reg.Height) / th;
-        return bottomUp ? new Vector4(u0, 1 - vTop, u1, 1 - vBottom) : new Vector4(u0, vTop, u1, vBottom);
-    }
+    private static Vector4 SpriteUv(Wishreel.Platform.Rendering.Sprite sprite, bool bottomUp) => RegionUv(sprite.Texture, sprite.Region, bottomUp);
 
     private static Rect FitAspect(Rect r, float aspect)
     {

@@ -17,12 +17,15 @@ public sealed partial class Renderer
         Plain,
         Shape,
         Stroke,
+        Masked,
     }
 
     private DrawMode _mode;
     private Shader _plain;
     private Shader _shape;
     private Shader _stroke;
+    private Shader _masked;
+    private int _locMUv, _locMMaskUv, _locMMask;
     private int _locQuad, _locUv, _locHalf, _locRadius, _locPx, _locTop, _locBottom, _locOutline, _locOutlineColor, _locBlur, _locFill;
     private int _locSQuad, _locSSeg, _locSCount, _locSHalfWidth, _locSPx, _locSColor;
 
@@ -63,6 +66,10 @@ public sealed partial class Renderer
         _locBlur = Raylib.GetShaderLocation(_shape, "uBlur");
         _locFill = Raylib.GetShaderLocation(_shape, "uFill");
 
+        _masked = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Masked);
+        _locMUv = Raylib.GetShaderLocation(_masked, "uUv");
+        _locMMaskUv = Raylib.GetShaderLocation(_masked, "uMaskUv");
+        _locMMask = Raylib.GetShaderLocation(_masked, "uMask");
         _stroke = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Stroke);
         _locSQuad = Raylib.GetShaderLocation(_stroke, "uQuad");
         _locSSeg = Raylib.GetShaderLocation(_stroke, "uSeg");
@@ -70,7 +77,7 @@ public sealed partial class Renderer
         _locSHalfWidth = Raylib.GetShaderLocation(_stroke, "uHalfWidth");
         _locSPx = Raylib.GetShaderLocation(_stroke, "uPx");
         _locSColor = Raylib.GetShaderLocation(_stroke, "uColor");
-        if (!Raylib.IsShaderValid(_plain) || !Raylib.IsShaderValid(_shape) || !Raylib.IsShaderValid(_stroke))
+        if (!Raylib.IsShaderValid(_plain) || !Raylib.IsShaderValid(_shape) || !Raylib.IsShaderValid(_stroke) || !Raylib.IsShaderValid(_masked))
             _log.Error("renderer: the UI shaders did not compile; shapes fall back to the default shader");
     }
 
@@ -79,6 +86,7 @@ public sealed partial class Renderer
         Raylib.UnloadShader(_plain);
         Raylib.UnloadShader(_shape);
         Raylib.UnloadShader(_stroke);
+        Raylib.UnloadShader(_masked);
     }
 
     private void SetMode(DrawMode mode)
@@ -94,6 +102,8 @@ public sealed partial class Renderer
             Raylib.BeginShaderMode(_shape);
         else if (mode == DrawMode.Stroke)
             Raylib.BeginShaderMode(_stroke);
+        else if (mode == DrawMode.Masked)
+            Raylib.BeginShaderMode(_masked);
     }
 
     /// <summary>A rounded rectangle <paramref name="r"/> (local, y up) drawn through <paramref name="xf"/> into window pixels.</summary>

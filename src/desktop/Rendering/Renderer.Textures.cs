@@ -209,6 +209,14 @@ public sealed partial class Renderer
     [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
     private static extern unsafe void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
 
+    public void ReleaseTexture(Texture2D texture)
+    {
+        if (texture.Native is not UploadedTexture up)
+            return;
+        texture.Native = null;
+        Raylib.UnloadTexture(up.Gpu);
+    }
+
     /// <summary>The GPU texture of a picture, uploaded on first use and again when its pixels change.</summary>
     private unsafe bool TryGetGpuTexture(Texture texture, out RlTexture gpu, out bool bottomUp)
     {

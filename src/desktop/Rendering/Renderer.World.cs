@@ -149,7 +149,7 @@ public sealed partial class Renderer
         if (_worldItems.Count == 0 || _worldItems[0].Item is not SpriteRenderer sr || !camera.Orthographic || !Opaque(sr))
             return false;
         proj.Model = sr.Transform.WorldMatrix;
-        var (tl, bl, br, tr) = SpriteCorners(sr.Sprite!, proj);
+        var (tl, bl, br, tr) = SpriteCorners(sr, proj);
         Span<Vector2> quad = [tl, bl, br, tr];
         // Pixel centres at the target's corners inside the quad means all of them are: the quad is convex.
         return Inside(quad, new Vector2(0.5f, 0.5f)) && Inside(quad, new Vector2(width - 0.5f, 0.5f))
@@ -172,16 +172,31 @@ public sealed partial class Renderer
         return true;
     }
 
-    /// <summary>A sprite's corners on the target: top-left, bottom-left, bottom-right, top-right.</summary>
-    private static (Vector2 TL, Vector2 BL, Vector2 BR, Vector2 TR) SpriteCorners(Wishreel.Platform.Rendering.Sprite sprite, in CameraProjection proj)
+    /// <summary>
+    /// A sprite's corners on the target: top-left, bottom-left, bottom-right, top-right. A renderer
+    /// with a fit box draws that box whatever the sprite's size.
+    /// </summary>
+    private static (Vector2 TL, Vector2 BL, Vector2 BR, Vector2 TR) SpriteCorners(SpriteRenderer sr, in CameraProjection proj)
     {
-        float w = sprite.Region.Width / sprite.PixelsPerUnit, h = sprite.Region.Height / sprite.PixelsPerUnit;
-        float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
+        var sprite = sr.Sprite!;
+        float w, h, x0, y0;
+        if (sr.FitSize is { X: > 0, Y: > 0 } box)
+        {
+            (w, h) = (box.X, box.Y);
+            (x0, y0) = (-w / 2, -h / 2);
+        }
+        else
+        {
+            w = sprite.Region.Width / sprite.PixelsPerUnit;
+            h = sprite.Region.Height / sprite.PixelsPerUnit;
+            x0 = -sprite.Pivot.X * w;
+            y0 = -sprite.Pivot.Y * h;
+        }
         return (proj.Map(new Vector2(x0, y0 + h)), proj.Map(new Vector2(x0, y0)), proj.Map(new Vector2(x0 + w, y0)), proj.Map(new Vector2(x0 + w, y0 + h)));
     }
 
     /// <summary>Full alpha in both tint and picture: drawn without blending, and covering what lies below.</summary>
-    private static bool Opaque(SpriteRenderer sr) => sr.Color.ToBytes().A == 255 && IsOpaque(sr.Sprite!.Texture);
+    private static bool Opaque(SpriteRenderer sr) => sr.Mask == null && sr.Color.ToBytes().A == 255 && IsOpaque(sr.Sprite!.Texture);
 
     private void DrawWorld(ref CameraProjection proj)
     {
@@ -222,15 +237,38 @@ public sealed partial class Renderer
         var sprite = sr.Sprite!;
         if (!TryGetGpuTexture(sprite.Texture, out var gpu, out bool bottomUp))
             return;
-        var uv = SpriteUv(sprite, bottomUp);
+        var region = sr.FitSize is { X: > 0, Y: > 0 } box ? CoverFit.Crop(sprite.Region, box.X / box.Y) : sprite.Region;
+        var uv = RegionUv(sprite.Texture, region, bottomUp);
         if (sr.FlipX)
             (uv.X, uv.Z) = (uv.Z, uv.X);
         if (sr.FlipY)
             (uv.Y, uv.W) = (uv.W, uv.Y);
         var (r, g, b, a) = sr.Color.ToBytes();
+        var (tl, bl, br, tr) = SpriteCorners(sr, proj);
+        if (sr.Mask is { } mask && TryGetGpuTexture(mask.Texture, out var maskGpu, out bool maskBottomUp))
+        {
+            SetBlending(true);
+            SetMode(DrawMode.Masked);
+            // Each masked quad has its own windows; the batch so far is drawn with the last ones.
+            Rlgl.DrawRenderBatchActive();
+            SetVec4(_masked, _locMUv, uv);
+            SetVec4(_masked, _locMMaskUv, RegionUv(mask.Texture, mask.Region, maskBottomUp));
+            Raylib.SetShaderValueTexture(_masked, _locMMask, maskGpu);
+            EmitQuad(gpu.Id, tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
+            Rlgl.DrawRenderBatchActive();
+            SetMode(DrawMode.Plain);
+            return;
+        }
         SetBlending(!Opaque(sr));
-        var (tl, bl, br, tr) = SpriteCorners(sprite, proj);
         EmitQuad(gpu.Id, tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
+    }
+
+    private static Vector4 RegionUv(Wishreel.Platform.Rendering.Texture texture, Rect reg, bool bottomUp)
+    {
+        float tw = Math.Max(1, texture.Width), th = Math.Max(1, texture.Height);
+        float u0 = reg.X / tw, u1 = (reg.X + reg.Width) / tw;
+        float vTop = reg.Y / th, vBottom = (reg.Y + reg.Height) / th;
+        return bottomUp ? new Vector4(u0, 1 - vTop, u1, 1 - vBottom) : new Vector4(u0, vTop, u1, vBottom);
     }
 
     /// <summary>Text in the world: laid out in font pixels around the object's origin, then projected.</summary>
@@ -249,9 +287,21 @@ public sealed partial class Renderer
             widest = Math.Max(widest, line.Width);
         float height = size + (_lines.Count - 1) * size * 1.2f;
         var box = new Rect(-widest * AnchorX(tm.Anchor), -height * AnchorY(tm.Anchor), widest, height);
-        DrawTextBlock(ref proj, atlas, tm.Text, size, box, tm.Anchor, 1.2f, false, tm.Color, TextEdit.None, 1f);
+        var shown = tm.ShownText;
+        // A part of the text starts where the whole one starts, so a reveal grows in place.
+        var anchor = shown.Length == tm.Text.Length ? tm.Anchor : LeftOf(tm.Anchor);
+        if (shown.Length > 0)
+            DrawTextBlock(ref proj, atlas, shown, size, box, anchor, 1.2f, false, tm.Color, TextEdit.None, 1f);
         proj.Model = model;
     }
+
+    private static TextAnchor LeftOf(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.UpperRight => TextAnchor.UpperLeft,
+        TextAnchor.MiddleCenter or TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+        TextAnchor.LowerCenter or TextAnchor.LowerRight => TextAnchor.LowerLeft,
+        _ => a,
+    };
 
     private static float AnchorX(TextAnchor a) => a switch
     {

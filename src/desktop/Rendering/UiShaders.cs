@@ -41,6 +41,27 @@ internal static class UiShaders
         """;
 
     /// <summary>
+    /// A picture times its tint, cut by the alpha of a mask laid over the same quad: the mask's
+    /// coordinates follow the picture's from its window uUv to the mask's window uMaskUv.
+    /// </summary>
+    public const string Masked = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform sampler2D uMask;
+        uniform vec4 uUv;
+        uniform vec4 uMaskUv;
+        void main()
+        {
+            vec2 t = (fragTexCoord - uUv.xy) / (uUv.zw - uUv.xy);
+            float cut = texture(uMask, mix(uMaskUv.xy, uMaskUv.zw, t)).a;
+            finalColor = texture(texture0, fragTexCoord) * fragColor * vec4(1.0, 1.0, 1.0, cut);
+        }
+        """;
+
+    /// <summary>
     /// A rounded rectangle centred at 0 (y down) with a top-to-bottom gradient, an inner outline,
     /// an optional texture, a soft-shadow mode and a radial fill.
     /// </summary>

@@ -30,6 +30,14 @@ public sealed class RectTransform : Transform
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// The top of a UI tree: a canvas at the top level, or one inside a world object (a template's
+    /// input panel). Its rectangle is the window's, whatever the world object's place.
+    /// </summary>
+    public bool IsCanvasRoot => Owner.Parent?.Transform is not RectTransform && Owner.GetComponent<Canvas>() != null;
+
+    internal override bool StartsOwnSpace => IsCanvasRoot;
+
     /// <summary>The size of the rectangle this one is laid out in.</summary>
     public Vector2 ParentSize
     {
@@ -47,7 +55,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (Owner.Parent == null && Owner.GetComponent<Canvas>() is { } canvas)
+            if (IsCanvasRoot && Owner.GetComponent<Canvas>() is { } canvas)
                 return canvas.CanvasSize;
             return ParentSize * (AnchorMax - AnchorMin) + SizeDelta;
         }
@@ -93,7 +101,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (Owner.Parent == null)
+            if (Owner.Parent == null || IsCanvasRoot)
                 return Vector2.Zero;
             var parentSize = ParentSize;
             var parentPivot = (Owner.Parent.Transform as RectTransform)?.Pivot ?? new Vector2(0.5f, 0.5f);

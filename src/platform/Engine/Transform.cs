@@ -42,7 +42,10 @@ public class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 WorldMatrix => Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+    public Matrix4x4 WorldMatrix => Parent is { } p && !StartsOwnSpace ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+
+    /// <summary>True for a transform whose world is its own, such as a canvas inside a world object.</summary>
+    internal virtual bool StartsOwnSpace => false;
 
     public Vector3 Position
     {

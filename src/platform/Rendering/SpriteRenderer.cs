@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wishreel.Platform.Engine;
 
 namespace Wishreel.Platform.Rendering;
@@ -9,6 +10,17 @@ public sealed class SpriteRenderer : Component
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
+
+    /// <summary>
+    /// A box in world units, centred on the object, that any sprite given to this renderer fills
+    /// by cover: scaled to the box whatever its own size, cropped evenly, never stretched.
+    /// Zero draws the sprite at its own size. Photo slots set it, so a picked photo of any size
+    /// takes the slot's place.
+    /// </summary>
+    public Vector2 FitSize { get; set; }
+
+    /// <summary>A picture whose alpha cuts what is drawn, laid over the drawn box (a frame's shape).</summary>
+    public Sprite? Mask { get; set; }
 
     /// <summary>Higher draws later, over lower; ties go by hierarchy order.</summary>
     public int SortingOrder { get; set; }
@@ -42,4 +54,13 @@ public sealed class TextMesh : Component
     public Color Color { get; set; } = Color.White;
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
     public int SortingOrder { get; set; }
+
+    /// <summary>
+    /// How many characters are drawn, from the first; negative draws them all. Reveals animate
+    /// it; the text keeps the place of the whole line, so what is shown does not shift as it grows.
+    /// </summary>
+    public int CharactersShown { get; set; } = -1;
+
+    /// <summary>The part of the text that is drawn.</summary>
+    public string ShownText => CharactersShown < 0 || CharactersShown >= Text.Length ? Text : Text[..CharactersShown];
 }

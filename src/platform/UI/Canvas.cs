@@ -66,6 +66,15 @@ public sealed class Canvas : Component
         return new Vector2((window.X - s.Width / 2f) / k, (s.Height / 2f - window.Y) / k);
     }
 
+    /// <summary>The canvas a UI object is drawn on: the one at the top of its UI tree.</summary>
+    public static Canvas? Of(SceneObject o)
+    {
+        var top = o;
+        while (top.Parent is { Transform: RectTransform } p)
+            top = p;
+        return top.GetComponent<Canvas>();
+    }
+
     public Vector2 ToWindow(Vector2 canvasPoint)
     {
         if (Screen is not { } s)

@@ -61,7 +61,7 @@ public sealed class EventSystem
         var hit = quiet && _lastHit is { IsActiveAndEnabled: true } ? _lastHit : quiet && _lastHit == null ? null : UiOrder.Raycast(_game, window);
         _lastPointer = window;
         _lastHit = hit;
-        var canvas = hit?.Owner.Root.GetComponent<Canvas>() ?? _pressedObject?.Root.GetComponent<Canvas>();
+        var canvas = (hit != null ? Canvas.Of(hit.Owner) : null) ?? (_pressedObject != null ? Canvas.Of(_pressedObject) : null);
         var point = canvas?.FromWindow(window) ?? window;
 
         UpdateHover(hit);

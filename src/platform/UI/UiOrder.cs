@@ -16,7 +16,7 @@ public static class UiOrder
         int i = 0;
         foreach (var o in game.ActiveObjects())
         {
-            if (o.Parent == null && o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c)
+            if (o.Rect is { IsCanvasRoot: true } && o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c)
                 list.Add((c, i++));
         }
         return list.OrderBy(x => x.Canvas.SortingOrder).ThenBy(x => x.Index).Select(x => x.Canvas).ToList();
@@ -77,7 +77,7 @@ public static class UiOrder
             var g = all[i];
             if (!g.RaycastTarget || g.Rect == null)
                 continue;
-            var canvas = g.Owner.Root.GetComponent<Canvas>();
+            var canvas = Canvas.Of(g.Owner);
             if (canvas == null)
                 continue;
             var p = canvas.FromWindow(windowPoint);
@@ -90,7 +90,7 @@ public static class UiOrder
     /// <summary>The centre of a UI element in window pixels.</summary>
     public static Vector2 WindowCenter(RectTransform rect)
     {
-        var canvas = rect.Owner.Root.GetComponent<Canvas>();
+        var canvas = Canvas.Of(rect.Owner);
         var c = rect.WorldCenter;
         return canvas?.ToWindow(c) ?? c;
     }

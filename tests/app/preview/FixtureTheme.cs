@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wishreel.App.Editor;
 using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Animation;
@@ -13,8 +14,9 @@ namespace Wishreel.Tests.App.Preview;
 
 /// <summary>
 /// A small template built in code, written as theme bundles into a temporary content folder
-/// with the music bundle beside them: one photo slot, two text slots, a timeline that moves the
-/// photo, a render camera tagged as the camera rig and two camera tracks.
+/// with the music bundle beside them: one photo slot fitted to its box, two text slots bound to
+/// their input rows' fields, a timeline that moves the photo, a render camera tagged as the
+/// camera rig and two camera tracks.
 /// </summary>
 public sealed class FixtureTheme : IDisposable
 {
@@ -45,21 +47,19 @@ public sealed class FixtureTheme : IDisposable
     public static SceneObject Template(string name, bool landscape, bool portrait, string themeName)
     {
         var root = new SceneObject(name);
-        var photo = new SceneObject("Photo0") { Tag = Tags.Image }.With(new SpriteRenderer { Color = Color.Hex("#FF8A3D") }, new EnumForImage { ImageSize = 2 });
-        var title = new SceneObject("Text0") { Tag = Tags.Text }.With(new TextMesh { Text = "Emma" });
-        var age = new SceneObject("Text1") { Tag = Tags.Text }.With(new TextMesh { Text = "7" });
+        var photo = new SceneObject("Photo0") { Tag = Tags.Image }.With(
+            new SpriteRenderer { Color = Color.Hex("#FF8A3D"), FitSize = new Vector2(3, 2) }, new EnumForImage { ImageSize = 2 });
+        var title = new SceneObject("Text0") { Tag = Tags.Text }.With(new SpriteRenderer(), new TextMesh { Text = "Emma" }, new TextMeshValue1());
+        var age = new SceneObject("Text1") { Tag = Tags.Text }.With(new SpriteRenderer(), new TextMesh { Text = "7" }, new TextMeshValue1());
         var slots = Tree(new SceneObject("Slots"), photo, title, age);
 
-        var input = new SceneObject("InputObj", isRect: true);
-        for (int i = 0; i < 3; i++)
-        {
-            var row = new SceneObject($"Row{i}", isRect: true);
-            var box = new SceneObject("Box", isRect: true);
-            if (i > 0)
-                box.Add(new SceneObject("Field", isRect: true).With(new InputField()));
-            row.Add(box);
-            input.Add(row);
-        }
+        // Each row is its slot's marker; a text row's box holds a real field, as the editor finds it.
+        var input = Tree(new SceneObject("InputObj"),
+            SlotInputRow.Build(0, null),
+            SlotInputRow.Build(1, new SlotField("Name", "Name", ContentType.Standard, 24, "Emma")),
+            SlotInputRow.Build(2, new SlotField("Age", "Age", ContentType.IntegerNumber, 2, "7")));
+        title.GetComponent<TextMeshValue1>()!.inputValue = Field(input, 1);
+        age.GetComponent<TextMeshValue1>()!.inputValue = Field(input, 2);
         input.SetActive(false);
 
         var mainCam = new SceneObject("MainCamera").With(new Camera { Depth = -1 });
@@ -77,8 +77,8 @@ public sealed class FixtureTheme : IDisposable
         var detail = new ContainerDetail
         {
             InputObj = input,
-            spriteImageObj = [photo, title, age],
-            image = [photo],
+            spriteImageObj = [.. input.Children],
+            image = [photo, title, age],
             containerObj = [photo, title, age],
             SecGap = 15,
             TimelineObj = timeline,
@@ -101,6 +101,8 @@ public sealed class FixtureTheme : IDisposable
         var editing = new SceneObject("Obj4Input").With(new Obj4Input { inputObj = input, camTracks = [track0, track1], Enabled = false });
         return Tree(root, description, preview, editing, slots, input, mainCam, renderCam, tracks, timeline, audio);
     }
+
+    private static InputField Field(SceneObject input, int row) => input.GetChild(row).GetChild(0).GetChild(0).GetComponent<InputField>()!;
 
     private static SceneObject Tree(SceneObject parent, params SceneObject[] children)
     {

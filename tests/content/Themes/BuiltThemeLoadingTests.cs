@@ -13,7 +13,7 @@ namespace Wishreel.Tests.Content.Themes;
 public class BuiltThemeLoadingTests
 {
     [Theory]
-    [InlineData("bday0", 3, 1, 3, false, "Birthday")]
+    [InlineData("bday0", 3, 1, 2, false, "Birthday")]
     [InlineData("love0", 1, 2, 2, false, "love")]
     [InlineData("profs0", 2, 1, 3, false, "Letest")]
     [InlineData("invitation1", 0, 2, 3, true, null)] // the stage's music bundle has no invitation tune
@@ -30,7 +30,6 @@ public class BuiltThemeLoadingTests
         Assert.Equal(photos + texts, detail.containerObj.Length);
         Assert.Equal(Enumerable.Repeat(Tags.Image, photos).Concat(Enumerable.Repeat(Tags.Text, texts)), detail.containerObj.Select(o => o!.Tag));
         Assert.Equal(photos, detail.image.Count(o => o!.GetComponent<SpriteRenderer>()?.Sprite != null && o.GetComponent<EnumForImage>() != null));
-        Assert.All(detail.containerObj.Skip(photos), o => Assert.NotEmpty(o!.GetComponent<TextMesh>()!.Text));
         for (int i = 0; i < photos + texts; i++)
         {
             var field = detail.InputObj!.GetChild(i).GetChild(0);

@@ -28,7 +28,7 @@ public sealed class ThemeFileTests : IDisposable
         {
             var theme = ThemeReader.Read(file);
             var template = TemplateBuilder.Build(Path.GetFileNameWithoutExtension(file), theme, new ThemePictures());
-            Assert.Equal(theme.Photos.Count + theme.Texts.Count, template.FindChild("InputObj")!.ChildCount);
+            Assert.Equal(theme.Photos.Count + theme.Texts.Count(t => !t.Fixed), template.FindChild("InputObj")!.ChildCount);
         }
     }
 
@@ -44,6 +44,11 @@ public sealed class ThemeFileTests : IDisposable
     [InlineData("decorations.0.area", "[1, 2]", "decorations[0].area: four numbers")]
     [InlineData("decorations.0.at", "19", "decorations[0].at: starts after the story ends at 17.7 s")]
     [InlineData("photos.0.wobble", "1", "photos[0].wobble:")]
+    [InlineData("texts.2.binding", "\"clock\"", "texts[2].binding: \"clock\" is not one of")]
+    [InlineData("texts.2.text", "\"a7\"", "texts[2].text: an age's default is one or two digits")]
+    [InlineData("texts.2.enter.from", "\"fade\"", "texts[2].enter.from: 3D digits come in by moving or zooming")]
+    [InlineData("texts.0.label", "\"Title\"", "texts[0].fixed: a fixed text has no binding")]
+    [InlineData("texts.1.reveal", "{ \"at\": 9, \"dur\": 3 }", "texts[1].reveal.at: is shown in full at 12 s, after 10 s")]
     [InlineData("length", "\"long\"", "length:")]
     public void A_mistake_is_refused_with_the_file_and_the_field(string field, string value, string message)
     {

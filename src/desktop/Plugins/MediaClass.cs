@@ -1,0 +1,49 @@
+using Wishreel.App.Editor;
+using Wishreel.App.Pickers;
+using Wishreel.App.Scenes;
+using Wishreel.Desktop.Recording;
+using Wishreel.Platform.Bridge;
+using Wishreel.Platform.Engine;
+
+namespace Wishreel.Desktop.Plugins;
+
+/// <summary>
+/// The desktop form of the media plugin: its pickers are the in-app file browser, and each
+/// answers as the phone's does, with a message to the named object that waits for it. A
+/// picked photo also raises the native plugin's "file chosen" event, a typed path that cannot
+/// be used its "file choice failed"; a cancelled photo pick answers nothing.
+/// </summary>
+public sealed class MediaClass(Game game) : IHostClass
+{
+    /// <summary>Where photo pickers start; the user's pictures folder unless a test says otherwise.</summary>
+    public Func<string> PicturesFolder { get; init; } = UserFolders.PicturesFolder;
+
+    public object? CallStatic(string method, object?[] args)
+    {
+        switch (method)
+        {
+            case "launchImageDirectoryList":
+                game.Post(OpenPhotoPicker);
+                return null;
+            default:
+                throw new HostBridgeException($"{HostClassNames.Media} has no static method \"{method}\"");
+        }
+    }
+
+    public IHostObject NewInstance(object?[] args) => throw new HostBridgeException($"{HostClassNames.Media} has only static methods");
+
+    private void OpenPhotoPicker()
+    {
+        var native = NativeDialogs.For(game);
+        FileBrowserScreen.Open(game, new FileBrowserRequest("Choose a photo", PicturesFolder(), FileKind.Pictures,
+            Picked: path =>
+            {
+                native.RaiseFileChosen(path);
+                game.SendMessage(ImageSelection.ObjectName, "receiveImagePathFromAndroid", path);
+            },
+            Cancelled: () => { })
+        {
+            Failed = native.RaiseFileChoiceFailed,
+        });
+    }
+}
