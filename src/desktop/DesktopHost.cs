@@ -5,6 +5,7 @@ using Wishreel.Desktop.Hosting;
 using Wishreel.Desktop.Player;
 using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Rendering;
+using Wishreel.Desktop.Sharing;
 using Wishreel.Platform.Audio;
 using Wishreel.App;
 using Wishreel.Platform.Bridge;
@@ -36,6 +37,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private MoviePlayer? _player;
     private RecordingSession? _recording;
     private readonly RecordingPresentation _presentation = new();
+    private SessionBus? _bus;
+    private ScreenSaverInhibitor? _screenSaver;
     private bool _windowOpen;
     private bool _orientationPending;
 
@@ -163,6 +166,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _content = Wishreel.Content.ContentHost.Start(dataDir, null, _log);
         _network = new HostReachability(_content.ReachabilityTarget, TimeSpan.FromSeconds(10));
         var ffmpeg = new FfmpegTools();
+        _bus = new SessionBus(_log);
+        _screenSaver = new ScreenSaverInhibitor(screen, _bus, _log);
 
         var services = new GameServices
         {
@@ -181,6 +186,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             Gallery = new FolderGallery(UserFolders.VideosFolder()),
             MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
             Clipboard = new WindowClipboard(),
+            Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
         };
 
         Game game;
@@ -218,6 +224,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _audioOut?.Dispose();
         _network?.Dispose();
         _content?.Dispose();
+        _screenSaver?.Dispose();
+        _bus?.Dispose();
         if (_windowOpen)
         {
             _player?.Dispose();

@@ -8,7 +8,8 @@ namespace Wishreel.Desktop.Sharing;
 /// lasts as long as the connection that asked for it). Without a bus every call fails quickly and
 /// the callers fall back or do nothing.
 /// </summary>
-public sealed class SessionBus(ILog log) : IDisposable
+/// <param name="address">The bus to use; the session's own unless given.</param>
+public sealed class SessionBus(ILog log, string? address = null) : IDisposable
 {
     private static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(3);
 
@@ -23,13 +24,13 @@ public sealed class SessionBus(ILog log) : IDisposable
 
     private async Task<DBusConnection?> Connect()
     {
-        var address = DBusAddress.Session;
-        if (string.IsNullOrEmpty(address))
+        var bus = address ?? DBusAddress.Session;
+        if (string.IsNullOrEmpty(bus))
         {
             log.Info("dbus: no session bus; the screensaver and file manager are not asked");
             return null;
         }
-        var connection = new DBusConnection(address);
+        var connection = new DBusConnection(bus);
         try
         {
             await connection.ConnectAsync().AsTask().WaitAsync(CallTimeout).ConfigureAwait(false);
