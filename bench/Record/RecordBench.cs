@@ -35,11 +35,15 @@ public static class RecordBench
 {
     private sealed record Case(CategoryInfo Category, int Index, int Theme, bool Hd);
 
+    /// <summary>A folder for pictures of the recording, play and share screens, when asked for.</summary>
+    private static string? _shots;
+
     public static int Run(string[] args)
     {
         var sources = Arg(args, "--content") ?? "content";
         var only = Arg(args, "--theme");
         var quality = Arg(args, "--quality");
+        _shots = Arg(args, "--shots");
         RecordingEnvironment.ChooseGlThreads();
         var work = Directory.CreateTempSubdirectory("wishreel-record-bench-").FullName;
         using var log = new Logger(Path.Combine(work, "bench.log"), toConsole: false);
@@ -117,6 +121,7 @@ public static class RecordBench
             Gallery = new FolderGallery(Path.Combine(folder, "gallery")),
         }, WishreelApp.Scenes());
         bridge.CurrentActivity = new HostActivity(game.Post);
+        bridge.Register(HostClassNames.Media, new Wishreel.Desktop.Plugins.MediaClass(game));
         WishreelApp.Configure(game);
         game.Prefs.SetInt(PlainKeys.Terms, 1);
         var session = new RecordingSession(game, paceToWallClock: false);
@@ -177,9 +182,27 @@ public static class RecordBench
         if (encoders.Last is { } encoder)
             memory.Watch(encoder.ProcessId);
         var watch = Stopwatch.StartNew();
+        if (_shots != null)
+        {
+            Until(() => replay.seconds > replay.MaxRecordTimeSec * 0.4f || failure != null, 600, "the middle of the recording");
+            Shot(renderer, presentation, Step, name + "-recording.png");
+            if (Environment.GetEnvironmentVariable("WISHREEL_DUMP") != null)
+                foreach (var root in game.Roots.Where(r => r.ActiveSelf))
+                    Console.WriteLine($"root {root.Name}: " + string.Join(", ", Enumerable.Range(0, root.ChildCount).Select(root.GetChild).Where(o => o.ActiveSelf).Select(o => o.Name)));
+        }
         Until(() => replay.IsFileReady || failure != null, 600, "the finished file");
         double seconds = watch.Elapsed.TotalSeconds;
         long peak = memory.Stop();
+        if (_shots != null && failure == null)
+        {
+            for (int i = 0; i < 30; i++)
+                Step();
+            Shot(renderer, presentation, Step, name + "-play.png");
+            game.Find(CanvasNames.PlayShareExit)!.GetChild(0).GetComponent<UIPlayShareExit>()!.OnClickShare();
+            for (int i = 0; i < 30; i++)
+                Step();
+            Shot(renderer, presentation, Step, name + "-share.png");
+        }
         if (failure != null)
             return $"theme={name} quality={(c.Hd ? "hd" : "sd")} failed=\"{failure}\"";
 
@@ -194,6 +217,14 @@ public static class RecordBench
         string Ms(double v) => Math.Round(v).ToString(CultureInfo.InvariantCulture);
         return $"theme={name} quality={(c.Hd ? "hd" : "sd")} size={info.Video?.Width}x{info.Video?.Height} length_s={F(length)} ratio_length={F(seconds / length)} " +
                $"frames={info.Video?.Packets ?? 0}/{expected} av_start_ms={Ms(avStart)} av_end_ms={Ms(avEnd)} peak_mb={peak / (1024 * 1024)}";
+    }
+
+    private static void Shot(Renderer renderer, RecordingPresentation presentation, Action step, string file)
+    {
+        Directory.CreateDirectory(_shots!);
+        presentation.ShowNext();
+        step();
+        renderer.SaveScreenshot(Path.Combine(_shots!, file));
     }
 
     /// <summary>Each stream's start time in the file, video then audio.</summary>

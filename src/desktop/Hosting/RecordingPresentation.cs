@@ -18,6 +18,9 @@ public sealed class RecordingPresentation(int normalFps = 60)
     private double _lastShown = double.NegativeInfinity;
     private bool _recording;
 
+    /// <summary>Makes the next step one the window shows (a screenshot, a drive script's shot).</summary>
+    public void ShowNext() => _lastShown = double.NegativeInfinity;
+
     /// <summary>Decides before a step whether the window shows it; sets the renderer to match.</summary>
     public bool BeforeStep(bool recording, Renderer renderer)
     {
