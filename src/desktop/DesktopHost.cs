@@ -185,6 +185,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             Recording = new VideoRecording(new FfmpegEncoders(ffmpeg, _log)),
             Gallery = new FolderGallery(UserFolders.VideosFolder()),
             MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
+            AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
             Clipboard = new WindowClipboard(),
             Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
         };

@@ -1,4 +1,5 @@
 using Wishreel.Content.Build;
+using Wishreel.Desktop.Audio;
 using Wishreel.Content.Music;
 using Wishreel.Content.Server;
 using Wishreel.Platform.Audio;
@@ -48,10 +49,13 @@ public sealed class ContentBuildTests : IDisposable
         foreach (var entry in manifest.Bundles)
             Assert.Equal(entry.Hash, ContentHash.OfFile(Path.Combine(bundles, entry.Name)));
 
-        var music = AssetBundle.LoadFromFile(Path.Combine(bundles, "audiobundle"), _log).LoadAsset<AudioClip>("emotional")!;
+        // The music travels compressed and is read back at the mixer's rate by the app's decoder.
+        var musicFile = Path.Combine(bundles, "audiobundle");
+        var music = AssetBundle.LoadFromFile(musicFile, _log, audio: new FfmpegAudioDecoder("ffmpeg", 44100, 2)).LoadAsset<AudioClip>("emotional")!;
         Assert.Equal((44100, 2), (music.SampleRate, music.Channels));
         Assert.InRange(music.Length, MusicBuilder.MinimumSeconds, 120);
-        Assert.InRange(music.Samples.Max(MathF.Abs), 0.8f, 0.9f);
+        Assert.InRange(music.Samples.Max(MathF.Abs), 0.8f, 0.95f);
+        Assert.InRange(new FileInfo(musicFile).Length / music.Length, 8_000, 20_000);
 
         var help = AssetBundle.LoadFromFile(Path.Combine(bundles, "canvhowtouse"), _log);
         var panel = help.LoadAsset<SceneObject>("PanelHowtouse")!;

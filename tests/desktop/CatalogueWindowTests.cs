@@ -22,15 +22,19 @@ public sealed class CatalogueWindowTests
             "wait-until CanvTouch/Panel/Card/panelOfAnim 60",
             "click CanvTouch/Panel/Touch",
             "assert-inactive CanvTouch/Panel",
+            "wait 1",
             $"shot {categories}",
             "press btnbdayClick 30",
             "wait-until CanvTheme/Panel 10",
             "assert-text CanvTheme/Panel/TopBar/Title \"Birthday\"",
+            "wait 1",
             $"shot {themes}",
             "click @LayOut/#0",
             "wait-until @Timeline4Preview 60",
             "assert-active //ObjInputScript",
-            "wait 4",
+            "wait 4", // past the gesture hint, which has a clock of its own
+            "seek @Timeline4Preview 6.5",
+            "wait 0.3",
             $"shot {playing}",
             "quit",
         ]);
@@ -38,10 +42,8 @@ public sealed class CatalogueWindowTests
             start => start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content, timeoutSeconds: 280);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
-        foreach (var shot in new[] { categories, themes })
-            Assert.True(PngReader.Read(shot).DistinctColors() > 300, $"{Path.GetFileName(shot)} is nearly flat");
-        // The theme's gradient, balloons and confetti give far more colours than the screen's flat chrome.
-        var picture = PngReader.Read(playing);
-        Assert.True(picture.DistinctColors() > 2000, $"the preview has only {picture.DistinctColors()} colours");
+        ReferencePictures.Match(categories, "categories");
+        ReferencePictures.Match(themes, "theme-list-birthday");
+        ReferencePictures.Match(playing, "preview-birthday-6.5s");
     }
 }

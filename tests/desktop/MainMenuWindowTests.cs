@@ -13,11 +13,15 @@ public sealed class MainMenuWindowTests
         var menu = temp.File("menu.png");
         File.WriteAllLines(temp.File("drive.txt"),
         [
-            "wait-until CanvMainMenu/Panel 20",
+            "wait-until CanvMainMenu/Panel 120",
             "assert-active CanvTermsOfUse/Panel",
             "press OnClickAccept",
             "assert-inactive CanvTermsOfUse/Panel",
             "assert-text CanvMainMenu/Panel/Startbtn/Label \"Start\"",
+            // The menu at rest: its content ready and the splash gone.
+            "wait-until-inactive CanvMainMenu/Panel/StartupLoading/LoadingText 120",
+            "wait-until-inactive CanvSplash/Panel 20",
+            "wait 1",
             $"shot {menu}",
             "press OnClickStartbutton",
             "assert-active CanvMainMenu/Panel",
@@ -29,12 +33,11 @@ public sealed class MainMenuWindowTests
             "assert-active CanvCategory/Panel",
             "quit",
         ]);
-        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")],
+            start => start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content, timeoutSeconds: 280);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
-        var picture = PngReader.Read(menu);
-        Assert.Equal((540, 960), (picture.Width, picture.Height));
-        Assert.True(picture.DistinctColors() > 500, $"only {picture.DistinctColors()} colours");
+        ReferencePictures.Match(menu, "main-menu");
         Assert.Contains("\"Terms\"", File.ReadAllText(temp.File("data/prefs.json")));
     }
 

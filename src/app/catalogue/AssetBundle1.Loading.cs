@@ -16,6 +16,9 @@ namespace Wishreel.App.Catalogue;
 public partial class AssetBundle1
 {
     public const uint CacheVersion = 5;
+
+    /// <summary>The music bundle's own version: 6 since its clips are compressed, so a cached copy of the large WAV music is replaced.</summary>
+    public const uint AudioCacheVersion = 6;
     public const double SlowAfterSeconds = 10;
     public const string SlowMessage = "Slow Internet Speed";
 
@@ -99,7 +102,7 @@ public partial class AssetBundle1
         {
             if (loadingSlider != null)
                 loadingSlider.MaxValue = 2;
-            var audio = services.Downloads.GetBundle(urlaudio, CacheVersion);
+            var audio = services.Downloads.GetBundle(urlaudio, AudioCacheVersion);
             while (!audio.IsDone)
                 yield return WaitSlowly();
             if (audio.Bundle == null)
@@ -109,6 +112,7 @@ public partial class AssetBundle1
                 yield break;
             }
             audiobundle = audio.Bundle;
+            DropOlderMusic(services);
             AddStep();
         }
 
@@ -149,6 +153,16 @@ public partial class AssetBundle1
         else
         {
             btnhowtouse?.SetActive(false);
+        }
+    }
+
+    /// <summary>Older copies of the music bundle are of no use once this version is in, and the WAV ones are large.</summary>
+    private static void DropOlderMusic(ContentServices services)
+    {
+        foreach (var version in services.Cache.VersionsOf("audiobundle"))
+        {
+            if (version < AudioCacheVersion)
+                services.Cache.Evict("audiobundle", version);
         }
     }
 

@@ -6,8 +6,8 @@ namespace Wishreel.Content.Music;
 
 /// <summary>
 /// The music bundle: every tune in content/music arranged, rendered and checked (44.1 kHz
-/// stereo, at least 45 seconds, no clipping left after the master gain), as a clip named by
-/// the tune's "clip" line.
+/// stereo, at least 45 seconds, no clipping left after the master gain), compressed as Ogg Opus
+/// in a clip named by the tune's "clip" line.
 /// </summary>
 public sealed class MusicBuilder(string folder, ILog log)
 {
@@ -18,14 +18,14 @@ public sealed class MusicBuilder(string folder, ILog log)
         var bundle = new BundleWriter(bundleName);
         var files = Directory.GetFiles(folder, "*.tune").Order(StringComparer.Ordinal).ToArray();
         // Each piece renders in its own fluidsynth process; they run side by side and land in file order.
-        var rendered = new (string Clip, byte[] Wav)[files.Length];
+        var rendered = new (string Clip, byte[] Opus)[files.Length];
         Parallel.For(0, files.Length, i => rendered[i] = Render(files[i]));
-        foreach (var (clip, wav) in rendered)
-            bundle.Add(clip, AssetTypes.Audio, wav);
+        foreach (var (clip, opus) in rendered)
+            bundle.Add(clip, AssetTypes.Audio, opus, $"{AssetTypes.Audio}/{clip}{OpusWriter.Extension}");
         return bundle;
     }
 
-    private (string Clip, byte[] Wav) Render(string file)
+    private (string Clip, byte[] Opus) Render(string file)
     {
         var tune = TuneParser.Parse(File.ReadAllText(file), file);
         if (tune.Seconds < MinimumSeconds)
@@ -38,7 +38,7 @@ public sealed class MusicBuilder(string folder, ILog log)
             throw new InvalidDataException($"{file}: {mastered.Length:F1} s after mastering; at least {MinimumSeconds} are needed.");
         lock (log)
             log.Info($"music {tune.Clip}: {mastered.Length:F1} s");
-        return (tune.Clip, WavWriter.Pcm16(mastered));
+        return (tune.Clip, OpusWriter.Encode(mastered));
     }
 
     private static AudioClip Decode(byte[] wav)

@@ -1,7 +1,7 @@
 namespace Wishreel.Platform.Audio;
 
 /// <summary>An audio file that cannot be read or is in a form we do not decode; the message names the file and the reason.</summary>
-public sealed class AudioDecodeException : Exception
+public class AudioDecodeException : Exception
 {
     public AudioDecodeException(string message)
         : base(message)

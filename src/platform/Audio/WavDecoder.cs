@@ -15,7 +15,7 @@ public sealed class WavDecoder : IAudioDecoder
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
 
-    public AudioClip Decode(string path)
+    public AudioClip Decode(string path, double maxSeconds = double.PositiveInfinity)
     {
         byte[] bytes;
         try
@@ -27,8 +27,13 @@ public sealed class WavDecoder : IAudioDecoder
             throw new AudioDecodeException($"{path}: cannot be read: {e.Message}", e);
         }
 
-        return Decode(bytes, path);
+        var clip = Decode(bytes, path);
+        if (clip.Length > maxSeconds)
+            throw new AudioTooLongException($"{path}: longer than {maxSeconds:0.#} s", maxSeconds);
+        return clip;
     }
+
+    public AudioClip Decode(byte[] data, string name) => Decode(data.AsSpan(), name);
 
     internal static AudioClip Decode(ReadOnlySpan<byte> file, string path)
     {

@@ -16,15 +16,17 @@ public sealed class AssetBundle
 {
     private readonly BundleArchive _archive;
     private readonly IImageDecoder _images;
+    private readonly IAudioDecoder _audio;
     private readonly ILog _log;
     private readonly SceneList? _scenes;
     private readonly Dictionary<(string, string), object> _loaded = [];
     private readonly List<string> _registeredScenes = [];
 
-    internal AssetBundle(BundleArchive archive, IImageDecoder images, ILog log, SceneList? scenes)
+    internal AssetBundle(BundleArchive archive, IImageDecoder images, ILog log, SceneList? scenes, IAudioDecoder? audio = null)
     {
         _archive = archive;
         _images = images;
+        _audio = audio ?? new WavDecoder();
         _log = log;
         _scenes = scenes;
         if (scenes != null)
@@ -42,8 +44,8 @@ public sealed class AssetBundle
     }
 
     /// <summary>Opens a bundle file outside the cache, checking it whole first.</summary>
-    public static AssetBundle LoadFromFile(string path, ILog log, SceneList? scenes = null, IImageDecoder? images = null) =>
-        new(BundleArchive.Open(path, verifyContent: true), images ?? new PngDecoder(), log, scenes);
+    public static AssetBundle LoadFromFile(string path, ILog log, SceneList? scenes = null, IImageDecoder? images = null, IAudioDecoder? audio = null) =>
+        new(BundleArchive.Open(path, verifyContent: true), images ?? new PngDecoder(), log, scenes, audio);
 
     public string Name => _archive.Index.Name;
 
@@ -175,11 +177,12 @@ public sealed class AssetBundle
         return asset;
     }
 
-    private static AudioClip DecodeAudio(byte[] bytes, string name)
+    private AudioClip DecodeAudio(byte[] bytes, string name)
     {
         try
         {
-            var clip = WavDecoder.Decode(bytes, name);
+            // WAV needs no outside decoder, so older bundles and small fixtures read anywhere.
+            var clip = bytes.AsSpan().StartsWith("RIFF"u8) ? WavDecoder.Decode(bytes, name) : _audio.Decode(bytes, name);
             return AudioClip.FromSamples(name, clip.SampleRate, clip.Channels, clip.Samples);
         }
         catch (AudioDecodeException e)

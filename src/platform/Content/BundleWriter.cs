@@ -29,6 +29,9 @@ public sealed class BundleWriter(string name, string kind = BundleKinds.Assets)
         return this;
     }
 
+    // Ogg pages start with "OggS"; deflating them again only costs time.
+    private static bool IsCompressedAudio(byte[] bytes) => bytes.AsSpan().StartsWith("OggS"u8);
+
     public static string ExtensionOf(string type) => type switch
     {
         AssetTypes.Texture => ".png",
@@ -55,7 +58,7 @@ public sealed class BundleWriter(string name, string kind = BundleKinds.Assets)
             JsonSerializer.Serialize(s, BuildIndex(), IndexJson);
         foreach (var (entry, bytes) in _assets)
         {
-            var level = entry.Type is AssetTypes.Texture ? CompressionLevel.NoCompression : CompressionLevel.Fastest;
+            var level = entry.Type is AssetTypes.Texture || IsCompressedAudio(bytes) ? CompressionLevel.NoCompression : CompressionLevel.Fastest;
             using var s = zip.CreateEntry(entry.Path, level).Open();
             s.Write(bytes);
         }

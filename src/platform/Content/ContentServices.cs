@@ -21,7 +21,7 @@ public sealed class ContentServices : IDisposable
     {
         var data = game.Services.DataFolder;
         Cache = new BundleCache(Path.Combine(data, "bundles"), game.Log);
-        Downloads = new ContentDownloader(Cache, game.Log, game.Post, game.Scenes, images, handler);
+        Downloads = new ContentDownloader(Cache, game.Log, game.Post, game.Scenes, images, handler, game.Services.AudioDecoder);
         FreeSpace = freeSpace ?? new DataFolderFreeSpace(data);
         Remote = new RemoteConfig(remoteConfigAddress, game.Log, game.Post);
         ScrambleOffset = ContentAddressScramble.DefaultOffset;

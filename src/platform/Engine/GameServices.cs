@@ -38,6 +38,9 @@ public sealed class GameServices
     public IVideoShare Share { get; init; } = new RecordedVideoShare();
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
+    /// <summary>Reads songs and bundle clips; the headless form reads WAV only.</summary>
+    public IAudioDecoder AudioDecoder { get; set; } = new WavDecoder();
+
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }
 }

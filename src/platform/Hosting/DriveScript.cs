@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wishreel.Platform.Animation;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Input;
 using Wishreel.Platform.Rendering;
@@ -128,6 +129,13 @@ public sealed class DriveScript
                     return true;
                 return elapsed >= cmd.Seconds && Fail(host, cmd, $"'{cmd.Path}' did not become active within {Format(cmd.Seconds)} s");
             }
+            case "wait-until-inactive":
+            {
+                var obj = ObjectPaths.Resolve(game, cmd.Path, out _);
+                if (obj is not { ActiveInHierarchy: true })
+                    return true;
+                return elapsed >= cmd.Seconds && Fail(host, cmd, $"'{cmd.Path}' was still active after {Format(cmd.Seconds)} s");
+            }
             case "click":
                 return Click(cmd, game, host, () =>
                 {
@@ -166,6 +174,18 @@ public sealed class DriveScript
                     return Fail(host, cmd, error);
                 var text = TextOf(obj);
                 return text == cmd.Text || Fail(host, cmd, text == null ? $"'{obj.Path}' shows no text" : $"'{obj.Path}' shows \"{text}\"");
+            }
+            case "seek":
+            {
+                var obj = ObjectPaths.Resolve(game, cmd.Path, out var error);
+                if (obj == null)
+                    return Fail(host, cmd, error);
+                if (obj.GetComponent<ClipPlayback>() is not { } playback)
+                    return Fail(host, cmd, $"'{obj.Path}' has no timeline or animation");
+                // Held there, so a shot shows the same moment however slowly the machine got here.
+                playback.Pause();
+                playback.Time = cmd.Seconds;
+                return true;
             }
             case "quit":
                 ExitCode = 0;
@@ -248,7 +268,7 @@ public sealed class DriveScript
             {
                 case "wait":
                     return cmd with { Seconds = Number(rest) ?? throw new DriveScriptException(Error("wait needs seconds")) };
-                case "wait-until" or "press":
+                case "wait-until" or "wait-until-inactive" or "press":
                 {
                     var (path, timeout) = Split(rest);
                     if (path.Length == 0)
@@ -266,6 +286,11 @@ public sealed class DriveScript
                 }
                 case "type":
                     return cmd with { Text = Unquote(rest) };
+                case "seek":
+                {
+                    var (path, seconds) = Split(rest);
+                    return cmd with { Path = path, Seconds = Number(seconds) ?? throw new DriveScriptException(Error("seek needs a path and seconds")) };
+                }
                 case "key":
                 {
                     // "Ctrl+A", "Shift+Left": modifiers held while the last key goes down.

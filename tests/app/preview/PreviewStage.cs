@@ -15,7 +15,7 @@ public sealed class PreviewStage : IDisposable
     {
         App = new AppHost(_data).Accepted();
         AssetBundle1.URLANDROID = Themes.Address;
-        var music = ContentServices.For(Game).Downloads.GetBundle(Themes.Address + "/audiobundle", AssetBundle1.CacheVersion);
+        var music = ContentServices.For(Game).Downloads.GetBundle(Themes.Address + "/audiobundle", AssetBundle1.AudioCacheVersion);
         Assert.True(App.Host.RunUntilReal(() => music.IsDone));
         AssetBundle1.audiobundle = music.Bundle ?? throw new InvalidOperationException(music.Error);
     }

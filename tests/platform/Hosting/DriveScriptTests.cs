@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wishreel.Platform.Animation;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Hosting;
 using Wishreel.Platform.Input;
@@ -109,6 +110,7 @@ public class DriveScriptTests
             "assert-text Canvas/Name \"aAnn\"",
             "assert-active @LayOut",
             "assert-inactive Canvas/Hidden",
+            "wait-until-inactive Canvas/Hidden 0.1",
             "shot out.png",
             "quit");
 
@@ -147,6 +149,8 @@ public class DriveScriptTests
     [InlineData("click Canvas/Nothing", "has no child 'Nothing'")]
     [InlineData("press OnClickMissing 0.2", "no active, interactable button runs OnClickMissing")]
     [InlineData("wait-until Canvas/Hidden 0.2", "did not become active")]
+    [InlineData("seek Canvas/Go 1", "has no timeline or animation")]
+    [InlineData("wait-until-inactive Canvas/Go 0.2", "was still active")]
     public void A_failed_step_ends_the_run_with_status_one_and_its_reason(string line, string reason)
     {
         using var f = new EngineFixture();
@@ -173,10 +177,27 @@ public class DriveScriptTests
     [InlineData("fly away", "unknown command 'fly'")]
     [InlineData("wait soon", "wait needs seconds")]
     [InlineData("key Hyper", "unknown key 'Hyper'")]
+    [InlineData("seek Canvas/Go", "seek needs a path and seconds")]
     public void A_malformed_script_is_refused_before_it_runs(string line, string reason)
     {
         var e = Assert.Throws<DriveScriptException>(() => new DriveScript([line]));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Seek_holds_a_timeline_at_the_moment_asked_for()
+    {
+        using var f = new EngineFixture();
+        var (canvas, _) = Layout(f.Game);
+        var clip = new AnimationClip("Slide", [new AnchoredPositionTrack("", new(0, new Vector2(0, 0)), new(10, new Vector2(1000, 0)))]);
+        var timeline = canvas.FindChild("Go")!.AddComponent(new Timeline { Clip = clip });
+        timeline.Play();
+
+        var (exit, _) = Run(f, "wait 0.5", "seek Canvas/Go 2.5", "wait 1", "quit");
+
+        Assert.Equal(0, exit);
+        Assert.Equal(2.5, timeline.Time, 6);
+        Assert.Equal(250, canvas.FindChild("Go")!.Rect!.AnchoredPosition.X, 3);
     }
 
     [Fact]

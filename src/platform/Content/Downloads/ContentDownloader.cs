@@ -1,4 +1,5 @@
 using System.Net;
+using Wishreel.Platform.Audio;
 using Wishreel.Platform.Content.Cache;
 using Wishreel.Platform.Content.Images;
 using Wishreel.Platform.Engine;
@@ -20,18 +21,20 @@ public sealed class ContentDownloader : IDisposable
 
     private readonly HttpClient _http;
     private readonly IImageDecoder _images;
+    private readonly IAudioDecoder? _audio;
     private readonly ILog _log;
     private readonly Action<Action> _post;
     private readonly SceneList? _scenes;
     private readonly CancellationTokenSource _stop = new();
 
-    public ContentDownloader(BundleCache cache, ILog log, Action<Action> post, SceneList? scenes = null, IImageDecoder? images = null, HttpMessageHandler? handler = null)
+    public ContentDownloader(BundleCache cache, ILog log, Action<Action> post, SceneList? scenes = null, IImageDecoder? images = null, HttpMessageHandler? handler = null, IAudioDecoder? audio = null)
     {
         Cache = cache;
         _log = log;
         _post = post;
         _scenes = scenes;
         _images = images ?? new PngDecoder();
+        _audio = audio;
         _http = new HttpClient(handler ?? new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None, ConnectTimeout = TimeSpan.FromSeconds(15) })
         {
             Timeout = Timeout.InfiniteTimeSpan,
@@ -219,7 +222,7 @@ public sealed class ContentDownloader : IDisposable
     {
         request.Finish(null, () =>
         {
-            var bundle = new AssetBundle(archive, _images, _log, _scenes);
+            var bundle = new AssetBundle(archive, _images, _log, _scenes, _audio);
             if (tracked)
                 Cache.Track(bundle);
             request.Bundle = bundle;
