@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private IAudioOutput? _audioOut;
     private HostReachability? _network;
     private Wishreel.Content.ContentHost? _content;
+    private Social.DesktopSocial? _social;
     private MoviePlayer? _player;
     private RecordingSession? _recording;
     private readonly RecordingPresentation _presentation = new();
@@ -200,6 +201,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             game = new Game(services, WishreelApp.Scenes());
             WishreelApp.Configure(game);
             _content.Attach(game);
+            _social = new Social.DesktopSocial(game, _log);
         }
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
         Platform.Photos.PhotoServices.Attach(game, new Photos.SkiaPhotoDecoder());
@@ -227,6 +229,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _content?.Dispose();
         _screenSaver?.Dispose();
         _bus?.Dispose();
+        _social?.Dispose();
         if (_windowOpen)
         {
             _player?.Dispose();

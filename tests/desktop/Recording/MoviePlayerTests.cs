@@ -26,13 +26,13 @@ public sealed class MoviePlayerTests
         Assert.True(player.ShownFrameTime >= 0);
         Shot("player-playing.png");
 
-        var since = System.Diagnostics.Stopwatch.StartNew();
+        var sinceSeek = System.Diagnostics.Stopwatch.StartNew();
         player.Seek(2.0);
         Frames(player, 3);
-        // Playing goes on in real time, so a busy machine moves it on by the time the frames took.
-        double late = since.Elapsed.TotalSeconds;
-        Assert.InRange(player.ShownFrameTime, 1.95, 2.3 + late);
-        Assert.InRange(player.Position, 1.95, 2.5 + late);
+        // Playing goes on in real time after the seek, however slowly the frames come.
+        double played = sinceSeek.Elapsed.TotalSeconds;
+        Assert.InRange(player.ShownFrameTime, 1.95, 2.3 + played);
+        Assert.InRange(player.Position, 1.95, 2.1 + played);
 
         player.Update(Keys(Key.Space), 960, 540);
         Assert.False(player.IsPlaying);
