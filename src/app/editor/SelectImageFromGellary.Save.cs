@@ -73,10 +73,6 @@ public sealed partial class SelectImageFromGellary
             editorCamera.Enabled = !recording;
         if (c?.RenderCam?.GetComponent<Camera>() is { } templateCamera)
             templateCamera.Enabled = recording;
-        // The category scene's own camera clears the window over the template's; while the
-        // template records, the window shows the template alone.
-        if (Game.Find("Main Camera")?.GetComponent<Camera>() is { } appCamera)
-            appCamera.Enabled = !recording;
     }
 
     /// <summary>
