@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private Wishreel.Content.ContentHost? _content;
     private MoviePlayer? _player;
     private RecordingSession? _recording;
+    private Game? _game;
     private bool _windowOpen;
     private bool _orientationPending;
 
@@ -152,40 +153,29 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _network = new HostReachability(_content.ReachabilityTarget, TimeSpan.FromSeconds(10));
         var ffmpeg = new FfmpegTools();
 
-        var services = new GameServices
-        {
-            DataFolder = dataDir,
-            Log = _log,
-            Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), _log),
-            Bridge = bridge,
-            Network = _network,
-            Audio = mixer,
-            Graphics = _renderer,
-            Screen = screen,
-            Toasts = toasts,
-            Urls = new XdgUrlOpener(_log),
-            Renderer = _renderer,
-            Recording = new VideoRecording(new FfmpegEncoders(ffmpeg, _log)),
-            Gallery = new FolderGallery(UserFolders.VideosFolder()),
-            MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
-            AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
-            Clipboard = new WindowClipboard(),
-        };
+        var builder = new GameBuilder(dataDir, _log) { Encoders = new FfmpegEncoders(ffmpeg, _log) }
+            .With(s => s with
+            {
+                Bridge = bridge,
+                Network = _network,
+                Audio = mixer,
+                Graphics = _renderer,
+                Screen = screen,
+                Toasts = toasts,
+                Urls = new XdgUrlOpener(_log),
+                Renderer = _renderer,
+                Gallery = new FolderGallery(UserFolders.VideosFolder()),
+                MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
+                Clipboard = new WindowClipboard(),
+                Photos = new Photos.SkiaPhotoDecoder(),
+                MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content.RemoteConfigAddress),
+            });
 
-        Game game;
-        if (_options.Gallery)
-        {
-            game = new Game(services, GalleryScene.Scenes());
-        }
-        else
-        {
-            game = new Game(services, WishreelApp.Scenes());
+        var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
+        if (!_options.Gallery)
             WishreelApp.Configure(game);
-            _content.Attach(game);
-        }
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
-        Platform.Photos.PhotoServices.Attach(game, new Photos.SkiaPhotoDecoder());
-        bridge.CurrentActivity = new HostActivity(game.Post);
+        _game = game;
         _recording = new RecordingSession(game);
         game.LoadSceneNow(0);
         return game;
@@ -202,6 +192,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
 
     public void Dispose()
     {
+        _game?.Services.Content.Dispose();
         _audioOut?.Stop();
         _audioOut?.Dispose();
         _network?.Dispose();

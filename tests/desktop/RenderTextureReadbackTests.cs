@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Wishreel.Desktop.Rendering;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Hosting;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Storage;
@@ -63,15 +64,9 @@ public sealed class RenderTextureReadbackTests
             var log = new Logger(null, toConsole: false);
             var screen = new ScreenInfo(64, 64);
             using var renderer = new Renderer(screen, log);
-            var game = new Game(new GameServices
-            {
-                DataFolder = temp.Path,
-                Log = log,
-                Prefs = new PreferenceStore(temp.File("prefs.json"), log),
-                Graphics = renderer,
-                Screen = screen,
-                Renderer = renderer,
-            }, new SceneList().Add(new SceneDefinition("Stage", _ => [root])));
+            var game = new GameBuilder(temp.Path, log)
+                .With(s => s with { Graphics = renderer, Screen = screen, Renderer = renderer })
+                .Build(new SceneList().Add(new SceneDefinition("Stage", _ => [root])));
             game.LoadSceneNow(0);
             body(game);
         }
