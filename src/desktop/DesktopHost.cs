@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private IAudioOutput? _audioOut;
     private HostReachability? _network;
     private Wishreel.Content.ContentHost? _content;
+    private Social.DesktopSocial? _social;
     private MoviePlayer? _player;
     private RecordingSession? _recording;
     private Game? _game;
@@ -166,6 +167,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 Renderer = _renderer,
                 Gallery = new FolderGallery(UserFolders.VideosFolder()),
                 MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
+                AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
                 Clipboard = new WindowClipboard(),
                 Photos = new Photos.SkiaPhotoDecoder(),
                 MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content.RemoteConfigAddress),
@@ -173,7 +175,10 @@ public sealed class DesktopHost : IDriveHost, IDisposable
 
         var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
         if (!_options.Gallery)
+        {
             WishreelApp.Configure(game);
+            _social = new Social.DesktopSocial(game, _log);
+        }
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
         _game = game;
         _recording = new RecordingSession(game);
@@ -197,6 +202,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _audioOut?.Dispose();
         _network?.Dispose();
         _content?.Dispose();
+        _social?.Dispose();
         if (_windowOpen)
         {
             _player?.Dispose();
