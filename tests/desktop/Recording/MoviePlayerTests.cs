@@ -29,7 +29,8 @@ public sealed class MoviePlayerTests
         player.Seek(2.0);
         Frames(player, 3);
         Assert.InRange(player.ShownFrameTime, 1.95, 2.3);
-        Assert.InRange(player.Position, 1.95, 2.5);
+        // The position goes on with the wall clock, which a loaded machine moves on further in three frames.
+        Assert.InRange(player.Position, 1.95, 3.0);
 
         player.Update(Keys(Key.Space), 960, 540);
         Assert.False(player.IsPlaying);
