@@ -28,9 +28,8 @@ public static class PhotoBench
         {
             var photo = Path.Combine(folder, "camera.jpg");
             long bytes = WriteCameraJpeg(photo, 6000, 4000);
-            using var host = new HeadlessHost(WishreelApp.Scenes(), Path.Combine(folder, "data"), frameTime: 1.0 / 60);
+            using var host = new HeadlessHost(WishreelApp.Scenes(), Path.Combine(folder, "data"), frameTime: 1.0 / 60, services: s => s with { Photos = new SkiaPhotoDecoder() });
             WishreelApp.Configure(host.Game);
-            PhotoServices.Attach(host.Game, new SkiaPhotoDecoder());
             host.Start(1);
             host.Step(2);
             var slot = Template(host.Game);
