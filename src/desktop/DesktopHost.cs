@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private Social.DesktopSocial? _social;
     private MoviePlayer? _player;
     private RecordingSession? _recording;
+    private Game? _game;
     private readonly RecordingPresentation _presentation = new();
     private SessionBus? _bus;
     private ScreenSaverInhibitor? _screenSaver;
@@ -67,7 +68,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         }
 
         OpenWindow();
-        var game = Compose();
+        var game = _game = Compose();
         var metrics = _options.MetricsFile == null ? null : new FrameMetrics(_options.MetricsFile);
         if (metrics != null)
             game.Marked += metrics.Mark;
@@ -223,6 +224,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
 
     public void Dispose()
     {
+        // Closing the window mid-recording leaves no half-made video behind.
+        _game?.Services.Recording.Active?.Abort();
         _audioOut?.Stop();
         _audioOut?.Dispose();
         _network?.Dispose();
