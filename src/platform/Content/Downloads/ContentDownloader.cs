@@ -97,10 +97,10 @@ public sealed class ContentDownloader : IDisposable
         {
             try
             {
-                // A copy can be damaged at rest, so it is proved whole each time it is opened.
-                var path = Cache.PathOf(name, version);
-                bool listed = MatchManifest(name, path);
-                var cachedArchive = BundleArchive.Open(path, verifyContent: !listed);
+                // A copy can be damaged at rest, so it is proved whole against its own index each
+                // time it is opened. Not against the manifest: a version once cached stays in use
+                // until the catalogue check asks for it anew, even if the server rebuilt it since.
+                var cachedArchive = BundleArchive.Open(Cache.PathOf(name, version), verifyContent: true);
                 Deliver(request, cachedArchive, tracked: true, fromCache: true);
                 return;
             }
