@@ -246,7 +246,8 @@ public sealed partial class SelectImageFromGellary : Component
         musicSelDialog?.SetActive(true);
         isButtonPress = false;
         SetGestures(false);
-        RequestAgeRefresh();
+        if (totMeshTxt > 0)
+            RequestAgeRefresh();
     }
 
     public void OnClickHome()
@@ -255,12 +256,8 @@ public sealed partial class SelectImageFromGellary : Component
         Game.LoadScene(SceneNames.MainMenu);
     }
 
-    /// <summary>Asks the template's age displays to refresh on their next frame, when it has any 3D text.</summary>
-    public void RequestAgeRefresh()
-    {
-        if (totMeshTxt > 0)
-            Mesh4Age.isMeshAge = true;
-    }
+    /// <summary>Asks the template's age displays to refresh on their next frame.</summary>
+    partial void RequestAgeRefresh();
 
     /// <summary>Turns the scene's gesture manager on or off.</summary>
     public void SetGestures(bool on) => gestureManager?.SetActive(on);
