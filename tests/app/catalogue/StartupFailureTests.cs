@@ -55,7 +55,8 @@ public sealed class StartupFailureTests : IAsyncLifetime
     public void A_stalled_start_up_download_fails_after_the_idle_time_and_is_told()
     {
         StallOn("/audiobundle");
-        using var app = new CatalogueApp(_content, _folder, configure: QuickToGiveUp);
+        // Set before the first frame: the start-up downloads begin while the app is being opened.
+        using var app = new CatalogueApp(_content, _folder, configure: g => g.Services.Content.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5));
         Assert.True(app.Pump(() => app.App.Host.Find("CanvMainMenu/Panel/RetryNotice").ActiveSelf, 10));
         Assert.Equal(RetryNotice.MusicMessage, app.App.Host.Find("CanvMainMenu/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
     }
@@ -64,7 +65,7 @@ public sealed class StartupFailureTests : IAsyncLifetime
     public void A_stalled_catalogue_ends_in_the_error_screen_not_an_empty_bar()
     {
         StallOn("/catalogue");
-        using var app = new CatalogueApp(_content, _folder, configure: QuickToGiveUp);
+        using var app = new CatalogueApp(_content, _folder, configure: g => g.Services.Content.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5));
         app.OpenCategories();
         Assert.True(app.Pump(() => app.App.IsOpen(CanvasNames.Error), 10));
     }
@@ -98,10 +99,6 @@ public sealed class StartupFailureTests : IAsyncLifetime
         Assert.Equal(2, _content.Requests("_love"));
         Assert.Equal(1, _content.Requests("_bday"));
     }
-
-    // Set before the first scene, so no download starts with the long default.
-    private static void QuickToGiveUp(Wishreel.Platform.Engine.Game game) =>
-        ContentServices.For(game).Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5);
 
     private void StallOn(string path) => _content.Fault = async ctx =>
     {
