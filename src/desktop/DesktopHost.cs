@@ -189,14 +189,12 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
                 Photos = new Photos.SkiaPhotoDecoder(),
                 MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content.RemoteConfigAddress),
+                MakeSocial = g => (_social = new Social.DesktopSocial(g, _log)).SdkFor(g),
             });
 
         var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
         if (!_options.Gallery)
-        {
             WishreelApp.Configure(game);
-            _social = new Social.DesktopSocial(game, _log);
-        }
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
         _game = game;
         // The app records as fast as the machine allows, like an export.
