@@ -165,7 +165,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         var mixer = new AudioMixer();
         _audioOut = AudioOutputs.Open(_log);
         _audioOut.Start(mixer);
-        _content = Wishreel.Content.ContentHost.Start(dataDir, null, _log);
+        _content = Wishreel.Content.ContentHost.Start(dataDir, _options.ResolveRemoteConfig(_log), _log);
         _network = new HostReachability(_content.ReachabilityTarget, TimeSpan.FromSeconds(10));
         var ffmpeg = new FfmpegTools();
         _bus = new SessionBus(_log);
