@@ -32,7 +32,8 @@ public sealed class PhotoSlotWindowTests
             "key Enter",
             "wait-until //imgAnimPanel 10",
             "press OnclickcloseAnimPanel",
-            "wait 0.3",
+            // The "Wait..." toast has gone by then.
+            "wait 2.5",
             $"shot {Shot("picked")}",
             "type \"++++++++\"",
             "key Right", "key Right", "key Right", "key Right", "key Right", "key Right", "key Right", "key Right",
@@ -57,6 +58,7 @@ public sealed class PhotoSlotWindowTests
         // Outside the round frame the template shows, not the photo.
         var corner = picked.At(CentreX + Radius, CentreY - Radius);
         Assert.False(IsRed(corner) || IsBlue(corner), $"the photo shows outside its frame: {corner}");
+        ReferencePictures.Match(Shot("picked"), "editor-photo-birthday");
         var moved = PngReader.Read(Shot("moved"));
         Assert.True(IsRed(moved.At(CentreX + 60, CentreY)), "moving the zoomed photo right brings its red half under the frame's middle");
         Assert.False(IsRed(moved.At(CentreX + Radius, CentreY - Radius)) || IsBlue(moved.At(CentreX + Radius, CentreY - Radius)));
