@@ -11,7 +11,8 @@ public sealed class PreviewStage : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "wishreel-preview-" + Guid.NewGuid().ToString("N"));
 
-    public PreviewStage(Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null)
+    /// <param name="services">Replaces services as a host does.</param>
+    public PreviewStage(Func<GameServices, GameServices>? services = null)
     {
         App = new AppHost(_data, services: services).Accepted();
         AssetBundle1.URLANDROID = Themes.Address;

@@ -26,7 +26,7 @@ public class PlayShareSocialTests
         GraphSocialSdk? made = null;
         using var stage = new SaveStage(services: s => s with
         {
-            MakeSocial = g => made = new GraphSocialSdk(settings, new FileTokenStore(Path.Combine(g.Services.DataFolder, FileTokenStore.FileName)), browser, g.Log, g.Post),
+            MakeSocial = game => made = new GraphSocialSdk(settings, new FileTokenStore(Path.Combine(game.Services.DataFolder, FileTokenStore.FileName)), browser, game.Log, game.Post),
         });
         using var sdk = made!;
         stage.SaveAndFinish();
