@@ -189,6 +189,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
             Clipboard = new WindowClipboard(),
             Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
+            Composer = new Rendering.Typesetting.IcuTextComposer(),
         };
 
         Game game;

@@ -108,8 +108,10 @@ public sealed class TextAppearEffect : Component
 
     private void Append()
     {
-        sb!.Append(text![charIndex]);
+        // A whole character as the reader sees it: never half an emoji or a letter without its accent.
+        int next = Graphemes.Next(text!, charIndex);
+        sb!.Append(text, charIndex, next - charIndex);
         textComponent!.Value = sb.ToString();
-        charIndex++;
+        charIndex = next;
     }
 }

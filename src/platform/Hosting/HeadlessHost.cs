@@ -22,7 +22,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly RecordingSession _recording;
     private FrameInput _next = new();
 
-    public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960, Action<HostBridge, ToastQueue>? registerPlugins = null)
+    public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960, Action<HostBridge, ToastQueue>? registerPlugins = null,
+        UI.ITextComposer? composer = null)
     {
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("wishreel-test-").FullName;
@@ -41,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
             Screen = new ScreenInfo(width, height),
             Toasts = toasts,
             Recording = new VideoRecording(Encoders),
+            Composer = composer ?? new UI.RuntimeTextComposer(),
         }, scenes);
         bridge.CurrentActivity = new HostActivity(Game.Post);
         _recording = new RecordingSession(Game, paceToWallClock: false);
