@@ -5,15 +5,13 @@ using Wishreel.Platform.Logging;
 namespace Wishreel.Content;
 
 /// <summary>
-/// The desktop's content at start-up. The remote configuration address comes from, in order:
-/// the host's flag, the WISHREEL_REMOTE_CONFIG variable or the data folder's content.json, and
-/// otherwise the embedded default: content/ built into the data folder and served on loopback
-/// by this process.
+/// The desktop's content at start-up: the remote configuration address the command line
+/// settled on, or else the embedded default, content/ built and served on loopback by this
+/// process.
 /// </summary>
 public sealed class ContentHost : IDisposable
 {
     private readonly IAsyncDisposable? _server;
-    private readonly List<ContentServices> _attached = [];
 
     private ContentHost(string address, IAsyncDisposable? server)
     {
@@ -30,13 +28,12 @@ public sealed class ContentHost : IDisposable
     public Uri? ReachabilityTarget =>
         Uri.TryCreate(RemoteConfigAddress, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? u : null;
 
-    public static ContentHost Start(string dataFolder, string? remoteConfigFlag, ILog log)
+    public static ContentHost Start(string dataFolder, Uri? remoteConfig, ILog log)
     {
-        var configured = remoteConfigFlag ?? ContentSettings.Load(dataFolder, log).RemoteConfig;
-        if (!string.IsNullOrWhiteSpace(configured))
+        if (remoteConfig != null)
         {
-            log.Info($"Remote configuration from {configured}");
-            return new ContentHost(configured, null);
+            log.Info($"Remote configuration from {remoteConfig}");
+            return new ContentHost(remoteConfig.AbsoluteUri, null);
         }
         if (!EmbeddedContent.HasContent(dataFolder))
         {
@@ -47,13 +44,8 @@ public sealed class ContentHost : IDisposable
         return new ContentHost(address, server);
     }
 
-    /// <summary>Gives the game its content services, pointed at this host's configuration.</summary>
-    public void Attach(Game game) => _attached.Add(ContentServices.Attach(game, new ContentServices(game, RemoteConfigAddress)));
-
     public void Dispose()
     {
-        foreach (var s in _attached)
-            s.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -80,7 +80,7 @@ public sealed class TextShapingTests
     public void Typed_text_is_stored_composed_and_a_cut_never_splits_a_character()
     {
         using var host = new Wishreel.Platform.Hosting.HeadlessHost(new SceneList().Add(new SceneDefinition("Empty", _ => [])),
-            composer: new Wishreel.Desktop.Rendering.Typesetting.IcuTextComposer());
+            services: s => s with { Composer = new Wishreel.Desktop.Rendering.Typesetting.IcuTextComposer() });
         host.Start();
         var root = host.Game.AddRoot(new SceneObject("C", isRect: true).With(new Canvas()));
         var obj = root.Add(new SceneObject("Field", isRect: true).With(new Image()));

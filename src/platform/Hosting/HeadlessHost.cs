@@ -22,8 +22,9 @@ public sealed class HeadlessHost : IDisposable
     private readonly RecordingSession _recording;
     private FrameInput _next = new();
 
-    public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960, Action<HostBridge, ToastQueue>? registerPlugins = null,
-        UI.ITextComposer? composer = null)
+    /// <param name="services">Replaces services the way a host does, e.g. <c>s =&gt; s with { Photos = decoder }</c>.</param>
+    public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960,
+        Action<HostBridge, ToastQueue>? registerPlugins = null, Func<GameServices, GameServices>? services = null)
     {
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("wishreel-test-").FullName;
@@ -32,19 +33,11 @@ public sealed class HeadlessHost : IDisposable
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
         registerPlugins?.Invoke(bridge, toasts);
-        Game = new Game(new GameServices
-        {
-            DataFolder = DataFolder,
-            Log = _log,
-            Prefs = new PreferenceStore(Path.Combine(DataFolder, "prefs.json"), _log),
-            Bridge = bridge,
-            Network = Network,
-            Screen = new ScreenInfo(width, height),
-            Toasts = toasts,
-            Recording = new VideoRecording(Encoders),
-            Composer = composer ?? new UI.RuntimeTextComposer(),
-        }, scenes);
-        bridge.CurrentActivity = new HostActivity(Game.Post);
+        var builder = new GameBuilder(DataFolder, _log) { Encoders = Encoders, Clock = Clock }
+            .With(s => s with { Bridge = bridge, Network = Network, Screen = new ScreenInfo(width, height), Toasts = toasts });
+        if (services != null)
+            builder.With(services);
+        Game = builder.Build(scenes);
         _recording = new RecordingSession(Game, paceToWallClock: false);
     }
 
@@ -53,6 +46,7 @@ public sealed class HeadlessHost : IDisposable
     public double FrameTime { get; set; }
     public SettableNetworkStatus Network { get; } = new();
     public NullVideoEncoders Encoders { get; } = new();
+    public MovableClock Clock { get; } = new();
     public Logger Log => _log;
 
     public void Start(int buildIndex = 0) => Game.LoadSceneNow(buildIndex);
@@ -158,6 +152,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        Game.Services.Content.Dispose();
         _log.Dispose();
         if (_ownsFolder)
         {

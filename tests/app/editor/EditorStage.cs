@@ -15,9 +15,9 @@ public sealed class EditorStage : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "wishreel-editor-" + Guid.NewGuid().ToString("N"));
 
-    public EditorStage(string slots, Action<Game>? configure = null)
+    public EditorStage(string slots, Action<Game>? configure = null, Func<GameServices, GameServices>? services = null)
     {
-        App = new AppHost(_data, configure: configure).Accepted();
+        App = new AppHost(_data, configure: configure, services: services).Accepted();
         Template = BuildTemplate(slots);
         Game.AddRoot(Template);
         Game.LoadScene(SceneNames.Editor, LoadMode.Additive);

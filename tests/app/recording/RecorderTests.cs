@@ -98,7 +98,7 @@ public class RecorderTests
         var first = stage.Recorder.strpath;
         Assert.True(File.Exists(outside));
 
-        stage.Game.Services.Recording.Now = () => DateTime.Now.AddSeconds(5);
+        stage.Host.Clock.Advance(TimeSpan.FromSeconds(5));
         stage.Detail.TimelineObj!.GetComponent<Wishreel.Platform.Animation.Timeline>()!.Stop();
         stage.Editor.isSaving = false;
         stage.Save();
@@ -152,6 +152,23 @@ public class RecorderTests
         Assert.False(Directory.Exists(stage.Gallery) && Directory.EnumerateFileSystemEntries(stage.Gallery).Any());
         if (fault == Fault.DiesMidway)
             Assert.InRange(stage.Encoders.Last!.Frames, 100, 102);
+    }
+
+    [Fact]
+    public void Closing_the_app_mid_recording_leaves_no_video()
+    {
+        using var stage = new SaveStage();
+        stage.Save();
+        stage.Host.Step(50);
+        var recorder = stage.Game.Services.Recording.Active!;
+
+        recorder.Abort();
+
+        Assert.True(stage.Encoders.Last!.Aborted);
+        Assert.Null(stage.Game.Services.Recording.Active);
+        Assert.True(recorder.Completion.IsFaulted);
+        Assert.Empty(Directory.GetFiles(stage.Host.DataFolder, "*recording_*"));
+        Assert.False(Directory.Exists(stage.Gallery));
     }
 
     [Fact]
