@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Wishreel.App.Scenes.Kit;
 using Wishreel.Desktop.Rendering.Typesetting;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
@@ -12,7 +13,7 @@ namespace Wishreel.Desktop.Rendering;
 public sealed partial class Renderer
 {
     private const float MinFitSize = 10f;
-    private static readonly PColor SelectionColor = PColor.Hex("#7B5CFF") with { A = 0.32f };
+    private static readonly PColor SelectionColor = Palette.Secondary with { A = 0.32f };
 
     private readonly List<(int Start, int End, float Left, float Right, bool Rtl)> _extents = [];
     private readonly Dictionary<(ShapedText Text, float Width, float Height, int Size, bool Wrap, float Spacing), float> _fitSizes = [];
