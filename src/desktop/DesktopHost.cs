@@ -216,6 +216,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
 
     public void Dispose()
     {
+        // Closing the window mid-recording leaves no half-made video behind.
+        _game?.Services.Recording.Active?.Abort();
         _game?.Services.Content.Dispose();
         _audioOut?.Stop();
         _audioOut?.Dispose();
