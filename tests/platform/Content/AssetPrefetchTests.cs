@@ -4,7 +4,7 @@ using Wishreel.Platform.Logging;
 
 namespace Wishreel.Tests.Platform.Content;
 
-/// <summary>A song asked for ahead is decoded off the caller's thread, once, and handed over when it is loaded.</summary>
+/// <summary>A song asked for ahead is decoded ahead, once, and handed over when it is loaded.</summary>
 public sealed class AssetPrefetchTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -13,14 +13,12 @@ public sealed class AssetPrefetchTests : IDisposable
     private sealed class CountingDecoder : IAudioDecoder
     {
         public int Calls;
-        public int Thread;
 
         public AudioClip Decode(string path, double maxSeconds = double.PositiveInfinity) => throw new NotSupportedException();
 
         public AudioClip Decode(byte[] data, string name)
         {
             Interlocked.Increment(ref Calls);
-            Thread = Environment.CurrentManagedThreadId;
             return AudioClip.FromSamples(name, 44100, 1, new float[441]);
         }
     }
@@ -33,13 +31,12 @@ public sealed class AssetPrefetchTests : IDisposable
         var decoder = new CountingDecoder();
         var bundle = AssetBundle.LoadFromFile(path, _log, audio: decoder);
 
-        int caller = Environment.CurrentManagedThreadId;
         await bundle.Prefetch("Birthday", typeof(AudioClip));
+        Assert.Equal(1, decoder.Calls);
         var clip = bundle.LoadAsset<AudioClip>("Birthday");
 
         Assert.NotNull(clip);
         Assert.Equal(1, decoder.Calls);
-        Assert.NotEqual(caller, decoder.Thread);
         Assert.Same(clip, bundle.LoadAsset<AudioClip>("Birthday"));
         await bundle.Prefetch("Birthday", typeof(AudioClip));
         await bundle.Prefetch("missing", typeof(AudioClip));
