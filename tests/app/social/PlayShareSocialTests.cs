@@ -16,7 +16,6 @@ public class PlayShareSocialTests
         await using var server = await fake.StartAsync();
         var root = new Uri(server.Urls.First());
         using var browser = new FetchingBrowser();
-        using var stage = new SaveStage();
         var settings = new SocialSettings
         {
             AppId = FakeSocialService.AppId,
@@ -24,8 +23,12 @@ public class PlayShareSocialTests
             AuthBase = new Uri(root, "social/auth"),
             DialogBase = new Uri(root, "social"),
         };
-        using var sdk = new GraphSocialSdk(settings, new FileTokenStore(Path.Combine(stage.Host.DataFolder, FileTokenStore.FileName)), browser, stage.Game.Log, stage.Game.Post);
-        SocialServices.Attach(stage.Game, sdk);
+        GraphSocialSdk? made = null;
+        using var stage = new SaveStage(services: s => s with
+        {
+            MakeSocial = game => made = new GraphSocialSdk(settings, new FileTokenStore(Path.Combine(game.Services.DataFolder, FileTokenStore.FileName)), browser, game.Log, game.Post),
+        });
+        using var sdk = made!;
         stage.SaveAndFinish();
 
         const string row = "CanvPlayShareExit/Panel/SocialRow";
