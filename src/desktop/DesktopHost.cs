@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private IAudioOutput? _audioOut;
     private HostReachability? _network;
     private Wishreel.Content.ContentHost? _content;
+    private Social.DesktopSocial? _social;
     private MoviePlayer? _player;
     private RecordingSession? _recording;
     private bool _windowOpen;
@@ -182,6 +183,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             game = new Game(services, WishreelApp.Scenes());
             WishreelApp.Configure(game);
             _content.Attach(game);
+            _social = new Social.DesktopSocial(game, _log);
         }
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
         Platform.Photos.PhotoServices.Attach(game, new Photos.SkiaPhotoDecoder());
@@ -206,6 +208,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _audioOut?.Dispose();
         _network?.Dispose();
         _content?.Dispose();
+        _social?.Dispose();
         if (_windowOpen)
         {
             _player?.Dispose();

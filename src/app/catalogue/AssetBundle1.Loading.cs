@@ -42,7 +42,7 @@ public partial class AssetBundle1
     public SceneObject? txtMsg1;
 
     /// <summary>Where a failed start-up download is told, with its retry.</summary>
-    public StartupProblem? problem;
+    public RetryNotice? problem;
 
     /// <summary>The tutorial bundle, held for the whole run.</summary>
     public static AssetBundle? howtousebundle;
@@ -86,7 +86,7 @@ public partial class AssetBundle1
         if (address == null)
         {
             // Fetching the configuration again may bring a usable address.
-            problem?.Show(StartupProblem.AddressMessage, () => UIHandler.Refetch(Game));
+            problem?.Show(RetryNotice.AddressMessage, () => UIHandler.Refetch(Game));
             yield break;
         }
         if (!DownloadRoom.IsEnough(Game))
@@ -108,7 +108,7 @@ public partial class AssetBundle1
             if (audio.Bundle == null)
             {
                 Game.Log.Error($"The music bundle could not be loaded: {audio.Error}");
-                problem?.Show(StartupProblem.MusicMessage, Reload);
+                problem?.Show(RetryNotice.MusicMessage, Reload);
                 yield break;
             }
             audiobundle = audio.Bundle;
@@ -130,7 +130,7 @@ public partial class AssetBundle1
         if (help.Bundle == null)
         {
             Game.Log.Error($"The tutorial bundle could not be loaded: {help.Error}");
-            problem?.Show(StartupProblem.TutorialMessage, Reload);
+            problem?.Show(RetryNotice.TutorialMessage, Reload);
             yield break;
         }
         howtousebundle = help.Bundle;
@@ -175,9 +175,9 @@ public partial class AssetBundle1
             Game.Log.Info("The remote value gives no content address.");
             return null;
         }
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && !uri.IsFile))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !ContentServices.For(Game).Remote.AllowsContentAddress(uri))
         {
-            Game.Log.Error($"The content address \"{address}\" was refused: only http, https and file addresses are used.");
+            Game.Log.Error($"The content address \"{address}\" was refused: a configuration from the network may only name http or https addresses.");
             return null;
         }
         return address.TrimEnd('/');

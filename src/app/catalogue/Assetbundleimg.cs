@@ -43,6 +43,9 @@ public sealed class Assetbundleimg : Component
     public SceneObject? panelOfSlider;
     public SceneObject? panelOfAnim;
 
+    /// <summary>Where categories whose thumbnails failed are told, with a retry for just those.</summary>
+    public RetryNotice? problem;
+
     public string[] Names => [url1, url2, url3, url4, url5, url6, url7];
 
     public SceneObject?[] Buttons => [btnLatest, btnLove, btnRomentic, btnBday, btnkids, btnemotional, btnfestival];
@@ -98,40 +101,69 @@ public sealed class Assetbundleimg : Component
         if (!Assetbundle2.ischecked)
             yield break;
 
+        var failed = new List<int>();
         for (int k = 0; k < CatalogueCategories.Count; k++)
         {
             if (Assetbundle2.RefreshMark(k))
                 services.Cache.ClearCache(CatalogueCategories.ThumbnailBundle(k));
             var request = services.Downloads.GetBundle(urls[k], CatalogueCategories.ThumbnailVersions[k]);
             yield return Wait.For(request);
-            var bundle = request.Bundle;
-            if (bundle == null)
-            {
-                // The category goes without thumbnails; the others still load.
-                Game.Log.Error($"Thumbnail bundle {Names[k]} could not be loaded: {request.Error}");
-                if (sldLoading != null)
-                    sldLoading.Value += 1;
-                continue;
-            }
-            bundle.LoadAllAssets();
-            int n = Game.Prefs.GetInt(CatalogueCategories.TotalKey(k));
-            SceneObject[]? thumbnails = null;
-            if (n >= 1)
-            {
-                thumbnails = CatalogueCategories.ListOrder(n)
-                    .Select(j => bundle.LoadAsset<SceneObject>(j.ToString(System.Globalization.CultureInfo.InvariantCulture))!)
-                    .ToArray();
-                if (thumbnails.Any(t => t == null))
-                    Game.Log.Warning($"Thumbnail bundle {Names[k]} has fewer than {n} thumbnails.");
-            }
-            SetCategory(k, n, thumbnails);
             if (sldLoading != null)
                 sldLoading.Value += 1;
-            bundle.Unload(false);
-            DownloadRoom.SetClickable(Buttons[k], true);
+            if (!TakeThumbnails(k, request))
+                failed.Add(k);
         }
         Assetbundle2.ischecked = false;
         panelOfSlider?.SetActive(false);
         panelOfAnim?.SetActive(true);
+        OfferRetry(failed, urls);
+    }
+
+    /// <summary>The categories that failed, fetched again when the user asks; the others stay as they are.</summary>
+    private IEnumerator<Wait> LoadAgain(List<int> categories, string[] urls)
+    {
+        var services = ContentServices.For(Game);
+        var failed = new List<int>();
+        foreach (var k in categories)
+        {
+            var request = services.Downloads.GetBundle(urls[k], CatalogueCategories.ThumbnailVersions[k]);
+            yield return Wait.For(request);
+            if (!TakeThumbnails(k, request))
+                failed.Add(k);
+        }
+        OfferRetry(failed, urls);
+    }
+
+    private void OfferRetry(List<int> failed, string[] urls)
+    {
+        if (failed.Count > 0)
+            problem?.Show(RetryNotice.ThumbnailsMessage, () => StartRoutine(LoadAgain(failed, urls)));
+    }
+
+    /// <summary>Turns a loaded thumbnail bundle into category k's list and makes its button usable; false when there was none.</summary>
+    private bool TakeThumbnails(int k, Wishreel.Platform.Content.Downloads.BundleRequest request)
+    {
+        var bundle = request.Bundle;
+        if (bundle == null)
+        {
+            // The category goes without thumbnails; the others still load.
+            Game.Log.Error($"Thumbnail bundle {Names[k]} could not be loaded: {request.Error}");
+            return false;
+        }
+        bundle.LoadAllAssets();
+        int n = Game.Prefs.GetInt(CatalogueCategories.TotalKey(k));
+        SceneObject[]? thumbnails = null;
+        if (n >= 1)
+        {
+            thumbnails = CatalogueCategories.ListOrder(n)
+                .Select(j => bundle.LoadAsset<SceneObject>(j.ToString(System.Globalization.CultureInfo.InvariantCulture))!)
+                .ToArray();
+            if (thumbnails.Any(t => t == null))
+                Game.Log.Warning($"Thumbnail bundle {Names[k]} has fewer than {n} thumbnails.");
+        }
+        SetCategory(k, n, thumbnails);
+        bundle.Unload(false);
+        DownloadRoom.SetClickable(Buttons[k], true);
+        return true;
     }
 }

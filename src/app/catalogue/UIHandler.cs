@@ -18,7 +18,7 @@ public sealed class UIHandler : Component
     public SceneObject? refOfAssetbundle;
 
     /// <summary>Where a failed fetch is told, with its retry.</summary>
-    public StartupProblem? problem;
+    public RetryNotice? problem;
 
     /// <summary>The scrambled content address from the last successful fetch; kept across scene loads.</summary>
     public static string url = "";
@@ -94,11 +94,11 @@ public sealed class UIHandler : Component
                 break;
             case LastFetchStatus.Failure:
                 Game.Log.Info("Remote configuration fetch failed.");
-                problem?.Show(StartupProblem.ServerMessage, FetchDataAsync);
+                problem?.Show(RetryNotice.ServerMessage, FetchDataAsync);
                 break;
             default:
                 Game.Log.Info("Remote configuration fetch still pending.");
-                problem?.Show(StartupProblem.ServerMessage, FetchDataAsync);
+                problem?.Show(RetryNotice.ServerMessage, FetchDataAsync);
                 break;
         }
     }
@@ -109,7 +109,7 @@ public sealed class UIHandler : Component
         if (refOfAssetbundle?.GetComponent<AssetBundle1>() is not { } loader)
             return;
         if (url.Length == 0)
-            problem?.Show(StartupProblem.AddressMessage, FetchDataAsync);
+            problem?.Show(RetryNotice.AddressMessage, FetchDataAsync);
         else if (loader.IsStarted)
             loader.Reload();
         else

@@ -38,7 +38,7 @@ public static partial class MainMenuScene
         var notice = Label("txtMsg1", "", TypeScale.Caption, Palette.InkSecondary).Band(top: false, 60, 40).Inactive();
         group.Add(notice);
         menuPanel.Add(group);
-        var problem = StartupProblemPanel(menu, group);
+        var problem = RetryNoticePanel(menu, group);
         menuPanel.Add(problem.Owner);
 
         var loader = new AssetBundle1
@@ -61,17 +61,20 @@ public static partial class MainMenuScene
     }
 
     /// <summary>Below Start, in place of the loading bar: what failed, and a button to try again.</summary>
-    private static StartupProblem StartupProblemPanel(UIMainmenu menu, SceneObject loading)
+    private static RetryNotice RetryNoticePanel(UIMainmenu menu, SceneObject loading) =>
+        RetryNoticeAtBottom(new RetryNotice { btnStart = menu.Startbtn, btnsetting = menu.btnSetting?.Owner, loadingObjects = [loading] });
+
+    /// <summary>A notice's line and its "Try again" along the bottom of a screen, hidden until needed.</summary>
+    private static RetryNotice RetryNoticeAtBottom(RetryNotice notice)
     {
-        var problem = new StartupProblem { btnStart = menu.Startbtn, btnsetting = menu.btnSetting?.Owner, loadingObjects = [loading] };
-        var panel = Node("StartupProblem").Place(Pin.Bottom, 0, 20, 940, 240).With(problem);
+        var panel = Node("RetryNotice").Place(Pin.Bottom, 0, 20, 940, 240).With(notice);
         var text = Label("txtProblem", "", TypeScale.Body, Palette.Danger, TypeScale.BodyBoldFace).Band(top: true, 28, 96, 40);
         panel.Add(text);
-        panel.Add(Button("btnRetry", "Try again", problem.onclickRetry, ButtonKind.Tinted, IconKind.Download, height: 112).Place(Pin.Bottom, 0, 8, 460, 112));
-        problem.panel = panel;
-        problem.txtProblem = text.GetComponent<Text>();
+        panel.Add(Button("btnRetry", "Try again", notice.onclickRetry, ButtonKind.Tinted, IconKind.Download, height: 112).Place(Pin.Bottom, 0, 8, 460, 112));
+        notice.panel = panel;
+        notice.txtProblem = text.GetComponent<Text>();
         panel.SetActive(false);
-        return problem;
+        return notice;
     }
 
     /// <summary>The catalogue's screens, built together because they refer to each other.</summary>
@@ -97,6 +100,9 @@ public static partial class MainMenuScene
         check.txtMsg = thumbnails.txtMsg = spaceMsg;
         thumbnails.panelOfSlider = touch.panelOfSlider;
         thumbnails.panelOfAnim = touch.panelOfAnim;
+        var notice = RetryNoticeAtBottom(new RetryNotice());
+        panel.Add(notice.Owner);
+        thumbnails.problem = notice;
         var dialog = UpdateDialog(check);
         var error = ErrorScreen();
         return new CatalogueScreens(ScreenCanvas(CanvasNames.Category, 10, panel), dialog, error, check, thumbnails);

@@ -2,6 +2,7 @@ using System.Reflection;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Settings;
 using Wishreel.App.Shell;
+using Wishreel.App.Social;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -28,9 +29,11 @@ public static partial class MainMenuScene
         bar.Add(Label("Title", "Settings", TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Fill(left: 200, right: 200));
         panel.Add(bar);
 
-        float y = 230;
+        float y = 224;
+        panel.Add(AccountCard().Place(Pin.Top, 0, -y, SettingsCardWidth, 196));
+        y += 196 + 32;
         panel.Add(QualityCard(ui).Place(Pin.Top, 0, -y, SettingsCardWidth, 560));
-        y += 560 + 40;
+        y += 560 + 32;
 
         (string Name, string Title, IconKind Icon, int Colour, Action OnClick)[] rows =
         [
@@ -61,6 +64,32 @@ public static partial class MainMenuScene
             Button("btnOk", "Use HD", ui.onclickOkbtnOfHD), Button("btnClose", "Keep SD", ui.OnclickCloseOfHD, ButtonKind.Tinted));
         panel.Children(ui.panelOfSd, ui.panelOfHD);
         return ScreenCanvas(CanvasNames.Setting, 40, panel);
+    }
+
+    /// <summary>
+    /// The account card: the profile picture (a placeholder until known), the name or the login
+    /// code, the status line, and Log in or Log out.
+    /// </summary>
+    private static SceneObject AccountCard()
+    {
+        var row = new UIAccountRow();
+        var social = new FBscript();
+        var card = Card("Account").With(row, social);
+        var frame = Box("Picture", Palette.Primary, 64, Palette.Accent).Place(Pin.Left, 32, 0, 128, 128);
+        var placeholder = Glyph("Placeholder", IconKind.Heart, Palette.Surface, 60, 7);
+        frame.Add(placeholder);
+        var picture = Node("imgPicture").Fill().With(new Image { CornerRadius = 64, RaycastTarget = false, Enabled = false });
+        frame.Add(picture);
+        card.Add(frame);
+        var name = Label("txtName", UIAccountRow.LoggedOutName, TypeScale.CardTitle, Palette.Ink, TypeScale.TitleFace, TextAnchor.LowerLeft).Place(Pin.Left, 192, 24, 480, 60);
+        var status = Label("txtStatus", FacebookManager.NotLoggedIn, TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace, TextAnchor.UpperLeft).Place(Pin.Left, 192, -30, 500, 44).With(new SocialStatusLabel());
+        card.Children(name, status);
+        var login = Button("btnLogin", "Log in", social.FBlogin, ButtonKind.Outlined, height: 120).Place(Pin.Right, -32, 0, 236, 120);
+        var logout = Button("btnLogout", "Log out", row.OnClickLogOut, ButtonKind.Tinted, height: 120).Place(Pin.Right, -32, 0, 236, 120).Inactive();
+        card.Children(login, logout);
+        (row.txtName, row.imgPicture, row.placeholder, row.btnLogin, row.btnLogout) =
+            (name.GetComponent<Text>(), picture.GetComponent<Image>(), placeholder, login, logout);
+        return card;
     }
 
     /// <summary>"Video quality" with the SD and HD options; each option is a whole-row button with its mark.</summary>

@@ -46,5 +46,6 @@ public static partial class MainMenuScene
         yield return Ui.ScreenCanvas(CanvasNames.InternetMsg, 110, InternetMessage());
         yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, Thanks());
         yield return SplashController(cover);
+        yield return new SceneObject("FBInit").With(new Social.FB_SDK_init());
     }
 }

@@ -99,6 +99,7 @@ public static class RecordingScreens
         panel.Add(playButton);
         panel.Add(shareButton);
         panel.Add(IconButton("btnHome", IconKind.Home, screen.OnClickMain, 120).Place(Pin.TopLeft, 48, -48, 120, 120));
+        SocialButtons.AddToPlayShare(panel);
 
         screen.imgPoster = poster.GetComponent<RawImage>();
         screen.finishingObj = finishing;

@@ -1,3 +1,4 @@
+using Wishreel.App.Recording;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
@@ -25,7 +26,7 @@ public sealed class UISetting : Component
 
     private float Ram => Game.Prefs.GetFloat(PPs.PPsRamSize);
 
-    private bool HdIsRecommended => VideoQuality.HdRecommended(Ram);
+    private bool HdIsRecommended => Ram >= VideoQuality.HdMemoryGb;
 
     protected override void OnEnabled()
     {

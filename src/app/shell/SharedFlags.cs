@@ -39,5 +39,6 @@ public static class SharedFlags
         PreviewFlags.Reset();
         Editor.Mesh4Age.isMeshAge = false;
         Editor.SelectImageFromGellary.ResetShared();
+        Social.FacebookManager._instance = null;
     }
 }

@@ -6,7 +6,7 @@ namespace Wishreel.Content.Cli;
 
 /// <summary>
 /// content build [--sources DIR] [--out DIR] [--base-url URL] [--force]
-/// content serve [--sources DIR] [--out DIR] [--port N]
+/// content serve [--sources DIR] [--out DIR] [--port N] [--fake-social]  (--fake-social also serves a stand-in social network)
 /// The output defaults to the data folder's "content-build".
 /// </summary>
 public static class Program
@@ -16,7 +16,7 @@ public static class Program
         var log = new ConsoleLog();
         string? command = null, sources = null, output = null, baseUrl = null;
         int port = 0;
-        bool force = false;
+        bool force = false, fakeSocial = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -26,6 +26,7 @@ public static class Program
                 case "--out": output = Next(); break;
                 case "--base-url": baseUrl = Next(); break;
                 case "--force": force = true; break;
+                case "--fake-social": fakeSocial = true; break;
                 case "--port":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)
                     {
@@ -55,9 +56,12 @@ public static class Program
                     return 0;
                 case "serve":
                     new ContentBuilder(sources, output, log).Build(force);
-                    await using (var server = await ContentServer.StartAsync(output, port))
+                    var social = fakeSocial ? new FakeSocialService() : null;
+                    await using (var server = await ContentServer.StartAsync(output, port, routes: social == null ? null : social.Map))
                     {
                         Console.WriteLine($"Serving {output} at {server.Address}");
+                        if (social != null)
+                            Console.WriteLine($"Fake social network: put this in {SocialSettingsFile} of the app's data folder: {FakeSocialService.SettingsJson(server.Address)}");
                         Console.WriteLine($"Remote configuration: {server.ConfigAddress}");
                         var stop = new TaskCompletionSource();
                         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
@@ -66,7 +70,7 @@ public static class Program
                     }
                     return 0;
                 default:
-                    Console.Error.WriteLine("usage: content build [--out DIR] [--base-url URL] [--force] | content serve [--out DIR] [--port N]");
+                    Console.Error.WriteLine("usage: content build [--out DIR] [--base-url URL] [--force] | content serve [--out DIR] [--port N] [--fake-social]");
                     return 2;
             }
         }
@@ -76,6 +80,8 @@ public static class Program
             return 1;
         }
     }
+
+    private const string SocialSettingsFile = Wishreel.Platform.Social.SocialSettings.FileName;
 
     /// <summary>The app's data folder: XDG data home/Wishreel, as the desktop uses.</summary>
     private static string DataFolder()

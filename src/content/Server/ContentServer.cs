@@ -41,8 +41,9 @@ public sealed class ContentServer : IAsyncDisposable
     /// <param name="folder">A build output folder (bundles/ and remote-config.json).</param>
     /// <param name="port">0 for any free port.</param>
     /// <param name="intercept">Runs before the content routes; lets tests make the server fail in chosen ways.</param>
+    /// <param name="routes">More routes on the same server, such as the fake social network.</param>
     public static async Task<ContentServer> StartAsync(string folder, int port = 0, int scrambleOffset = ContentAddressScramble.DefaultOffset,
-        Func<HttpContext, Func<Task>, Task>? intercept = null)
+        Func<HttpContext, Func<Task>, Task>? intercept = null, Action<WebApplication>? routes = null)
     {
         var root = Path.GetFullPath(folder);
         var builder = WebApplication.CreateSlimBuilder();
@@ -64,6 +65,7 @@ public sealed class ContentServer : IAsyncDisposable
             var path = Path.Combine(root, BundlesPath, name);
             return File.Exists(path) ? Results.File(path, "application/octet-stream") : Results.NotFound();
         });
+        routes?.Invoke(app);
         app.MapGet("/" + ConfigPath, () => Results.Bytes(ConfigDocument(root, new Uri(self!, BundlesPath).ToString(), scrambleOffset), "application/json"));
         await app.StartAsync().ConfigureAwait(false);
         var bound = app.Urls.First();

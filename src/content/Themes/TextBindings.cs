@@ -74,7 +74,7 @@ public static class TextBindings
                     tracks.Add(new PropertyTrack($"{path}/Text", nameof(TextReveal), nameof(TextReveal.Progress), new(0, 0), new(r.At, 0), new(r.At + r.Dur, 1, ease)));
                 }
                 var field = new SlotField(slot.Label ?? "Text", slot.Placeholder ?? slot.Label ?? "Text",
-                    slot.Digits ? ContentType.IntegerNumber : ContentType.Standard, slot.Limit > 0 ? slot.Limit : Math.Max(24, slot.Text.Length + 16), slot.Text);
+                    slot.Digits ? ContentType.Digits : ContentType.Standard, slot.Limit > 0 ? slot.Limit : Math.Max(24, slot.Text.Length + 16), slot.Text);
                 return new Built(o, [$"{path}/Text"], tracks, size, field, bind);
         }
     }
@@ -114,7 +114,7 @@ public static class TextBindings
                 tracks.Add(new ScaleTrack(partPath, new(0, new(1, 0.02f, 1)), new(at, new(1, 0.02f, 1)), new(at + 0.45f, Vector3.One, Easing.BackOut)));
             }
         }
-        var field = new SlotField(slot.Label ?? "Date (DDMMYYYY)", slot.Placeholder ?? "DDMMYYYY", ContentType.IntegerNumber, 8, slot.Text);
+        var field = new SlotField(slot.Label ?? "Date (DDMMYYYY)", slot.Placeholder ?? "DDMMYYYY", ContentType.Digits, 8, slot.Text);
         return new Built(group, fade, tracks, new Vector2(total, slot.Size * 1.25f), field, f => cuts.ForEach(c => c.inputValue = f));
     }
 
@@ -155,7 +155,7 @@ public static class TextBindings
         group.Add(single);
         group.Add(tens);
         group.Add(units);
-        var field = new SlotField(slot.Label ?? "Age", slot.Placeholder ?? "Age", ContentType.IntegerNumber, slot.Limit > 0 ? Math.Min(slot.Limit, 2) : 2, slot.Text);
+        var field = new SlotField(slot.Label ?? "Age", slot.Placeholder ?? "Age", ContentType.Digits, slot.Limit > 0 ? Math.Min(slot.Limit, 2) : 2, slot.Text);
         return new Built(group, [], [], new Vector2(digit * 2.2f, slot.Size * 1.25f), field, f => ages.inputValue = f);
     }
 

@@ -15,6 +15,20 @@ public sealed class BundleArchive : IDisposable
     /// <summary>The index itself may be this large at most.</summary>
     public const long MaxIndexBytes = 4 << 20;
 
+    /// <summary>No asset of ours unpacks to more than this; a larger one is refused before anything is allocated.</summary>
+    public const long MaxAssetBytes = 256L << 20;
+
+    /// <summary>All assets of a bundle together unpack to at most this.</summary>
+    public const long MaxContentBytes = 2L << 30;
+
+    /// <summary>
+    /// How far an entry above <see cref="RatioFloorBytes"/> may inflate. Real pictures, sound and
+    /// documents stay far below; an archive built to explode does not.
+    /// </summary>
+    public const long MaxCompressionRatio = 200;
+
+    public const long RatioFloorBytes = 1L << 20;
+
     private readonly ZipArchive _zip;
     private readonly Dictionary<string, ZipArchiveEntry> _entries = new(StringComparer.Ordinal);
 
@@ -61,6 +75,9 @@ public sealed class BundleArchive : IDisposable
             Validate(zip, index);
             if (stream.CanSeek && stream.Length > MaxFileSize(index, zip.Entries.Count))
                 throw new BundleException($"The bundle file is {stream.Length} bytes, far more than its index's {index.ContentSize}.");
+            // Many small entries can explode together where no one of them does.
+            if (stream.CanSeek && index.ContentSize > RatioFloorBytes && index.ContentSize / Math.Max(1, stream.Length) > MaxCompressionRatio)
+                throw new BundleException($"The bundle would inflate {index.ContentSize / Math.Max(1, stream.Length)} times; no real bundle does.");
             var archive = new BundleArchive(zip, index);
             if (verifyContent)
                 archive.VerifyContent();
@@ -103,7 +120,11 @@ public sealed class BundleArchive : IDisposable
             EntryPaths.Require(a.Path);
             if (a.Size < 0 || !listed.TryAdd(a.Path, a))
                 throw new BundleException($"The bundle's index lists \"{a.Path}\" wrongly.");
+            if (a.Size > MaxAssetBytes)
+                throw new BundleException($"\"{a.Path}\" would unpack to {a.Size} bytes, more than an asset may be.");
         }
+        if (index.ContentSize > MaxContentBytes)
+            throw new BundleException($"The bundle would unpack to {index.ContentSize} bytes, more than a bundle may be.");
         foreach (var e in zip.Entries)
         {
             if (e.FullName == IndexPath)
@@ -112,6 +133,8 @@ public sealed class BundleArchive : IDisposable
                 throw new BundleException($"The archive entry \"{e.FullName}\" is not in the bundle's index.");
             if (e.Length != a.Size)
                 throw new BundleException($"\"{e.FullName}\" unpacks to {e.Length} bytes; the index says {a.Size}.");
+            if (e.Length > RatioFloorBytes && e.Length / Math.Max(1, e.CompressedLength) > MaxCompressionRatio)
+                throw new BundleException($"\"{e.FullName}\" inflates {e.Length / Math.Max(1, e.CompressedLength)} times; no real asset does.");
         }
         foreach (var a in index.Assets)
         {
@@ -137,20 +160,33 @@ public sealed class BundleArchive : IDisposable
         var entry = _entries.GetValueOrDefault(asset.Path) ?? throw new BundleException($"The bundle lacks \"{asset.Path}\".");
         lock (_zip)
         {
-            using var s = entry.Open();
-            var bytes = new byte[asset.Size];
-            int read = 0;
-            while (read < bytes.Length)
+            try
             {
-                int n = s.Read(bytes, read, bytes.Length - read);
-                if (n == 0)
-                    throw new BundleException($"\"{asset.Path}\" ended early.");
-                read += n;
+                return ReadEntry(entry, asset);
             }
-            if (s.ReadByte() != -1)
-                throw new BundleException($"\"{asset.Path}\" is longer than its index says.");
-            return bytes;
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                // A file damaged after it was checked fails here, in the inflater.
+                throw new BundleException($"\"{asset.Path}\" cannot be unpacked: {e.Message}", e);
+            }
         }
+    }
+
+    private static byte[] ReadEntry(ZipArchiveEntry entry, BundleAssetEntry asset)
+    {
+        using var s = entry.Open();
+        var bytes = new byte[asset.Size];
+        int read = 0;
+        while (read < bytes.Length)
+        {
+            int n = s.Read(bytes, read, bytes.Length - read);
+            if (n == 0)
+                throw new BundleException($"\"{asset.Path}\" ended early.");
+            read += n;
+        }
+        if (s.ReadByte() != -1)
+            throw new BundleException($"\"{asset.Path}\" is longer than its index says.");
+        return bytes;
     }
 
     public void Dispose() => _zip.Dispose();

@@ -25,6 +25,9 @@ public sealed class ContentServices : IDisposable
         FreeSpace = freeSpace ?? new DataFolderFreeSpace(data);
         Remote = new RemoteConfig(remoteConfigAddress, game.Log, game.Post);
         ScrambleOffset = ContentAddressScramble.DefaultOffset;
+        var idle = ContentSettings.Load(data, game.Log).IdleTimeout;
+        Downloads.IdleTimeout = idle;
+        Remote.IdleTimeout = idle;
     }
 
     public BundleCache Cache { get; }

@@ -62,6 +62,7 @@ public sealed class Logger : ILog, IDisposable
 
     private void Write(LogLevel level, string message)
     {
+        message = LogText.Clean(message);
         var line = string.Create(
             CultureInfo.InvariantCulture,
             $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelText(level)} {message}");

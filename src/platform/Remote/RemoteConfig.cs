@@ -33,7 +33,11 @@ public sealed class RemoteConfig : IDisposable
     /// <summary>A document larger than this is not a configuration.</summary>
     public const int MaxDocumentBytes = 256 * 1024;
 
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
+    /// <summary>A whole fetch, body included, takes at most this long.</summary>
+    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly HttpClient _http = new() { Timeout = Timeout.InfiniteTimeSpan };
+    private readonly CancellationTokenSource _stop = new();
     private readonly ILog _log;
     private readonly Action<Action> _post;
     private readonly Uri? _address;
@@ -55,6 +59,17 @@ public sealed class RemoteConfig : IDisposable
     }
 
     public Uri? Address => _address;
+
+    /// <summary>A fetch that receives nothing for this long fails.</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>
+    /// Whether a content address the configuration hands out may be used. One that came over the
+    /// network may only send the app to http or https; a local folder is for configurations the
+    /// user points at themselves (a file on this machine).
+    /// </summary>
+    public bool AllowsContentAddress(Uri address) =>
+        address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps || (address.IsFile && _address?.IsFile == true);
 
     public LastFetchStatus LastFetchStatus { get; private set; } = LastFetchStatus.Pending;
 
@@ -88,7 +103,7 @@ public sealed class RemoteConfig : IDisposable
             {
                 values = await FetchDocument().ConfigureAwait(false);
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or JsonException or InvalidDataException or TaskCanceledException or UnauthorizedAccessException)
+            catch (Exception e) when (e is HttpRequestException or IOException or JsonException or InvalidDataException or OperationCanceledException or UnauthorizedAccessException or TimeoutException)
             {
                 _log.Warning($"The remote configuration could not be fetched from {_address}: {e.Message}");
             }
@@ -123,25 +138,34 @@ public sealed class RemoteConfig : IDisposable
     {
         if (_address == null)
             throw new InvalidDataException("no remote configuration address");
+        var idleFor = IdleTimeout;
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        limit.CancelAfter(idleFor < FetchTimeout ? idleFor : FetchTimeout);
+        var deadline = DateTime.UtcNow + FetchTimeout;
         byte[] bytes;
-        if (_address.IsFile)
+        try
         {
-            var info = new FileInfo(_address.LocalPath);
-            if (info.Exists && info.Length > MaxDocumentBytes)
-                throw new InvalidDataException("the configuration document is too large");
-            bytes = await File.ReadAllBytesAsync(_address.LocalPath).ConfigureAwait(false);
+            if (_address.IsFile)
+            {
+                // A device or a growing file reports no honest length, so the read itself is what is bounded.
+                await using var file = new FileStream(_address.LocalPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 14, useAsync: true);
+                bytes = await ReadLimited(file, limit, idleFor, deadline).ConfigureAwait(false);
+            }
+            else
+            {
+                using var response = await _http.GetAsync(_address, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode)
+                    throw new HttpRequestException($"HTTP {(int)response.StatusCode}");
+                if (response.Content.Headers.ContentLength > MaxDocumentBytes)
+                    throw new InvalidDataException("the configuration document is too large");
+                await using var body = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+                bytes = await ReadLimited(body, limit, idleFor, deadline).ConfigureAwait(false);
+            }
         }
-        else
+        catch (OperationCanceledException) when (limit.IsCancellationRequested && !_stop.IsCancellationRequested)
         {
-            using var response = await _http.GetAsync(_address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-                throw new HttpRequestException($"HTTP {(int)response.StatusCode}");
-            if (response.Content.Headers.ContentLength > MaxDocumentBytes)
-                throw new InvalidDataException("the configuration document is too large");
-            bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            throw new TimeoutException("the configuration did not arrive in time");
         }
-        if (bytes.Length > MaxDocumentBytes)
-            throw new InvalidDataException("the configuration document is too large");
         var values = new Dictionary<string, string>();
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -151,5 +175,28 @@ public sealed class RemoteConfig : IDisposable
         return values;
     }
 
-    public void Dispose() => _http.Dispose();
+    /// <summary>Reads at most one byte past the limit, each chunk within the idle time and all before the deadline.</summary>
+    private static async Task<byte[]> ReadLimited(Stream input, CancellationTokenSource limit, TimeSpan idleFor, DateTime deadline)
+    {
+        using var bytes = new MemoryStream();
+        var buffer = new byte[1 << 14];
+        int n;
+        while ((n = await input.ReadAsync(buffer, limit.Token).ConfigureAwait(false)) > 0)
+        {
+            bytes.Write(buffer, 0, n);
+            if (bytes.Length > MaxDocumentBytes)
+                throw new InvalidDataException("the configuration document is too large");
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero)
+                throw new TimeoutException("the configuration did not arrive in time");
+            limit.CancelAfter(idleFor < left ? idleFor : left);
+        }
+        return bytes.ToArray();
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _http.Dispose();
+    }
 }

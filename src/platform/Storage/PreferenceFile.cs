@@ -58,10 +58,20 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>Parses the file's bytes; throws <see cref="FormatException"/> with the reason when they are not a valid store.</summary>
-    public static Dictionary<string, PreferenceValue> Read(byte[] bytes)
+    /// <summary>
+    /// Parses the file's bytes; throws <see cref="FormatException"/> with the reason when they are
+    /// not a valid store. An entry that does not fit is left out and named in <paramref name="skipped"/>,
+    /// so one bad value costs only itself. A UTF-8 byte order mark (as some editors write) is fine.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue> Read(byte[] bytes, List<string>? skipped = null)
     {
-        if (bytes.Length == 0)
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith("\uFEFF"u8))
+        {
+            text = text[3..];
+        }
+
+        if (text.Length == 0)
         {
             throw new FormatException("the file is empty");
         }
@@ -69,7 +79,7 @@ internal static class PreferenceFile
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
@@ -97,7 +107,14 @@ internal static class PreferenceFile
             var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             foreach (var entry in entries.EnumerateObject())
             {
-                result[entry.Name] = ReadEntry(entry.Name, entry.Value);
+                try
+                {
+                    result[entry.Name] = ReadEntry(entry.Name, entry.Value);
+                }
+                catch (FormatException e)
+                {
+                    skipped?.Add(e.Message);
+                }
             }
 
             return result;

@@ -9,7 +9,9 @@ namespace Wishreel.Platform.Storage;
 /// reads as 0, 0f or "" and reading never creates it. Changes live in memory
 /// until <see cref="Save"/>, which replaces the file atomically so a crash
 /// mid-write leaves the previous file. A damaged file is set aside, not
-/// overwritten, and the app starts as on a fresh installation.
+/// overwritten, and the app starts as on a fresh installation; a file far too large to be a store
+/// counts as damaged. Where prefs.json cannot be a file (a folder of that name) the store keeps its
+/// keys in memory only, and says so once.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -18,13 +20,30 @@ public sealed class PreferenceStore
     private readonly string _filePath;
     private readonly ILog _log;
     private readonly Dictionary<string, PreferenceValue> _entries;
+    private readonly bool _inMemoryOnly;
+
+    /// <summary>No store of ours comes near this; a larger file is not one.</summary>
+    public const long MaxFileBytes = 8L << 20;
 
     public PreferenceStore(string filePath, ILog log)
     {
         _filePath = Path.GetFullPath(filePath);
         _log = log;
+        // A save cut short by a kill leaves its temporary file; the store itself is whole either way.
+        TryDelete(TempPath);
+        if (Directory.Exists(_filePath))
+        {
+            _inMemoryOnly = true;
+            _log.Error($"preferences: {_filePath} is a folder, not a file; settings are kept for this run only");
+            _entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            return;
+        }
+
         _entries = Load();
     }
+
+    /// <summary>True when the settings cannot be written anywhere and live for this run only.</summary>
+    public bool IsInMemoryOnly => _inMemoryOnly;
 
     /// <summary>The keys currently held, in no particular order.</summary>
     public IReadOnlyCollection<string> Keys
@@ -66,6 +85,11 @@ public sealed class PreferenceStore
     /// </summary>
     public void Save()
     {
+        if (_inMemoryOnly)
+        {
+            return;
+        }
+
         byte[] bytes;
         lock (_gate)
         {
@@ -152,9 +176,15 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(_filePath))
+            var info = new FileInfo(_filePath);
+            if (!info.Exists)
             {
                 return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                return Damaged($"{info.Length} bytes, far more than a store holds");
             }
 
             bytes = File.ReadAllBytes(_filePath);
@@ -167,16 +197,28 @@ public sealed class PreferenceStore
 
         try
         {
-            return PreferenceFile.Read(bytes);
+            var skipped = new List<string>();
+            var entries = PreferenceFile.Read(bytes, skipped);
+            foreach (var reason in skipped)
+            {
+                _log.Warning($"preferences: {reason}; that key is left out");
+            }
+
+            return entries;
         }
         catch (FormatException e)
         {
-            var aside = SetAside();
-            _log.Warning(aside is null
-                ? $"preferences: {_filePath} is damaged ({e.Message}) and could not be moved aside; starting with no keys"
-                : $"preferences: {_filePath} is damaged ({e.Message}); moved to {Path.GetFileName(aside)}, starting with no keys");
-            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            return Damaged(e.Message);
         }
+    }
+
+    private Dictionary<string, PreferenceValue> Damaged(string reason)
+    {
+        var aside = SetAside();
+        _log.Warning(aside is null
+            ? $"preferences: {_filePath} is damaged ({reason}) and could not be moved aside; starting with no keys"
+            : $"preferences: {_filePath} is damaged ({reason}); moved to {Path.GetFileName(aside)}, starting with no keys");
+        return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
     }
 
     private string? SetAside()

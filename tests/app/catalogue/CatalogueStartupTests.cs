@@ -122,6 +122,7 @@ public sealed class CatalogueStartupTests : IAsyncLifetime
     [InlineData("hello", false)]
     [InlineData("ftp://127.0.0.1/bundles", true)]
     [InlineData("bundles", true)]
+    [InlineData("file:///tmp", true)]
     public void A_remote_value_that_gives_no_usable_address_downloads_nothing(string value, bool scramble)
     {
         if (scramble)
@@ -129,10 +130,12 @@ public sealed class CatalogueStartupTests : IAsyncLifetime
         File.WriteAllText(Path.Combine(_content.Folder, "remote-config.json"), $$"""{"PhotoOfRoad2": "{{value}}"}""");
         _content.PutCatalogue(themes: [1, 1, 1, 1, 1, 1, 1]);
         using var app = new CatalogueApp(_content, Folder());
-        Assert.True(app.Pump(() => _content.Requests("config.json") == 1));
+        Assert.True(app.Pump(() => app.App.Host.Find("CanvMainMenu/Panel/RetryNotice").ActiveSelf), "no notice");
         app.App.Host.RunFor(2);
+        Assert.Equal(1, _content.Requests("config.json"));
         Assert.Equal(0, _content.TotalBundleRequests);
         Assert.Equal("", AssetBundle1.URLANDROID);
+        Assert.False(app.Button("CanvMainMenu/Panel/Startbtn").Interactable);
     }
 
     [Fact]

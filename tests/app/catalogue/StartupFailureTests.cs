@@ -21,9 +21,9 @@ public sealed class StartupFailureTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("config.json", StartupProblem.ServerMessage)]
-    [InlineData("audiobundle", StartupProblem.MusicMessage)]
-    [InlineData("canvhowtouse", StartupProblem.TutorialMessage)]
+    [InlineData("config.json", RetryNotice.ServerMessage)]
+    [InlineData("audiobundle", RetryNotice.MusicMessage)]
+    [InlineData("canvhowtouse", RetryNotice.TutorialMessage)]
     public void A_refused_start_up_download_is_told_and_try_again_works_in_the_same_run(string refused, string message)
     {
         bool refusing = true;
@@ -36,20 +36,78 @@ public sealed class StartupFailureTests : IAsyncLifetime
             return true;
         };
         using var app = new CatalogueApp(_content, _folder);
-        var problem = app.App.Host.Find("CanvMainMenu/Panel/StartupProblem");
+        var problem = app.App.Host.Find("CanvMainMenu/Panel/RetryNotice");
         Assert.True(app.Pump(() => problem.ActiveSelf), "no message for the failed download");
-        Assert.Equal(message, app.App.Host.Find("CanvMainMenu/Panel/StartupProblem/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
+        Assert.Equal(message, app.App.Host.Find("CanvMainMenu/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
         Assert.False(app.Button("CanvMainMenu/Panel/Startbtn").Interactable);
         Assert.False(app.Button("CanvMainMenu/Panel/btnSetting").Interactable);
         Assert.Equal(0, app.Game.Prefs.GetInt(PPs.PPsLoadingComplete));
 
         refusing = false;
-        app.App.Host.Click("CanvMainMenu/Panel/StartupProblem/btnRetry");
+        app.App.Host.Click("CanvMainMenu/Panel/RetryNotice/btnRetry");
         Assert.True(app.Pump(() => app.StartReady), "try again did not bring the menu to life");
         Assert.False(problem.ActiveSelf);
         Assert.Equal(1, app.Game.Prefs.GetInt(PPs.PPsLoadingComplete));
         Assert.True(app.App.Host.Find("CanvMainMenu/Panel/StartupLoading").ActiveSelf);
     }
+
+    [Fact]
+    public void A_stalled_start_up_download_fails_after_the_idle_time_and_is_told()
+    {
+        StallOn("/audiobundle");
+        using var app = new CatalogueApp(_content, _folder);
+        app.Services.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5);
+        Assert.True(app.Pump(() => app.App.Host.Find("CanvMainMenu/Panel/RetryNotice").ActiveSelf, 10));
+        Assert.Equal(RetryNotice.MusicMessage, app.App.Host.Find("CanvMainMenu/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
+    }
+
+    [Fact]
+    public void A_stalled_catalogue_ends_in_the_error_screen_not_an_empty_bar()
+    {
+        StallOn("/catalogue");
+        using var app = new CatalogueApp(_content, _folder);
+        app.Services.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5);
+        app.OpenCategories();
+        Assert.True(app.Pump(() => app.App.IsOpen(CanvasNames.Error), 10));
+    }
+
+    [Fact]
+    public void A_failed_thumbnail_bundle_is_told_on_the_category_screen_and_only_it_is_fetched_again()
+    {
+        bool refusing = true;
+        _content.Fault = async ctx =>
+        {
+            if (!refusing || !ctx.Request.Path.Value!.EndsWith("/_love", StringComparison.Ordinal))
+                return false;
+            ctx.Response.StatusCode = 404;
+            await ctx.Response.WriteAsync("gone");
+            return true;
+        };
+        using var app = new CatalogueApp(_content, _folder);
+        app.OpenCategories();
+        var notice = app.App.Host.Find("CanvCategory/Panel/RetryNotice");
+        Assert.True(app.Pump(() => notice.ActiveSelf));
+        var love = app.Thumbnails.btnLove!.GetComponent<Wishreel.Platform.UI.Button>()!;
+        Assert.False(love.Interactable);
+        Assert.Equal(6, app.Thumbnails.Buttons.Count(b => b!.GetComponent<Wishreel.Platform.UI.Button>()!.Interactable));
+
+        refusing = false;
+        app.App.Host.Click("CanvTouch/Panel/Touch");
+        app.App.Host.Click("CanvCategory/Panel/RetryNotice/btnRetry");
+        Assert.True(app.Pump(() => love.Interactable));
+        Assert.False(notice.ActiveSelf);
+        Assert.NotNull(app.Thumbnails.arrayimg2);
+        Assert.Equal(2, _content.Requests("_love"));
+        Assert.Equal(1, _content.Requests("_bday"));
+    }
+
+    private void StallOn(string path) => _content.Fault = async ctx =>
+    {
+        if (!ctx.Request.Path.Value!.EndsWith(path, StringComparison.Ordinal))
+            return false;
+        await Task.Delay(Timeout.Infinite, ctx.RequestAborted).ContinueWith(_ => { });
+        return true;
+    };
 
     [Fact]
     public void An_offline_start_is_not_taken_for_online_while_the_first_probe_is_out()

@@ -57,7 +57,7 @@ public sealed class FixtureTheme : IDisposable
         var input = Tree(new SceneObject("InputObj"),
             SlotInputRow.Build(0, null),
             SlotInputRow.Build(1, new SlotField("Name", "Name", ContentType.Standard, 24, "Emma")),
-            SlotInputRow.Build(2, new SlotField("Age", "Age", ContentType.IntegerNumber, 2, "7")));
+            SlotInputRow.Build(2, new SlotField("Age", "Age", ContentType.Digits, 2, "7")));
         title.GetComponent<TextMeshValue1>()!.inputValue = Field(input, 1);
         age.GetComponent<TextMeshValue1>()!.inputValue = Field(input, 2);
         input.SetActive(false);

@@ -1,5 +1,5 @@
 using Wishreel.App.Scenes.Kit;
-using Wishreel.App.Settings;
+using Wishreel.App.Recording;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Input;
@@ -90,15 +90,6 @@ public class SettingsScreenTests
         var prefs = app.Game.Prefs;
         Assert.Equal(marked == "HD", VideoQuality.IsHd(prefs.GetFloat(PPs.PPsRamSize), prefs.GetInt(PPs.PPsVideoRes)));
     }
-
-    [Theory]
-    [InlineData(4.5f, 0, true)]
-    [InlineData(4.49f, 0, false)]
-    [InlineData(4.49f, 1, true)]
-    [InlineData(6f, 1, false)]
-    [InlineData(0f, 0, false)]
-    public void The_recorder_reads_the_stored_choice_against_the_recommendation(float ram, int choice, bool hd) =>
-        Assert.Equal(hd, VideoQuality.IsHd(ram, choice));
 
     [Fact]
     public void How_to_use_opens_the_tutorial_online_and_the_no_internet_screen_offline()

@@ -85,7 +85,7 @@ public sealed class ThemeSlotTests : IDisposable
             var field = detail.InputObj.GetChild(k).GetChild(0).GetChild(0).GetComponent<InputField>()!;
             Assert.NotEqual("", field.Placeholder!.Value);
             if (slots[k] is 'a' or 'd')
-                Assert.Equal(ContentType.IntegerNumber, field.ContentType);
+                Assert.Equal(ContentType.Digits, field.ContentType);
             Assert.Equal(slots[k] switch { 'a' => 2, 'd' => 8, _ => field.CharacterLimit }, field.CharacterLimit);
             stage.Click(field.Owner);
             Assert.True(field.IsFocused, $"{name} field {k} takes no click");
@@ -113,7 +113,7 @@ public sealed class ThemeSlotTests : IDisposable
                 Assert.False(Mesh4Age.isMeshAge);
                 return "25";
             default:
-                var typed = field.ContentType == ContentType.IntegerNumber ? "2031" : "Zoë 9";
+                var typed = field.ContentType == ContentType.Digits ? "2031" : "Zoë 9";
                 field.Text = typed;
                 stage.Step(2);
                 return typed;

@@ -26,10 +26,13 @@ public sealed class MoviePlayerTests
         Assert.True(player.ShownFrameTime >= 0);
         Shot("player-playing.png");
 
+        var sinceSeek = System.Diagnostics.Stopwatch.StartNew();
         player.Seek(2.0);
         Frames(player, 3);
-        Assert.InRange(player.ShownFrameTime, 1.95, 2.3);
-        Assert.InRange(player.Position, 1.95, 2.5);
+        // Playing goes on in real time after the seek, however slowly the frames come.
+        double played = sinceSeek.Elapsed.TotalSeconds;
+        Assert.InRange(player.ShownFrameTime, 1.95, 2.3 + played);
+        Assert.InRange(player.Position, 1.95, 2.1 + played);
 
         player.Update(Keys(Key.Space), 960, 540);
         Assert.False(player.IsPlaying);

@@ -59,7 +59,8 @@ public sealed class DownloadCacheTests : IAsyncLifetime, IDisposable
         Assert.Equal([2u], _downloads.Cache.VersionsOf("_love"));
     }
 
-    public static TheoryData<string> Faults => ["404", "500", "truncated", "corrupted", "wrong hash", "down", "escaping entry", "too large for the manifest"];
+    public static TheoryData<string> Faults => ["404", "500", "truncated", "corrupted", "wrong hash", "down", "escaping entry", "too large for the manifest",
+        "stall", "stall after headers", "stall midway", "reset", "chunked past the manifest"];
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -73,6 +74,7 @@ public sealed class DownloadCacheTests : IAsyncLifetime, IDisposable
 
         var bytes = File.ReadAllBytes(Path.Combine(_content.BundlesFolder, "_bday"));
         _content.PutManifest(["_bday"]);
+        _downloads.IdleTimeout = TimeSpan.FromSeconds(0.5);
         _downloads.Manifest = AssetBundleManifest.Parse(ManifestBytes());
         switch (fault)
         {
@@ -116,6 +118,43 @@ public sealed class DownloadCacheTests : IAsyncLifetime, IDisposable
             case "too large for the manifest":
                 _content.Put("_bday", bytes.Concat(new byte[4096]).ToArray());
                 break;
+            case "stall":
+                _content.Fault = async ctx =>
+                {
+                    await Task.Delay(Timeout.Infinite, ctx.RequestAborted).ContinueWith(_ => { });
+                    return true;
+                };
+                break;
+            case "stall after headers":
+            case "stall midway":
+                bool midway = fault == "stall midway";
+                _content.Fault = async ctx =>
+                {
+                    ctx.Response.ContentLength = bytes.Length;
+                    if (midway)
+                        await ctx.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
+                    await ctx.Response.Body.FlushAsync();
+                    await Task.Delay(Timeout.Infinite, ctx.RequestAborted).ContinueWith(_ => { });
+                    return true;
+                };
+                break;
+            case "reset":
+                _content.Fault = ctx =>
+                {
+                    ctx.Abort();
+                    return Task.FromResult(true);
+                };
+                break;
+            case "chunked past the manifest":
+                // No length up front: the limit must hold while the body streams.
+                _content.Fault = async ctx =>
+                {
+                    await ctx.Response.Body.WriteAsync(bytes);
+                    for (int i = 0; i < 64 && !ctx.RequestAborted.IsCancellationRequested; i++)
+                        await ctx.Response.Body.WriteAsync(new byte[64 * 1024]);
+                    return true;
+                };
+                break;
         }
 
         var failed = Fetch("_bday", 5);
@@ -128,6 +167,29 @@ public sealed class DownloadCacheTests : IAsyncLifetime, IDisposable
         var stillThere = Fetch("_bday", 4);
         Assert.True(stillThere.FromCache);
         Assert.Equal(3, stillThere.Bundle!.Index.Assets.Count / 2);
+    }
+
+    [Fact]
+    public void A_slow_trickle_that_never_goes_quiet_for_the_idle_time_still_arrives()
+    {
+        var bytes = ContentFixtures.Thumbnails("kids", 2).ToBytes();
+        _content.Fault = async ctx =>
+        {
+            // Ten pieces 150 ms apart: the whole outlasts the idle limit, no gap comes near it.
+            ctx.Response.ContentLength = bytes.Length;
+            int piece = bytes.Length / 10 + 1;
+            for (int at = 0; at < bytes.Length; at += piece)
+            {
+                await ctx.Response.Body.WriteAsync(bytes.AsMemory(at, Math.Min(piece, bytes.Length - at)));
+                await ctx.Response.Body.FlushAsync();
+                await Task.Delay(150);
+            }
+            return true;
+        };
+        _downloads.IdleTimeout = TimeSpan.FromSeconds(1);
+        var request = Fetch("_kids", 4);
+        Assert.Null(request.Error);
+        Assert.Equal([4u], _downloads.Cache.VersionsOf("_kids"));
     }
 
     [Fact]

@@ -42,4 +42,24 @@ public sealed class LoggerTests
         log.Error("still here");
         Assert.Single(log.Lines);
     }
+
+    [Theory]
+    [InlineData("fetching https://anna:s3cret@cdn.example/bundles/_love", "fetching https://cdn.example/bundles/_love")]
+    [InlineData("refused ftp://token@host/x and http://u:p@h:80/", "refused ftp://host/x and http://h:80/")]
+    [InlineData("name\r\nERROR forged line", "name\\r\\nERROR forged line")]
+    [InlineData("nul\0byte\u001b[31m", "nul\\0byte\\u001b[31m")]
+    [InlineData("mail me at anna@example.org", "mail me at anna@example.org")]
+    public void LinesLoseCredentialsAndCannotBeSplitFromOutside(string message, string written)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("app.log");
+        using (var log = new Logger(path, toConsole: false))
+        {
+            log.Warning(message);
+            Assert.Equal(written, log.Lines[0].Message);
+        }
+
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.EndsWith(" WARN " + written, line);
+    }
 }

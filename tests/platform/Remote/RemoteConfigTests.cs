@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Remote;
 using Wishreel.Tests.Platform.Content;
@@ -87,6 +88,55 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(DependencyStatus.UnavailableOther, status);
         _log.Dispose();
         Assert.Contains("was refused", File.ReadAllText(Path.Combine(_folder, "log.txt")));
+    }
+
+    [Theory]
+    [InlineData("stalled body")]
+    [InlineData("stalled headers")]
+    [InlineData("chunked and endless")]
+    [InlineData("an endless local file")]
+    public async Task A_fetch_that_never_ends_or_never_stops_growing_fails_in_bounded_time(string fault)
+    {
+        await using var content = await LoopbackContent.StartAsync();
+        content.Fault = async ctx =>
+        {
+            if (fault == "stalled body")
+            {
+                await ctx.Response.WriteAsync("{\"PhotoOfRoad2\": \"");
+                await ctx.Response.Body.FlushAsync();
+            }
+            if (fault != "chunked and endless")
+            {
+                await Task.Delay(Timeout.Infinite, ctx.RequestAborted).ContinueWith(_ => { });
+                return true;
+            }
+            var piece = new byte[64 * 1024];
+            Array.Fill(piece, (byte)' ');
+            await ctx.Response.WriteAsync("{\"k\": \"");
+            while (!ctx.RequestAborted.IsCancellationRequested)
+                await ctx.Response.Body.WriteAsync(piece, ctx.RequestAborted).AsTask().ContinueWith(_ => { });
+            return true;
+        };
+        using var remote = new RemoteConfig(fault == "an endless local file" ? "file:///dev/zero" : content.ConfigAddress, _log, a => a())
+        {
+            IdleTimeout = TimeSpan.FromSeconds(0.5),
+        };
+        var done = new TaskCompletionSource();
+        remote.FetchAsync(TimeSpan.Zero).ContinueWithOnMainThread(_ => done.SetResult());
+        await done.Task.WaitAsync(TimeSpan.FromSeconds(15));
+        Assert.Equal(LastFetchStatus.Failure, remote.LastFetchStatus);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1/c.json", "http://cdn.example/bundles", true)]
+    [InlineData("http://127.0.0.1/c.json", "https://cdn.example/bundles", true)]
+    [InlineData("http://127.0.0.1/c.json", "file:///home/user", false)]
+    [InlineData("file:///tmp/c.json", "file:///tmp/bundles", true)]
+    [InlineData("file:///tmp/c.json", "ftp://cdn.example/bundles", false)]
+    public void Only_a_configuration_on_this_machine_may_send_the_app_to_a_local_folder(string config, string content, bool allowed)
+    {
+        using var remote = new RemoteConfig(config, _log, a => a());
+        Assert.Equal(allowed, remote.AllowsContentAddress(new Uri(content)));
     }
 
     public void Dispose()

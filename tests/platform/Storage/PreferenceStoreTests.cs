@@ -93,8 +93,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"int\",\"val")]
     [InlineData("not json at all")]
-    [InlineData("{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"bool\",\"value\":true}}}")]
-    [InlineData("{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"int\",\"value\":1.5}}}")]
+    [InlineData("{\"version\":2,\"entries\":{}}")]
+    [InlineData("{\"version\":1,\"entries\":[]}")]
     public void ADamagedFileIsSetAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -126,5 +126,78 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var contents = Directory.GetFiles(_temp.Path, "prefs.json.corrupt-*").Select(File.ReadAllText).Order();
         Assert.Equal(["bad one", "bad two"], contents);
+    }
+
+    [Fact]
+    public void ABadEntryLosesOnlyItselfAndIsLogged()
+    {
+        File.WriteAllText(PrefsPath, """
+            {"version":1,"entries":{
+              "Terms":{"type":"int","value":1},
+              "flag":{"type":"bool","value":true},
+              "half":{"type":"int","value":1.5},
+              "name":{"type":"string","value":"Anna"}}}
+            """);
+
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Equal(["Terms", "name"], store.Keys.Order());
+        Assert.Equal(1, store.GetInt("Terms"));
+        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("left out")));
+        Assert.Empty(Directory.GetFiles(_temp.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAccepted()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"int\",\"value\":1}}}"u8]);
+        Assert.Equal(1, new PreferenceStore(PrefsPath, _log).GetInt("Terms"));
+    }
+
+    [Fact]
+    public void AnOversizedFileIsSetAsideNotOverwritten()
+    {
+        // Sparse, so it costs no disk: too large for any read into memory.
+        const long size = (long)int.MaxValue + 1;
+        using (var f = File.Create(PrefsPath))
+            f.SetLength(size);
+
+        var store = new PreferenceStore(PrefsPath, _log);
+        store.SetInt("Terms", 1);
+        store.Save();
+
+        var aside = Assert.Single(Directory.GetFiles(_temp.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(size, new FileInfo(aside).Length);
+        Assert.Equal(1, new PreferenceStore(PrefsPath, _log).GetInt("Terms"));
+    }
+
+    [Fact]
+    public void AFolderInThePlaceOfTheFileIsReportedOnceAndTheStoreWorksInMemory()
+    {
+        Directory.CreateDirectory(PrefsPath);
+
+        var store = new PreferenceStore(PrefsPath, _log);
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("Terms", i);
+            store.Save();
+        }
+
+        Assert.True(store.IsInMemoryOnly);
+        Assert.Equal(2, store.GetInt("Terms"));
+        Assert.Single(_log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.True(Directory.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void ATemporaryFileLeftByAKilledSaveIsRemovedAtStart()
+    {
+        File.WriteAllText(PrefsPath, "{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"int\",\"value\":1}}}");
+        File.WriteAllText(PrefsPath + ".tmp", "{\"version\":1,\"entri");
+
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Equal(1, store.GetInt("Terms"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 }

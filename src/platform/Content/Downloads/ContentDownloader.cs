@@ -43,6 +43,9 @@ public sealed class ContentDownloader : IDisposable
 
     public BundleCache Cache { get; }
 
+    /// <summary>A download that receives nothing for this long (headers or body) fails, so no one waits on a stalled server.</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(ContentSettings.DefaultIdleSeconds);
+
     /// <summary>The catalogue manifest once one has been read: the sizes and hashes downloads are held to.</summary>
     public AssetBundleManifest? Manifest { get; set; }
 
@@ -94,11 +97,14 @@ public sealed class ContentDownloader : IDisposable
         {
             try
             {
-                var cachedArchive = BundleArchive.Open(Cache.PathOf(name, version), verifyContent: false);
+                // A copy can be damaged at rest, so it is proved whole each time it is opened.
+                var path = Cache.PathOf(name, version);
+                bool listed = MatchManifest(name, path);
+                var cachedArchive = BundleArchive.Open(path, verifyContent: !listed);
                 Deliver(request, cachedArchive, tracked: true, fromCache: true);
                 return;
             }
-            catch (BundleException e)
+            catch (Exception e) when (e is BundleException or IOException or UnauthorizedAccessException)
             {
                 _log.Warning($"The cached {name} v{version} is damaged ({e.Message}); fetching it again.");
                 Cache.Evict(name, version);
@@ -156,22 +162,61 @@ public sealed class ContentDownloader : IDisposable
     {
         var listed = Manifest?.Find(name);
         await FetchToFile(url, temp, listed?.Size ?? MaxUnlistedBytes, progress).ConfigureAwait(false);
-        if (listed != null)
-        {
-            long size = new FileInfo(temp).Length;
-            if (size != listed.Size)
-                throw new BundleException($"{name} is {size} bytes; the manifest says {listed.Size}.");
-            if (!string.Equals(ContentHash.OfFile(temp), listed.Hash, StringComparison.OrdinalIgnoreCase))
-                throw new BundleException($"{name} does not match the manifest's hash.");
-        }
+        MatchManifest(name, temp);
         using var archive = BundleArchive.Open(temp, verifyContent: true);
         if (archive.Index.Name != name)
             throw new BundleException($"The file at {url} holds the bundle {archive.Index.Name}, not {name}.");
     }
 
+    /// <summary>
+    /// Holds a file to the manifest's size and hash where the manifest lists its name (true then);
+    /// false when there is nothing to hold it to.
+    /// </summary>
+    private bool MatchManifest(string name, string path)
+    {
+        if (Manifest?.Find(name) is not { } listed)
+            return false;
+        long size = new FileInfo(path).Length;
+        if (size != listed.Size)
+            throw new BundleException($"{name} is {size} bytes; the manifest says {listed.Size}.");
+        if (!string.Equals(ContentHash.OfFile(path), listed.Hash, StringComparison.OrdinalIgnoreCase))
+            throw new BundleException($"{name} does not match the manifest's hash.");
+        return true;
+    }
+
+    /// <summary>
+    /// Holds cached copies fetched before the manifest was known to it; a copy that does not match
+    /// is evicted, so the next fetch brings the right one. Runs in the background; gives the names evicted.
+    /// </summary>
+    public Task<List<string>> CheckCached(IEnumerable<(string Name, uint Version)> bundles)
+    {
+        var list = bundles.ToList();
+        return Task.Run(() =>
+        {
+            var evicted = new List<string>();
+            foreach (var (name, version) in list)
+            {
+                if (!Cache.Contains(name, version))
+                    continue;
+                try
+                {
+                    MatchManifest(name, Cache.PathOf(name, version));
+                }
+                catch (Exception e) when (e is BundleException or IOException or UnauthorizedAccessException)
+                {
+                    _log.Warning($"The cached {name} v{version} does not match the catalogue ({e.Message}); it will be fetched again.");
+                    Cache.Evict(name, version);
+                    evicted.Add(name);
+                }
+            }
+            return evicted;
+        });
+    }
+
     private async Task FetchToFile(string url, string temp, long maxBytes, ContentOperation progress)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        // "/catalogue" (no content address yet) would pass as a path on this machine: only written-out addresses count.
+        if (!url.Contains("://", StringComparison.Ordinal) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
             throw new BundleException($"\"{url}\" is not an address.");
         if (uri.IsFile)
         {
@@ -186,26 +231,39 @@ public sealed class ContentDownloader : IDisposable
         }
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             throw new BundleException($"{url}: only http, https and file addresses are fetched.");
-        using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _stop.Token).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode)
-            throw new HttpRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
-        long? length = response.Content.Headers.ContentLength;
-        if (length > maxBytes)
-            throw new BundleException($"The server offers {length} bytes, more than the {maxBytes} allowed.");
-        await using var body = await response.Content.ReadAsStreamAsync(_stop.Token).ConfigureAwait(false);
-        long copied = await CopyLimited(body, temp, length, maxBytes, progress).ConfigureAwait(false);
-        if (length is { } expected && copied != expected)
-            throw new BundleException($"The download ended after {copied} of {expected} bytes.");
+        var idleFor = IdleTimeout;
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        idle.CancelAfter(idleFor);
+        try
+        {
+            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+                throw new HttpRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
+            long? length = response.Content.Headers.ContentLength;
+            if (length > maxBytes)
+                throw new BundleException($"The server offers {length} bytes, more than the {maxBytes} allowed.");
+            await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
+            long copied = await CopyLimited(body, temp, length, maxBytes, progress, idle, idleFor).ConfigureAwait(false);
+            if (length is { } expected && copied != expected)
+                throw new BundleException($"The download ended after {copied} of {expected} bytes.");
+        }
+        catch (OperationCanceledException) when (idle.IsCancellationRequested && !_stop.IsCancellationRequested)
+        {
+            throw new TimeoutException($"nothing arrived for {idleFor.TotalSeconds:0.#} s");
+        }
     }
 
-    private async Task<long> CopyLimited(Stream input, string temp, long? length, long maxBytes, ContentOperation progress)
+    /// <summary>Copies within the size limit; with an idle timer, each chunk that arrives starts it again.</summary>
+    private async Task<long> CopyLimited(Stream input, string temp, long? length, long maxBytes, ContentOperation progress, CancellationTokenSource? idle = null, TimeSpan idleFor = default)
     {
+        var token = idle?.Token ?? _stop.Token;
         await using var output = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
         var buffer = new byte[1 << 16];
         long total = 0;
         int n;
-        while ((n = await input.ReadAsync(buffer, _stop.Token).ConfigureAwait(false)) > 0)
+        while ((n = await input.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
+            idle?.CancelAfter(idleFor);
             total += n;
             if (total > maxBytes)
                 throw new BundleException($"The download passed the {maxBytes} bytes allowed.");
@@ -231,7 +289,7 @@ public sealed class ContentDownloader : IDisposable
     }
 
     private static bool IsFetchFailure(Exception e) =>
-        e is HttpRequestException or IOException or BundleException or UnauthorizedAccessException or OperationCanceledException or InvalidDataException;
+        e is HttpRequestException or IOException or BundleException or UnauthorizedAccessException or OperationCanceledException or InvalidDataException or TimeoutException;
 
     private static string Describe(string url, Exception e) => e switch
     {

@@ -102,6 +102,19 @@ public static class SceneDocument
     /// </summary>
     public static List<SceneObject> Read(ReadOnlySpan<byte> json, Func<string, Type, object?> assets, ILog? log = null)
     {
+        // The document comes from a download: whatever shape it has, a bad one is a bundle error.
+        try
+        {
+            return ReadDocument(json, assets, log);
+        }
+        catch (Exception e) when (e is not BundleException and not OutOfMemoryException)
+        {
+            throw new BundleException($"A scene document is damaged: {e.Message}", e);
+        }
+    }
+
+    private static List<SceneObject> ReadDocument(ReadOnlySpan<byte> json, Func<string, Type, object?> assets, ILog? log)
+    {
         JsonObject doc;
         try
         {

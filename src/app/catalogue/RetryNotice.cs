@@ -4,16 +4,18 @@ using Wishreel.Platform.UI;
 namespace Wishreel.App.Catalogue;
 
 /// <summary>
-/// What the main menu shows when its start-up content could not be had: a line saying what went
-/// wrong and a "Try again" that repeats the step that failed, in the same run. While it shows,
-/// Start and Settings stay unusable, since nothing behind them could work.
+/// A line saying what could not be downloaded and a "Try again" that repeats the step that
+/// failed, in the same run: on the main menu for its start-up content (Start and Settings stay
+/// unusable while it shows, since nothing behind them could work), on the category screen for
+/// thumbnails.
 /// </summary>
-public sealed class StartupProblem : Component
+public sealed class RetryNotice : Component
 {
     public const string ServerMessage = "We couldn't reach the theme server. Check your connection and try again.";
     public const string MusicMessage = "We couldn't download the theme music. Check your connection and try again.";
     public const string TutorialMessage = "We couldn't download the app's guide. Check your connection and try again.";
     public const string AddressMessage = "Themes are unavailable right now. Please try again later.";
+    public const string ThumbnailsMessage = "Some categories could not be downloaded. Check your connection and try again.";
 
     public SceneObject? panel;
     public Text? txtProblem;

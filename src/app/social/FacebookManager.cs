@@ -1,0 +1,180 @@
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.Social;
+using Wishreel.Platform.UI;
+
+namespace Wishreel.App.Social;
+
+/// <summary>
+/// The one social-network manager, on an object that survives scene loads: the login state
+/// as last learnt from the service, the profile (first name, 128 x 128 picture), the app link,
+/// sharing and app requests, and the status texts on its status label when there is one.
+/// </summary>
+public sealed class FacebookManager : Component
+{
+    public static FacebookManager? _instance;
+
+    public Text? statusLabel;
+
+    public const string LoggedIn = "FB is logged in";
+    public const string NotLoggedIn = "FB is not logged in";
+    public const string ShareCancelled = "Share Cancelled";
+    public const string ShareSucceeded = "Success on share";
+    public const string ShareFailed = "Error on share!";
+    public const string ChallengeCancelled = "Challenge Cancelled";
+    public const string ChallengeSucceeded = "Success on Challenge";
+    public const string ChallengeFailed = "Error on Challenge!";
+
+    public const string ShareTitle = "Grisholt";
+    public const string ShareDescription = "Amazing Zombie Shooter Game Download Now!";
+    public const string ChallengeMessage = "Come and join me, I bet you can't beat my score!";
+    public const string ProfileNamePath = "/me?fields=first_name";
+    public const string ProfilePicPath = "/me/picture?type=square&height=128&width=128";
+    public const int PictureSize = 128;
+
+    public bool IsLoggedIn { get; set; }
+    public string ProfileName { get; set; } = "";
+    public Sprite? ProfilePic { get; set; }
+    public string AppLinkURL { get; set; } = "";
+
+    private ISocialSdk Sdk => SocialServices.For(Game);
+
+    /// <summary>The live manager; without one, a new object "FBManager" carrying a new manager.</summary>
+    public static FacebookManager Instance(Game game)
+    {
+        if (_instance is { IsDestroyed: false } live && live.Owner.Game == game)
+            return live;
+        var manager = new FacebookManager();
+        game.AddRoot(new SceneObject("FBManager").With(manager));
+        return manager;
+    }
+
+    protected override void OnCreated()
+    {
+        Game.KeepAcrossLoads(Owner);
+        _instance = this;
+        Show(IsLoggedIn ? LoggedIn : NotLoggedIn);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this)
+            _instance = null;
+    }
+
+    public void InitFB()
+    {
+        var sdk = Sdk;
+        if (sdk.IsInitialized)
+        {
+            IsLoggedIn = sdk.IsLoggedIn;
+            Show(IsLoggedIn ? LoggedIn : NotLoggedIn);
+        }
+        else
+        {
+            sdk.Init(SetInit, OnHideUnity);
+        }
+    }
+
+    public void SetInit()
+    {
+        var text = Sdk.IsLoggedIn ? LoggedIn : NotLoggedIn;
+        Game.Log.Info(text);
+        IsLoggedIn = Sdk.IsLoggedIn;
+        Show(text);
+    }
+
+    /// <summary>The service covering the app's view pauses the game until the view is back.</summary>
+    public void OnHideUnity(bool isGameShown) => Game.Time.TimeScale = isGameShown ? 1 : 0;
+
+    public void GetProfile()
+    {
+        Sdk.GraphGet(ProfileNamePath, DisplayUsername);
+        Sdk.GraphGet(ProfilePicPath, DisplayProfilePic);
+        Sdk.GetAppLink(DealWithAppLink);
+    }
+
+    public void DisplayUsername(GraphResult result)
+    {
+        if (result.Error.Length > 0)
+        {
+            Game.Log.Info(result.Error);
+            return;
+        }
+        if (result.ResultDictionary.TryGetValue("first_name", out var name))
+            ProfileName = name;
+        else
+            Game.Log.Info("The profile answer carries no first name.");
+    }
+
+    public void DisplayProfilePic(GraphResult result)
+    {
+        if (result.Texture is not { } texture)
+            return;
+        // The sprite is cut at 128 x 128 from the corner; a smaller picture cannot give it.
+        if (texture.Width < PictureSize || texture.Height < PictureSize)
+        {
+            Game.Log.Info($"The profile picture is {texture.Width} x {texture.Height}, smaller than {PictureSize} x {PictureSize}.");
+            return;
+        }
+        ProfilePic = new Sprite(texture, new Rect(0, 0, PictureSize, PictureSize), System.Numerics.Vector2.Zero) { Name = "ProfilePic" };
+    }
+
+    public void DealWithAppLink(AppLinkResult result)
+    {
+        if (result.Url.Length > 0)
+        {
+            AppLinkURL = result.Url;
+            Game.Log.Info(AppLinkURL);
+        }
+        else
+        {
+            AppLinkURL = Sdk.FallbackAppLink;
+        }
+    }
+
+    /// <summary>Shares the app link; before one is learnt in this run, the fallback address.</summary>
+    public void Share() =>
+        Sdk.ShareLink(AppLinkURL.Length > 0 ? AppLinkURL : Sdk.FallbackAppLink, ShareTitle, ShareDescription, Sdk.SharePhoto, ShareLinkCallback);
+
+    public void ShareWithUsers() => Sdk.AppRequest(ChallengeMessage, ["app_users"], ShareWithUsersCallback);
+
+    public void Invite()
+    {
+    }
+
+    public void ShareLinkCallback(ShareResult result) => Report(result, ShareCancelled, ShareSucceeded, ShareFailed);
+
+    public void ShareWithUsersCallback(ShareResult result) => Report(result, ChallengeCancelled, ChallengeSucceeded, ChallengeFailed);
+
+    /// <summary>Logs out of the service and forgets the profile of this run.</summary>
+    public void LogOut()
+    {
+        Sdk.LogOut();
+        IsLoggedIn = false;
+        ProfileName = "";
+        ProfilePic = null;
+        AppLinkURL = "";
+        Show(NotLoggedIn);
+    }
+
+    private void Report(ShareResult result, string cancelled, string succeeded, string failed)
+    {
+        string text;
+        if (result.Cancelled)
+            text = cancelled;
+        else if (result.Error.Length == 0 && result.RawResult.Length == 0)
+            return;
+        else
+            text = result.Error.Length == 0 ? succeeded : failed;
+        Game.Log.Info(text);
+        Show(text);
+    }
+
+    /// <summary>Shows a status text on the label; the caller logs it where the status table says.</summary>
+    public void Show(string text)
+    {
+        if (statusLabel is { IsDestroyed: false } label)
+            label.Value = text;
+    }
+}

@@ -1,0 +1,33 @@
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Logging;
+using Wishreel.Platform.Social;
+
+namespace Wishreel.Desktop.Social;
+
+/// <summary>
+/// The social network on the desktop: its settings from the data folder and the token kept in
+/// the secret service where there is one, else in a file only the user can read.
+/// </summary>
+public sealed class DesktopSocial : IDisposable
+{
+    private readonly GraphSocialSdk? _sdk;
+    private readonly SecretServiceTokenStore? _secrets;
+
+    public DesktopSocial(Game game, ILog log)
+    {
+        var settings = SocialSettings.Load(game.Services.DataFolder, log);
+        if (!settings.IsConfigured)
+            return;
+        _secrets = SecretServiceTokenStore.TryOpen(Path.GetFullPath(game.Services.DataFolder), log);
+        ITokenStore tokens = _secrets ?? (ITokenStore)new FileTokenStore(Path.Combine(game.Services.DataFolder, FileTokenStore.FileName));
+        log.Info($"The social network is set up; its login is kept in the {tokens.Kind} store.");
+        _sdk = new GraphSocialSdk(settings, tokens, game.Services.Urls, log, game.Post);
+        SocialServices.Attach(game, _sdk);
+    }
+
+    public void Dispose()
+    {
+        _sdk?.Dispose();
+        _secrets?.Dispose();
+    }
+}

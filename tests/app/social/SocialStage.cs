@@ -1,0 +1,112 @@
+using Microsoft.AspNetCore.Builder;
+using Wishreel.App.Social;
+using Wishreel.Content.Server;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Social;
+using Wishreel.Platform.UI;
+using Wishreel.Tests.Platform;
+
+namespace Wishreel.Tests.App.Social;
+
+/// <summary>
+/// Plays the user's browser: fetches each page the app opens, following redirects, so the
+/// fake's verification page approves a login and its dialogs return to the app.
+/// </summary>
+public sealed class FetchingBrowser : IUrlOpener, IDisposable
+{
+    private readonly HttpClient _http = new();
+    private int _visits;
+
+    public List<string> Opened { get; } = [];
+
+    /// <summary>Pages fully fetched, redirects and the app's return page included.</summary>
+    public int Visits => Volatile.Read(ref _visits);
+
+    public void Open(string url)
+    {
+        Opened.Add(url);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var _ = await _http.GetAsync(url).ConfigureAwait(false);
+            }
+            catch (HttpRequestException)
+            {
+            }
+            Interlocked.Increment(ref _visits);
+        });
+    }
+
+    public void Dispose() => _http.Dispose();
+}
+
+/// <summary>The app on the headless host with the fake social network on loopback, an FBscript and a status label.</summary>
+public sealed class SocialStage : IDisposable
+{
+    private readonly WebApplication _server;
+    private readonly TempFolder _temp = new();
+
+    /// <param name="stored">A login kept from an earlier run.</param>
+    public SocialStage(Action<FakeSocialSwitches>? switches = null, string? operatingSystem = null, bool configured = true, StoredToken? stored = null)
+    {
+        Fake = new FakeSocialService();
+        switches?.Invoke(Fake.Switches);
+        _server = Fake.StartAsync().GetAwaiter().GetResult();
+        var root = new Uri(_server.Urls.First());
+        Tokens = new FileTokenStore(Path.Combine(_temp.Path, "data", FileTokenStore.FileName));
+        if (stored != null)
+            Tokens.Save(stored);
+        App = new AppHost(Path.Combine(_temp.Path, "data"), configure: game =>
+        {
+            var settings = configured
+                ? new SocialSettings
+                {
+                    AppId = FakeSocialService.AppId,
+                    GraphBase = new Uri(root, "social/graph"),
+                    AuthBase = new Uri(root, "social/auth"),
+                    DialogBase = new Uri(root, "social"),
+                }
+                : SocialSettings.None;
+            Sdk = new GraphSocialSdk(settings, Tokens, Browser, game.Log, game.Post);
+            if (operatingSystem != null)
+                Sdk = new GraphSocialSdk(settings, Tokens, Browser, game.Log, game.Post) { OperatingSystem = operatingSystem };
+            SocialServices.Attach(game, Sdk);
+        });
+        App.Accepted();
+    }
+
+    public FakeSocialService Fake { get; }
+    public FetchingBrowser Browser { get; } = new();
+    public FileTokenStore Tokens { get; }
+    public AppHost App { get; }
+    public GraphSocialSdk Sdk { get; private set; } = null!;
+    public string DataFolder => Path.Combine(_temp.Path, "data");
+
+    public FacebookManager Manager => FacebookManager.Instance(App.Game);
+
+    /// <summary>An FBscript on its own object, with a status label the manager writes to.</summary>
+    public (FBscript Script, Text Status) AddButtons()
+    {
+        var status = new Text { Value = "-" };
+        App.Game.AddRoot(new SceneObject("Status", isRect: true).With(status));
+        Manager.statusLabel = status;
+        var script = new FBscript();
+        App.Game.AddRoot(new SceneObject("Social").With(script));
+        App.Host.Step();
+        return (script, status);
+    }
+
+    public void RunUntil(Func<bool> condition, string what) =>
+        Assert.True(App.Host.RunUntilReal(condition, 20), $"timed out waiting for {what}");
+
+    public void Dispose()
+    {
+        App.Dispose();
+        Sdk?.Dispose();
+        Browser.Dispose();
+        _server.StopAsync().GetAwaiter().GetResult();
+        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _temp.Dispose();
+    }
+}
