@@ -1,11 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
-using Wishreel.Desktop.Rendering;
 using Wishreel.Platform.Engine;
-using Wishreel.Platform.Logging;
 using Wishreel.Platform.Rendering;
-using Wishreel.Platform.Storage;
-using Wishreel.Tests.Platform;
 using PColor = Wishreel.Platform.Rendering.Color;
 using Texture2D = Wishreel.Platform.Rendering.Texture2D;
 
@@ -50,36 +45,7 @@ public sealed class RenderTextureReadbackTests
         });
     }
 
-    /// <summary>Runs <paramref name="body"/> on a game showing <paramref name="root"/> in a hidden window with the real renderer.</summary>
-    private static void OnStage(SceneObject root, Action<Game> body)
-    {
-        DesktopApp.RequireDisplay();
-        using var temp = new TempFolder();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "readback");
-        try
-        {
-            var log = new Logger(null, toConsole: false);
-            var screen = new ScreenInfo(64, 64);
-            using var renderer = new Renderer(screen, log);
-            var game = new Game(new GameServices
-            {
-                DataFolder = temp.Path,
-                Log = log,
-                Prefs = new PreferenceStore(temp.File("prefs.json"), log),
-                Graphics = renderer,
-                Screen = screen,
-                Renderer = renderer,
-            }, new SceneList().Add(new SceneDefinition("Stage", _ => [root])));
-            game.LoadSceneNow(0);
-            body(game);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    private static void OnStage(SceneObject root, Action<Game> body) => RendererStage.Run(root, body);
 
     /// <summary>
     /// A camera whose first picture is opaque and covers the target is not cleared; every other

@@ -9,8 +9,9 @@ namespace Wishreel.App.Editor;
 
 /// <summary>
 /// The editor's gesture manager: moves, turns and zooms the current slot's photo, only while
-/// the gesture gate is open. Leaving the slots turns this object off. Keys do the same as the
-/// pointer for keyboard users: arrows move, + and - zoom, [ and ] turn.
+/// the gesture gate is open. Leaving the slots turns this object off. Moving and zooming look
+/// into the photo through its frame, so the frame stays filled; turning turns the photo. Keys do
+/// the same as the pointer for keyboard users: arrows move, + and - zoom, [ and ] turn.
 /// </summary>
 public sealed class GestureManager : Component
 {
@@ -25,24 +26,23 @@ public sealed class GestureManager : Component
     /// <summary>Canvas units an arrow key moves the photo.</summary>
     public const float KeyMove = 24f;
 
-    public const float MinZoom = 0.5f;
     public const float MaxZoom = 5f;
 
     public SelectImageFromGellary? editor;
 
-    /// <summary>Each photo's place as the slot fitted it, so a double-click brings it back.</summary>
-    private readonly Dictionary<SceneObject, (Vector3 Position, Quaternion Rotation, Vector3 Scale)> _fitted = [];
+    /// <summary>Each photo's turn as the slot had it, so a double-click brings it back.</summary>
+    private readonly Dictionary<SceneObject, Quaternion> _upright = [];
 
     protected override void OnStarted()
     {
         if (editor != null)
-            editor.PhotoPlaced += Forget;
+            editor.PhotoPlaced += Refit;
     }
 
     protected override void OnDestroyed()
     {
         if (editor != null)
-            editor.PhotoPlaced -= Forget;
+            editor.PhotoPlaced -= Refit;
     }
 
     /// <summary>The photo the gestures act on: the current slot's picture, on a photo slot.</summary>
@@ -76,44 +76,67 @@ public sealed class GestureManager : Component
         }
     }
 
-    /// <summary>Moves the photo by a distance in canvas units.</summary>
+    /// <summary>
+    /// Moves the photo by a distance in canvas units. The frame stays where it is: the photo's
+    /// window slides within the picture, so the frame is always filled.
+    /// </summary>
     public void Move(Vector2 canvasDelta)
     {
         if (!Open(out var photo))
             return;
-        float unitsPerCanvas = WorldUnitsPerCanvasUnit();
-        var fitted = Fitted(photo);
-        var p = photo.Transform.Position + new Vector3(canvasDelta * unitsPerCanvas, 0);
-        photo.Transform.Position = Clamp(photo, p, fitted.Position);
+        var sprite = photo.Sprite!;
+        var box = photo.FitSize;
+        if (box.X <= 0 || box.Y <= 0)
+            return;
+        var window = CoverFit.Window(sprite.Region, box.X / box.Y, photo.Zoom, photo.Pan);
+        // Canvas units to picture pixels: through the camera to world units, then the box's scale on screen.
+        var world = canvasDelta * WorldUnitsPerCanvasUnit();
+        var scale = photo.Transform.LossyScale;
+        float pxPerUnitX = window.Width / (box.X * MathF.Abs(scale.X));
+        float pxPerUnitY = window.Height / (box.Y * MathF.Abs(scale.Y));
+        var turned = Vector2.Transform(world, Quaternion.Inverse(photo.Transform.Rotation));
+        float roomX = (sprite.Region.Width - window.Width) / 2, roomY = (sprite.Region.Height - window.Height) / 2;
+        var pan = photo.Pan;
+        if (roomX > 0)
+            pan.X = Math.Clamp(pan.X - turned.X * pxPerUnitX / roomX, -1, 1);
+        if (roomY > 0)
+            pan.Y = Math.Clamp(pan.Y + turned.Y * pxPerUnitY / roomY, -1, 1);
+        photo.Pan = pan;
     }
 
     public void Zoom(float factor)
     {
-        if (!Open(out var photo))
-            return;
-        var fitted = Fitted(photo);
-        float now = photo.Transform.LocalScale.X / fitted.Scale.X;
-        float next = Math.Clamp(now * factor, MinZoom, MaxZoom);
-        photo.Transform.LocalScale = fitted.Scale * next;
-        photo.Transform.Position = Clamp(photo, photo.Transform.Position, fitted.Position);
+        if (Open(out var photo))
+            photo.Zoom = Math.Clamp(photo.Zoom * factor, 1, MaxZoom);
     }
 
     public void Turn(float degrees)
     {
         if (!Open(out var photo))
             return;
-        Fitted(photo);
+        _upright.TryAdd(photo.Owner, photo.Transform.LocalRotation);
         photo.Transform.Rotate(0, 0, degrees);
     }
 
-    /// <summary>Back to the place the slot fitted the photo to.</summary>
+    /// <summary>Fits the photo to its frame again: whole, centred, upright.</summary>
     public void Refit()
     {
-        if (!Open(out var photo) || !_fitted.TryGetValue(photo, out var fitted))
-            return;
-        photo.Transform.Position = fitted.Position;
-        photo.Transform.LocalRotation = fitted.Rotation;
-        photo.Transform.LocalScale = fitted.Scale;
+        if (Open(out var photo))
+            Reset(photo);
+    }
+
+    private void Refit(int slot)
+    {
+        if (editor != null && slot >= 0 && slot < editor.image.Length && editor.image[slot]?.GetComponent<SpriteRenderer>() is { } photo)
+            Reset(photo);
+    }
+
+    private void Reset(SpriteRenderer photo)
+    {
+        photo.Zoom = 1;
+        photo.Pan = Vector2.Zero;
+        if (_upright.Remove(photo.Owner, out var upright))
+            photo.Transform.LocalRotation = upright;
     }
 
     protected override void OnFrame()
@@ -152,47 +175,13 @@ public sealed class GestureManager : Component
         }
     }
 
-    private bool Open(out SceneObject photo)
+    private bool Open(out SpriteRenderer photo)
     {
         photo = null!;
-        if (!SelectImageFromGellary.isButtonPress || !IsActiveAndEnabled || Target is not { } target)
-            return false;
-        if (target.GetComponent<SpriteRenderer>()?.Sprite == null)
+        if (!SelectImageFromGellary.isButtonPress || !IsActiveAndEnabled || Target?.GetComponent<SpriteRenderer>() is not { Sprite: not null } target)
             return false;
         photo = target;
         return true;
-    }
-
-    private (Vector3 Position, Quaternion Rotation, Vector3 Scale) Fitted(SceneObject photo)
-    {
-        if (!_fitted.TryGetValue(photo, out var fitted))
-        {
-            fitted = (photo.Transform.Position, photo.Transform.LocalRotation, photo.Transform.LocalScale);
-            _fitted[photo] = fitted;
-        }
-        return fitted;
-    }
-
-    /// <summary>A new photo in a slot starts from the slot's own fit.</summary>
-    private void Forget(int slot)
-    {
-        if (editor != null && slot >= 0 && slot < editor.image.Length && editor.image[slot] is { } photo && _fitted.TryGetValue(photo, out var fitted))
-        {
-            photo.Transform.Position = fitted.Position;
-            photo.Transform.LocalRotation = fitted.Rotation;
-            photo.Transform.LocalScale = fitted.Scale;
-            _fitted.Remove(photo);
-        }
-    }
-
-    /// <summary>Keeps the photo's centre within half its drawn size of where the slot put it, so it never leaves its frame.</summary>
-    private static Vector3 Clamp(SceneObject photo, Vector3 wanted, Vector3 home)
-    {
-        var sprite = photo.GetComponent<SpriteRenderer>()!.Sprite!;
-        var scale = photo.Transform.LossyScale;
-        float halfW = sprite.Region.Width / sprite.PixelsPerUnit * MathF.Abs(scale.X) / 2;
-        float halfH = sprite.Region.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) / 2;
-        return new Vector3(Math.Clamp(wanted.X, home.X - halfW, home.X + halfW), Math.Clamp(wanted.Y, home.Y - halfH, home.Y + halfH), wanted.Z);
     }
 
     /// <summary>World units per canvas unit, through the editor's camera.</summary>

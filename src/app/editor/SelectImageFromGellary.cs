@@ -130,9 +130,18 @@ public sealed partial class SelectImageFromGellary : Component
             {
                 canvas.RenderMode = CanvasRenderMode.Camera;
                 canvas.WorldCamera = editorCamera;
+                // The template is seen through its editing camera now; the screen camera of the
+                // scene beside it would only clear over it.
+                editorCamera.Enabled = true;
+                if (Game.Find("Main Camera")?.GetComponent<Camera>() is { } screenCamera && screenCamera != editorCamera)
+                    screenCamera.ClearFlags = CameraClear.Nothing;
             }
             if (c.RenderCam?.GetComponent<Camera>() is { } templateCamera)
+            {
                 templateCamera.TargetTexture = null;
+                // The editing camera covers the whole window; the render camera is switched on again at save.
+                templateCamera.Enabled = false;
+            }
         }
 
         Game.Time.TimeScale = 1;
@@ -202,6 +211,7 @@ public sealed partial class SelectImageFromGellary : Component
         if (current >= SlotCount - 1)
             return;
         current++;
+        imgAnimPanel?.SetActive(false);
         bool last = current == SlotCount - 1;
         if (last)
             SetDone(true);
@@ -217,6 +227,7 @@ public sealed partial class SelectImageFromGellary : Component
         if (current <= 0)
             return;
         current--;
+        imgAnimPanel?.SetActive(false);
         SetText(txtImageNum, (current + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetClickable(btnNext, true);
         SetClickable(btnPrev, current != 0);

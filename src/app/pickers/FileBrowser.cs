@@ -33,6 +33,7 @@ public sealed class FileBrowser : Component
     public RectTransform? viewport;
     public FileTile[] tiles = [];
     public Button[] recentButtons = [];
+    public SceneObject? recentCaption;
     public int columns = 3;
     public Vector2 cell = new(312, 372);
     public float spacing = 24;
@@ -235,6 +236,7 @@ public sealed class FileBrowser : Component
 
     private void ShowRecent()
     {
+        recentCaption?.SetActive(_recent.Count > 0);
         for (int k = 0; k < recentButtons.Length; k++)
         {
             var button = recentButtons[k];

@@ -11,40 +11,41 @@ public static partial class EditorScene
 {
     /// <summary>
     /// The slot panel: the template shows large through its middle, where drags, the wheel and
-    /// keys reach the current photo; a slim bar above with home and the slot counter, and a card
-    /// below with previous / the slot's action / next, and done.
+    /// keys reach the current photo; a slim bar above with home, the slot counter and done, and a
+    /// card below with previous, the slot's action and next. A text slot's field sits just above
+    /// the card, in the template's own input panel.
     /// </summary>
     private static SceneObject SlotPanel(SelectImageFromGellary editor)
     {
         var panel = Node("ImgSelectPanel");
 
-        var touch = Node("TouchArea").Fill(0, 400, 0, 190).With(new Image { Color = Color.Clear, RaycastTarget = true }, new GestureArea { editor = editor });
+        var touch = Node("TouchArea").Fill(0, 260, 0, 190).With(new Image { Color = Color.Clear, RaycastTarget = true }, new GestureArea { editor = editor });
         panel.Add(touch);
 
         var top = Box("TopBar", Palette.Surface.WithAlpha(0.94f), 0, shadow: 24).Band(top: true, 0, 190);
-        top.Add(IconButton("btnHome", IconKind.Home, editor.OnClickHome, 120).Place(Pin.Left, 40, -8, 120, 120));
-        var counter = Box("Counter", Color.Hex("#EDE8FF"), 44).Place(Pin.Center, 0, -8, 260, 88);
-        counter.Add(Glyph("Icon", IconKind.Photo, Palette.Secondary, 40).Place(Pin.Left, 34, 0, 40, 40));
-        var number = Label("txtImageNum", "1", TypeScale.CardTitle, Palette.Secondary, TypeScale.TitleFace, TextAnchor.MiddleRight).Place(Pin.Center, 14, 0, 80, 80);
-        var total = Label("txttotalFrame", "/1", TypeScale.CardTitle, Palette.InkSecondary, TypeScale.TitleFace, TextAnchor.MiddleLeft).Place(Pin.Center, 104, 0, 100, 80);
+        top.Add(IconButton("btnHome", IconKind.Home, editor.OnClickHome, 112).Place(Pin.Left, 40, -10, 112, 112));
+        var counter = Box("Counter", Color.Hex("#EDE8FF"), 44).Place(Pin.Center, -40, -10, 236, 88);
+        counter.Add(Glyph("Icon", IconKind.Photo, Palette.Secondary, 40).Place(Pin.Left, 30, 0, 40, 40));
+        var number = Label("txtImageNum", "1", TypeScale.CardTitle, Palette.Secondary, TypeScale.TitleFace, TextAnchor.MiddleRight).Place(Pin.Left, 78, 0, 72, 80);
+        var total = Label("txttotalFrame", "/1", TypeScale.CardTitle, Palette.InkSecondary, TypeScale.TitleFace, TextAnchor.MiddleLeft).Place(Pin.Left, 152, 0, 84, 80);
         counter.Add(number);
         counter.Add(total);
         top.Add(counter);
+        var done = Button("btnDoneImg", "Done", editor.OnclickDoneImg, ButtonKind.Primary, IconKind.Check, 104).Place(Pin.Right, -40, -10, 264, 104);
+        top.Add(done);
         panel.Add(top);
 
-        var card = Card("ActionCard", 56).Band(top: false, -56, 456);
-        var prev = IconButton("btnPrev", IconKind.Previous, editor.onClickPREV, 120).Place(Pin.Top, -404, -60, 120, 120);
-        var next = IconButton("btnNext", IconKind.Next, editor.OnClickNEXT, 120).Place(Pin.Top, 404, -60, 120, 120);
-        var photo = Button("btnSelectImage", "Choose photo", editor.OnOpenGallaryButtonClick, ButtonKind.Primary, IconKind.Photo).Place(Pin.Top, 0, -54, 600, 132);
-        var text = Button("btnSelectText", "Type text", () => { }, ButtonKind.Primary, IconKind.Text).Place(Pin.Top, 0, -54, 600, 132).Inactive();
+        var card = Card("ActionCard", 56).Band(top: false, -56, 316);
+        var prev = IconButton("btnPrev", IconKind.Previous, editor.onClickPREV, 120).Place(Pin.Left, 48, 28, 120, 120);
+        var next = IconButton("btnNext", IconKind.Next, editor.OnClickNEXT, 120).Place(Pin.Right, -48, 28, 120, 120);
+        var photo = Button("btnSelectImage", "Choose photo", editor.OnOpenGallaryButtonClick, ButtonKind.Primary, IconKind.Photo).Place(Pin.Center, 0, 28, 600, 132);
+        var text = Button("btnSelectText", "Type text", () => { }, ButtonKind.Primary, IconKind.Text).Place(Pin.Center, 0, 28, 600, 132).Inactive();
         // The text part binds its own operation here.
         text.GetComponent<Platform.UI.Button>()!.OnClick.Clear();
-        var done = Button("btnDoneImg", "Done", editor.OnclickDoneImg, ButtonKind.Outlined, IconKind.Check).Place(Pin.Top, 0, -228, 600, 132);
         card.Add(prev);
         card.Add(photo);
         card.Add(text);
         card.Add(next);
-        card.Add(done);
         panel.Add(card);
 
         var hint = PhotoHint(editor);
@@ -64,7 +65,7 @@ public static partial class EditorScene
     /// <summary>The hint after the first photos: how to move, zoom and turn the photo with a mouse.</summary>
     private static SceneObject PhotoHint(SelectImageFromGellary editor)
     {
-        var hint = Box("imgAnimPanel", Palette.Ink.WithAlpha(0.84f), 44).Place(Pin.Bottom, 0, 480, 900, 250).Inactive();
+        var hint = Box("imgAnimPanel", Palette.Ink.WithAlpha(0.84f), 44).Place(Pin.Bottom, 0, 300, 900, 250).Inactive();
         hint.Add(Label("Title", "Place your photo", TypeScale.CardTitle, Palette.Surface, TypeScale.TitleFace, TextAnchor.MiddleLeft).Band(top: true, 28, 64, 48));
         hint.Add(Label("Move", "Drag to move  ·  Wheel to zoom", TypeScale.Body, Palette.Surface, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Band(top: true, 102, 52, 48));
         hint.Add(Label("Turn", "Shift + wheel to turn  ·  Double-click to fit", TypeScale.Caption, Palette.Accent, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Band(top: true, 160, 48, 48));

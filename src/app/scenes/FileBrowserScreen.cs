@@ -53,7 +53,9 @@ public static class FileBrowserScreen
         field.With(new PathFieldKeys { browser = browser, field = input }, input);
         header.Add(field);
 
-        header.Add(Label("RecentCaption", "RECENT", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Place(Pin.TopLeft, 48, -316, 160, 64));
+        var caption = Label("RecentCaption", "RECENT", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Place(Pin.TopLeft, 48, -316, 160, 64);
+        header.Add(caption);
+        browser.recentCaption = caption;
         var recent = new Button[RecentShown];
         for (int k = 0; k < RecentShown; k++)
         {

@@ -159,10 +159,14 @@ public static class TextBindings
         return new Built(group, [], [], new Vector2(digit * 2.2f, slot.Size * 1.25f), field, f => ages.inputValue = f);
     }
 
-    /// <summary>The width of a text in the slot's face, in design pixels.</summary>
+    /// <summary>
+    /// The width of a text in the slot's face, in design pixels, as the window draws it: there a
+    /// size is the line's full height (ascent to descent), not the em.
+    /// </summary>
     public static float Measure(TextSlot slot, string text)
     {
         using var font = new SKFont(ThemeFaces.Typeface(slot.Face), slot.Size);
-        return font.MeasureText(text);
+        float line = font.Metrics.Descent - font.Metrics.Ascent;
+        return font.MeasureText(text) * (line > 0 ? slot.Size / line : 1);
     }
 }

@@ -233,7 +233,7 @@ public sealed partial class Renderer
         var sprite = sr.Sprite!;
         if (!TryGetGpuTexture(sprite.Texture, out var gpu, out bool bottomUp))
             return;
-        var region = sr.FitSize is { X: > 0, Y: > 0 } box ? CoverFit.Crop(sprite.Region, box.X / box.Y) : sprite.Region;
+        var region = sr.FitSize is { X: > 0, Y: > 0 } box ? CoverFit.Window(sprite.Region, box.X / box.Y, sr.Zoom, sr.Pan) : sprite.Region;
         var uv = RegionUv(sprite.Texture, region, bottomUp);
         if (sr.FlipX)
             (uv.X, uv.Z) = (uv.Z, uv.X);

@@ -19,4 +19,20 @@ public static class CoverFit
         float h = region.Width / boxAspect;
         return new Rect(region.X, region.Y + (region.Height - h) / 2, region.Width, h);
     }
+
+    /// <summary>
+    /// The part of <paramref name="picture"/> a fitted box shows when zoomed in by
+    /// <paramref name="zoom"/> (at least 1) and panned by <paramref name="pan"/> (-1 to 1 per axis):
+    /// the cover crop made smaller, moved within the picture and never past its edges.
+    /// </summary>
+    public static Rect Window(Rect picture, float boxAspect, float zoom, System.Numerics.Vector2 pan)
+    {
+        var crop = Crop(picture, boxAspect);
+        float z = Math.Max(1, zoom);
+        float w = crop.Width / z, h = crop.Height / z;
+        float px = Math.Clamp(pan.X, -1, 1), py = Math.Clamp(pan.Y, -1, 1);
+        float cx = picture.X + picture.Width / 2 + px * (picture.Width - w) / 2;
+        float cy = picture.Y + picture.Height / 2 + py * (picture.Height - h) / 2;
+        return new Rect(cx - w / 2, cy - h / 2, w, h);
+    }
 }

@@ -19,6 +19,15 @@ public sealed class SpriteRenderer : Component
     /// </summary>
     public Vector2 FitSize { get; set; }
 
+    /// <summary>How far into a fitted sprite the box looks: 1 shows the whole cover crop, 2 half of it.</summary>
+    public float Zoom { get; set; } = 1;
+
+    /// <summary>
+    /// Where a fitted sprite's window sits in the picture, -1 to 1 on each axis (0 the centre, y
+    /// down the picture); the window never leaves the picture, so the box stays filled.
+    /// </summary>
+    public Vector2 Pan { get; set; }
+
     /// <summary>A picture whose alpha cuts what is drawn, laid over the drawn box (a frame's shape).</summary>
     public Sprite? Mask { get; set; }
 

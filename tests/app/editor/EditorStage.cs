@@ -45,7 +45,7 @@ public sealed class EditorStage : IDisposable
         {
             var slot = new SceneObject($"Slot{k}") { Tag = slots[k] switch { 'I' => Tags.Image, 'T' => Tags.Text, _ => SceneObject.Untagged } };
             slot.With(new SpriteRenderer());
-            var picture = new SceneObject("Photo").With(new SpriteRenderer(), new EnumForImage { ImageSize = 10 + k });
+            var picture = new SceneObject("Photo").With(new SpriteRenderer { FitSize = new(4, 3) }, new EnumForImage { ImageSize = 10 + k });
             slot.Add(picture);
             var marker = new SceneObject("Marker");
             slot.Add(marker);

@@ -2,10 +2,8 @@ using Wishreel.App.Editor;
 using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.Content.Themes;
-using Wishreel.Platform.Content;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Hosting;
-using Wishreel.Platform.Logging;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
 using Wishreel.Tests.Platform.Engine;
@@ -47,7 +45,7 @@ public sealed class ThemeSlotTests : IDisposable
     public void A_built_theme_offers_its_briefs_slots_and_shows_what_is_typed(string name, string slots)
     {
         SharedFlags.Reset();
-        var template = Load(name);
+        var template = BuiltTheme.Load(name, _folder);
         using var fixture = new EngineFixture(new SceneDefinition("Stage", _ => [template]));
         var stage = fixture.Host;
         var detail = stage.Find("//ObjInputScript").GetComponent<ContainerDetail>()!;
@@ -144,15 +142,6 @@ public sealed class ThemeSlotTests : IDisposable
                 return true;
         }
         return false;
-    }
-
-    private SceneObject Load(string name)
-    {
-        var file = Path.Combine(ThemeFileTests.RepoThemes(), name + ".json");
-        var path = Path.Combine(_folder, name);
-        ThemeBundles.Build(file, ThemeReader.Read(file)).WriteFile(path);
-        var bundle = AssetBundle.LoadFromFile(path, new Logger(null, toConsole: false));
-        return bundle.LoadAsset<SceneObject>(name)!;
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

@@ -1,0 +1,44 @@
+using Raylib_cs;
+using Wishreel.Desktop.Rendering;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Logging;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.Storage;
+using Wishreel.Tests.Platform;
+
+namespace Wishreel.Tests.Desktop;
+
+/// <summary>A game with the real renderer in a hidden window, for tests that read pictures back.</summary>
+public static class RendererStage
+{
+    /// <summary>Runs <paramref name="body"/> on a game showing <paramref name="root"/>.</summary>
+    public static void Run(SceneObject root, Action<Game> body)
+    {
+        DesktopApp.RequireDisplay();
+        using var temp = new TempFolder();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "readback");
+        try
+        {
+            var log = new Logger(null, toConsole: false);
+            var screen = new ScreenInfo(64, 64);
+            using var renderer = new Renderer(screen, log);
+            var game = new Game(new GameServices
+            {
+                DataFolder = temp.Path,
+                Log = log,
+                Prefs = new PreferenceStore(temp.File("prefs.json"), log),
+                Graphics = renderer,
+                Screen = screen,
+                Renderer = renderer,
+            }, new SceneList().Add(new SceneDefinition("Stage", _ => [root])));
+            game.LoadSceneNow(0);
+            body(game);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}
