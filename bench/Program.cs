@@ -12,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("record"))
+            return Record.RecordBench.Run(args);
         if (args.Contains("export"))
             return Export.ExportBench.Run(args);
         if (args.Contains("content"))

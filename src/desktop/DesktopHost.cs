@@ -5,6 +5,7 @@ using Wishreel.Desktop.Hosting;
 using Wishreel.Desktop.Player;
 using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Rendering;
+using Wishreel.Desktop.Sharing;
 using Wishreel.Platform.Audio;
 using Wishreel.App;
 using Wishreel.Platform.Bridge;
@@ -36,6 +37,9 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private Social.DesktopSocial? _social;
     private MoviePlayer? _player;
     private RecordingSession? _recording;
+    private readonly RecordingPresentation _presentation = new();
+    private SessionBus? _bus;
+    private ScreenSaverInhibitor? _screenSaver;
     private bool _windowOpen;
     private bool _orientationPending;
 
@@ -92,13 +96,24 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             }
             dt = _recording!.NextFrameTime(dt);
 
-            Raylib.BeginDrawing();
+            bool shown = _presentation.BeforeStep(_recording.IsRecording, _renderer!);
+            if (shown)
+                Raylib.BeginDrawing();
             game.Step(dt, input);
             _recording.AfterStep();
-            _renderer!.Present();
-            _player?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            double cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Raylib.EndDrawing();
+            double cost;
+            if (shown)
+            {
+                _renderer!.Present();
+                _player?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Raylib.PollInputEvents();
+            }
 
             if (metrics != null)
             {
@@ -152,6 +167,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _content = Wishreel.Content.ContentHost.Start(dataDir, null, _log);
         _network = new HostReachability(_content.ReachabilityTarget, TimeSpan.FromSeconds(10));
         var ffmpeg = new FfmpegTools();
+        _bus = new SessionBus(_log);
+        _screenSaver = new ScreenSaverInhibitor(screen, _bus, _log);
 
         var services = new GameServices
         {
@@ -171,6 +188,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
             AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
             Clipboard = new WindowClipboard(),
+            Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
         };
 
         Game game;
@@ -188,7 +206,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
         Platform.Photos.PhotoServices.Attach(game, new Photos.SkiaPhotoDecoder());
         bridge.CurrentActivity = new HostActivity(game.Post);
-        _recording = new RecordingSession(game);
+        // The app records as fast as the machine allows, like an export.
+        _recording = new RecordingSession(game, paceToWallClock: false);
         game.LoadSceneNow(0);
         return game;
     }
@@ -208,6 +227,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _audioOut?.Dispose();
         _network?.Dispose();
         _content?.Dispose();
+        _screenSaver?.Dispose();
+        _bus?.Dispose();
         _social?.Dispose();
         if (_windowOpen)
         {

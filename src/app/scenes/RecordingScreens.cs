@@ -83,8 +83,6 @@ public static class RecordingScreens
         panel.Add(Label("Title", "Your video is ready", TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 132, 84));
 
         var stage = Node("Stage").Fill(150, 430, 150, 270);
-        stage.Add(Box("Glow", Palette.Secondary.WithAlpha(0.10f), 64).Fill(-24, -24, -24, -24));
-        stage.Add(Box("Frame", Palette.Ink, 40, shadow: 32).Fill());
         var poster = Node("imgPoster").With(new RawImage { CornerRadius = 36, RaycastTarget = false }, new FitTexture());
         stage.Add(poster);
         var finishing = Box("Finishing", Palette.Ink.WithAlpha(0.72f), 48).Place(Pin.Center, 0, 0, 560, 96);
@@ -116,8 +114,8 @@ public static class RecordingScreens
     private static SceneObject Celebration()
     {
         var layer = Node("Confetti").Fill();
-        layer.Add(Confetti("c0", Palette.Accent, 120, -110, 36, 14, 30, Pin.TopLeft));
-        layer.Add(Confetti("c1", Palette.Primary, 230, -200, 16, 16, 0, Pin.TopLeft));
+        layer.Add(Confetti("c0", Palette.Accent, 250, -96, 36, 14, 30, Pin.TopLeft));
+        layer.Add(Confetti("c1", Palette.Primary, 200, -210, 16, 16, 0, Pin.TopLeft));
         layer.Add(Confetti("c2", Palette.Secondary, -140, -100, 40, 14, -25, Pin.TopRight));
         layer.Add(Confetti("c3", Palette.Accent, -250, -210, 18, 18, 0, Pin.TopRight));
         layer.Add(Confetti("c4", Palette.Success, 300, -70, 30, 12, 60, Pin.TopLeft));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Logging;
 
@@ -21,29 +20,6 @@ public sealed class XdgUrlOpener(ILog log) : IUrlOpener
             log.Warning($"url: not opening '{url}': only http, https and mailto links are opened");
             return;
         }
-        try
-        {
-            // The link is one argument, never parsed by a shell.
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true };
-            start.ArgumentList.Add(uri.AbsoluteUri);
-            var process = Process.Start(start);
-            if (process == null)
-            {
-                log.Warning($"url: xdg-open did not start for {uri.AbsoluteUri}");
-                return;
-            }
-            process.EnableRaisingEvents = true;
-            process.Exited += (_, _) =>
-            {
-                if (process.ExitCode != 0)
-                    log.Warning($"url: xdg-open exited with {process.ExitCode} for {uri.AbsoluteUri}");
-                process.Dispose();
-            };
-            _ = process.StandardError.ReadToEndAsync();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            log.Error($"url: could not open {uri.AbsoluteUri}: {e.Message}");
-        }
+        XdgOpen.Launch(uri, log);
     }
 }

@@ -36,6 +36,12 @@ public sealed class MediaClass(Game game) : IHostClass
             case "launchMusicList":
                 game.Post(OpenMusicPicker);
                 return null;
+            case "launchShareActivity":
+                // The desktop's share sheet is the app's own panel, opened with the video's path.
+                if (args is not [_, string video])
+                    throw new HostBridgeException("launchShareActivity takes the activity and a video's path");
+                game.SendMessage(Wishreel.App.Recording.UIShare.CanvasName, nameof(Wishreel.App.Recording.UIShare.OpenShare), video);
+                return null;
             default:
                 throw new HostBridgeException($"{HostClassNames.Media} has no static method \"{method}\"");
         }

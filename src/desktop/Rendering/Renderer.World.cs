@@ -74,6 +74,10 @@ public sealed partial class Renderer
                     continue;
                 target = n.Target;
             }
+            else if (SkipWindowFrame)
+            {
+                continue;
+            }
             else if (camera.ClearFlags == CameraClear.SolidColor)
             {
                 frameCleared = true;

@@ -31,6 +31,12 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
         LoadShaders();
     }
 
+    /// <summary>
+    /// Set for a frame the window will not show: only cameras that draw into textures (a recording)
+    /// draw, and the window keeps its last picture.
+    /// </summary>
+    public bool SkipWindowFrame { get; set; }
+
     public int FrameWidth => _hasFrame ? _frame.Texture.Width : 0;
     public int FrameHeight => _hasFrame ? _frame.Texture.Height : 0;
 
@@ -48,6 +54,8 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
         Rlgl.DisableBackfaceCulling();
 
         bool windowCleared = RenderCameras(game);
+        if (SkipWindowFrame)
+            return;
 
         Raylib.BeginTextureMode(_frame);
         Rlgl.DisableBackfaceCulling();
