@@ -72,9 +72,8 @@ public static class ContentBench
         {
             bridge.Register(HostClassNames.Memory, new MemoryClass());
             bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
-        });
+        }, services: s => s with { MakeContent = g => new ContentServices(g, configAddress) });
         WishreelApp.Configure(host.Game);
-        using var services = ContentServices.Attach(host.Game, new ContentServices(host.Game, configAddress));
         // A user who accepted the terms before: the figure is the content chain, not the terms dialog.
         host.Game.Prefs.SetInt(PlainKeys.ClearDataV5, 1);
         host.Game.Prefs.SetInt(PlainKeys.Terms, 1);

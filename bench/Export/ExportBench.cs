@@ -5,6 +5,7 @@ using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Rendering;
 using Wishreel.Platform.Audio;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Hosting;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
@@ -93,17 +94,9 @@ public static class ExportBench
         var screen = new ScreenInfo(64, 64);
         using var renderer = new Renderer(screen, log) { Times = options.Times };
         var mixer = new AudioMixer(SampleRate, 2);
-        var game = new Game(new GameServices
-        {
-            DataFolder = folder,
-            Log = log,
-            Prefs = new PreferenceStore(Path.Combine(folder, "prefs.json"), log),
-            Audio = mixer,
-            Graphics = renderer,
-            Screen = screen,
-            Renderer = renderer,
-            Recording = new VideoRecording(encoders),
-        }, new SceneList().Add(new SceneDefinition("Export", _ => [c.Heavy ? ExportScenes.Heavy(length) : ExportScenes.Light(length)])));
+        var game = new GameBuilder(folder, log) { Encoders = encoders }
+            .With(s => s with { Audio = mixer, Graphics = renderer, Screen = screen, Renderer = renderer })
+            .Build(new SceneList().Add(new SceneDefinition("Export", _ => [c.Heavy ? ExportScenes.Heavy(length) : ExportScenes.Light(length)])));
         game.LoadSceneNow(0);
         var session = new RecordingSession(game, paceToWallClock: false);
         int expected = (int)Math.Round(length * FrameRate);

@@ -45,6 +45,9 @@ public static class RecordBench
         var quality = Arg(args, "--quality");
         _shots = Arg(args, "--shots");
         RecordingEnvironment.ChooseGlThreads();
+        // One process per case, as one run of the app, so each line's memory is that run's alone.
+        if (Arg(args, "--served") is { } served)
+            return RunOne(sources, served, only!, quality == "hd");
         var work = Directory.CreateTempSubdirectory("wishreel-record-bench-").FullName;
         using var log = new Logger(Path.Combine(work, "bench.log"), toConsole: false);
         try
@@ -53,22 +56,53 @@ public static class RecordBench
             builder.Build();
             var cases = Cases(sources).Where(c => only == null || c.Category.ThemeBundle(c.Theme) == only)
                 .Where(c => quality == null || (quality == "hd") == c.Hd).ToList();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(540, 960, "record");
-            try
-            {
-                foreach (var c in cases)
-                    Console.WriteLine(RunCase(c, "file://" + builder.BundlesFolder, work));
-            }
-            finally
-            {
-                Raylib.CloseWindow();
-            }
+            foreach (var c in cases)
+                Console.WriteLine(Child(args, sources, builder.BundlesFolder, c));
             return 0;
         }
         finally
         {
+            try
+            {
+                Directory.Delete(work, recursive: true);
+            }
+            catch (IOException) { }
+        }
+    }
+
+    private static string Child(string[] args, string sources, string bundles, Case c)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(RecordBench).Assembly.Location);
+        var childArgs = new List<string> { "record", "--content", sources, "--served", bundles, "--theme", c.Category.ThemeBundle(c.Theme), "--quality", c.Hd ? "hd" : "sd" };
+        if (_shots != null)
+            childArgs.AddRange(["--shots", _shots]);
+        foreach (var a in childArgs)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        p.WaitForExit();
+        return lines.LastOrDefault(l => l.StartsWith("theme=", StringComparison.Ordinal))
+            ?? $"theme={c.Category.ThemeBundle(c.Theme)} quality={(c.Hd ? "hd" : "sd")} failed=\"the run ended with {p.ExitCode}\"";
+    }
+
+    private static int RunOne(string sources, string bundles, string theme, bool hd)
+    {
+        var c = Cases(sources).Single(k => k.Category.ThemeBundle(k.Theme) == theme && k.Hd == hd);
+        var work = Directory.CreateTempSubdirectory("wishreel-record-run-").FullName;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, "record");
+        try
+        {
+            Console.WriteLine(RunCase(c, "file://" + bundles, work));
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
             try
             {
                 Directory.Delete(work, recursive: true);

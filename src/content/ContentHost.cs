@@ -13,7 +13,6 @@ namespace Wishreel.Content;
 public sealed class ContentHost : IDisposable
 {
     private readonly IAsyncDisposable? _server;
-    private readonly List<ContentServices> _attached = [];
 
     private ContentHost(string address, IAsyncDisposable? server)
     {
@@ -47,13 +46,8 @@ public sealed class ContentHost : IDisposable
         return new ContentHost(address, server);
     }
 
-    /// <summary>Gives the game its content services, pointed at this host's configuration.</summary>
-    public void Attach(Game game) => _attached.Add(ContentServices.Attach(game, new ContentServices(game, RemoteConfigAddress)));
-
     public void Dispose()
     {
-        foreach (var s in _attached)
-            s.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private Social.DesktopSocial? _social;
     private MoviePlayer? _player;
     private RecordingSession? _recording;
+    private Game? _game;
     private readonly RecordingPresentation _presentation = new();
     private SessionBus? _bus;
     private ScreenSaverInhibitor? _screenSaver;
@@ -170,42 +171,34 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _bus = new SessionBus(_log);
         _screenSaver = new ScreenSaverInhibitor(screen, _bus, _log);
 
-        var services = new GameServices
-        {
-            DataFolder = dataDir,
-            Log = _log,
-            Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), _log),
-            Bridge = bridge,
-            Network = _network,
-            Audio = mixer,
-            Graphics = _renderer,
-            Screen = screen,
-            Toasts = toasts,
-            Urls = new XdgUrlOpener(_log),
-            Renderer = _renderer,
-            Recording = new VideoRecording(new FfmpegEncoders(ffmpeg, _log)),
-            Gallery = new FolderGallery(UserFolders.VideosFolder()),
-            MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
-            AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
-            Clipboard = new WindowClipboard(),
-            Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
-        };
+        var builder = new GameBuilder(dataDir, _log) { Encoders = new FfmpegEncoders(ffmpeg, _log) }
+            .With(s => s with
+            {
+                Bridge = bridge,
+                Network = _network,
+                Audio = mixer,
+                Graphics = _renderer,
+                Screen = screen,
+                Toasts = toasts,
+                Urls = new XdgUrlOpener(_log),
+                Renderer = _renderer,
+                Gallery = new FolderGallery(UserFolders.VideosFolder()),
+                MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
+                AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
+                Clipboard = new WindowClipboard(),
+                Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
+                Photos = new Photos.SkiaPhotoDecoder(),
+                MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content.RemoteConfigAddress),
+            });
 
-        Game game;
-        if (_options.Gallery)
+        var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
+        if (!_options.Gallery)
         {
-            game = new Game(services, GalleryScene.Scenes());
-        }
-        else
-        {
-            game = new Game(services, WishreelApp.Scenes());
             WishreelApp.Configure(game);
-            _content.Attach(game);
             _social = new Social.DesktopSocial(game, _log);
         }
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
-        Platform.Photos.PhotoServices.Attach(game, new Photos.SkiaPhotoDecoder());
-        bridge.CurrentActivity = new HostActivity(game.Post);
+        _game = game;
         // The app records as fast as the machine allows, like an export.
         _recording = new RecordingSession(game, paceToWallClock: false);
         game.LoadSceneNow(0);
@@ -223,6 +216,9 @@ public sealed class DesktopHost : IDriveHost, IDisposable
 
     public void Dispose()
     {
+        // Closing the window mid-recording leaves no half-made video behind.
+        _game?.Services.Recording.Active?.Abort();
+        _game?.Services.Content.Dispose();
         _audioOut?.Stop();
         _audioOut?.Dispose();
         _network?.Dispose();

@@ -1,9 +1,9 @@
 using Raylib_cs;
 using Wishreel.Desktop.Rendering;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Hosting;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Rendering;
-using Wishreel.Platform.Storage;
 using Wishreel.Tests.Platform;
 
 namespace Wishreel.Tests.Desktop;
@@ -24,15 +24,9 @@ public static class RendererStage
             var log = new Logger(null, toConsole: false);
             var screen = new ScreenInfo(64, 64);
             using var renderer = new Renderer(screen, log);
-            var game = new Game(new GameServices
-            {
-                DataFolder = temp.Path,
-                Log = log,
-                Prefs = new PreferenceStore(temp.File("prefs.json"), log),
-                Graphics = renderer,
-                Screen = screen,
-                Renderer = renderer,
-            }, new SceneList().Add(new SceneDefinition("Stage", _ => [root])));
+            var game = new GameBuilder(temp.Path, log)
+                .With(s => s with { Graphics = renderer, Screen = screen, Renderer = renderer })
+                .Build(new SceneList().Add(new SceneDefinition("Stage", _ => [root])));
             game.LoadSceneNow(0);
             body(game);
         }

@@ -82,7 +82,7 @@ public static class RecordingScreens
         panel.Add(Label("Caption", "ALL DONE", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 88, 40));
         panel.Add(Label("Title", "Your video is ready", TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 132, 84));
 
-        var stage = Node("Stage").Fill(150, 430, 150, 270);
+        var stage = Node("Stage").Fill(150, 470, 150, 286);
         var poster = Node("imgPoster").With(new RawImage { CornerRadius = 36, RaycastTarget = false }, new FitTexture());
         stage.Add(poster);
         var finishing = Box("Finishing", Palette.Ink.WithAlpha(0.72f), 48).Place(Pin.Center, 0, 0, 560, 96);
@@ -90,10 +90,10 @@ public static class RecordingScreens
         stage.Add(finishing);
         panel.Add(stage);
 
-        var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace).Band(top: false, 350, 44, 48);
+        var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace).Band(top: false, 390, 44, 48);
         panel.Add(details);
-        var playButton = Button("btnPlay", "Play", screen.OnClickPlay, ButtonKind.Primary, IconKind.Play).Place(Pin.Bottom, -222, 160, 420, 132);
-        var shareButton = Button("btnShare", "Share", screen.OnClickShare, ButtonKind.Outlined, IconKind.Share).Place(Pin.Bottom, 222, 160, 420, 132);
+        var playButton = Button("btnPlay", "Play", screen.OnClickPlay, ButtonKind.Primary, IconKind.Play).Place(Pin.Bottom, -222, 184, 420, 132);
+        var shareButton = Button("btnShare", "Share", screen.OnClickShare, ButtonKind.Outlined, IconKind.Share).Place(Pin.Bottom, 222, 184, 420, 132);
         panel.Add(playButton);
         panel.Add(shareButton);
         panel.Add(IconButton("btnHome", IconKind.Home, screen.OnClickMain, 120).Place(Pin.TopLeft, 48, -48, 120, 120));

@@ -107,7 +107,7 @@ public sealed class UIMainmenu : Component
         Owner.SetActive(false);
         ScreenCanvas.Open(Game, CanvasNames.Thanks);
         Game.Quit();
-        ContentServices.Existing(Game)?.Remote.Dispose();
+        Game.Services.Content.Remote.Dispose();
     }
 
     private void ResetStartButton()

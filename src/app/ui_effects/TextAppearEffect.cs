@@ -1,5 +1,6 @@
 using System.Text;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
 
 namespace UIAddons;
@@ -14,6 +15,9 @@ public sealed class TextAppearEffect : Component
     private const float IntervalSlack = 1.2f;
 
     public Text? textComponent;
+
+    /// <summary>A template's 3D text, written by showing more of its characters rather than growing its text.</summary>
+    public TextMesh? textMesh;
     public string? text;
     public StringBuilder? sb;
     public bool isRunningOnUpdate;
@@ -29,14 +33,16 @@ public sealed class TextAppearEffect : Component
     protected override void OnStarted()
     {
         textComponent ??= GetComponent<Text>();
-        if (textComponent == null)
+        textMesh ??= textComponent == null ? GetComponent<TextMesh>() : null;
+        if (textComponent == null && textMesh == null)
             Game.Log.Info("No text component is attached.");
     }
 
     public void StartTextAppear(string text, float time, float delay, EffectEndType endEffectType, Action? callback)
     {
         textComponent ??= GetComponent<Text>();
-        if (textComponent == null)
+        textMesh ??= textComponent == null ? GetComponent<TextMesh>() : null;
+        if (textComponent == null && textMesh == null)
             return;
         this.delay = delay;
         this.text = text ?? "";
@@ -56,11 +62,16 @@ public sealed class TextAppearEffect : Component
         this.callback = callback;
         charIndex = 0;
         sb = new StringBuilder();
+        if (textComponent == null && textMesh != null)
+        {
+            textMesh.Text = this.text;
+            textMesh.CharactersShown = 0;
+        }
     }
 
     protected override void OnFixedStep()
     {
-        if (textComponent == null)
+        if (textComponent == null && textMesh == null)
             return;
         if (EffectSteps.Delaying(ref delay, Game.Time.DeltaTime))
             return;
@@ -78,7 +89,7 @@ public sealed class TextAppearEffect : Component
             Append();
         if (charIndex < text.Length)
             return;
-        textComponent!.Value = sb.ToString();
+        Show(sb.ToString());
         isRunningOnUpdate = false;
         charIndex = 0;
         charsOnUpdate = 0;
@@ -109,7 +120,15 @@ public sealed class TextAppearEffect : Component
     private void Append()
     {
         sb!.Append(text![charIndex]);
-        textComponent!.Value = sb.ToString();
         charIndex++;
+        Show(sb.ToString());
+    }
+
+    private void Show(string written)
+    {
+        if (textComponent != null)
+            textComponent.Value = written;
+        else if (textMesh != null)
+            textMesh.CharactersShown = written.Length >= textMesh.Text.Length ? -1 : written.Length;
     }
 }

@@ -19,11 +19,12 @@ public sealed class AssetBundle
     private readonly IAudioDecoder _audio;
     private readonly ILog _log;
     private readonly SceneList? _scenes;
-    private readonly Dictionary<(string, string), object> _loaded = [];
+    private readonly Dictionary<(string, string), object> _loaded;
     private readonly List<string> _registeredScenes = [];
 
-    internal AssetBundle(BundleArchive archive, IImageDecoder images, ILog log, SceneList? scenes, IAudioDecoder? audio = null)
+    internal AssetBundle(BundleArchive archive, IImageDecoder images, ILog log, SceneList? scenes, IAudioDecoder? audio = null, Dictionary<(string, string), object>? decoded = null)
     {
+        _loaded = decoded ?? [];
         _archive = archive;
         _images = images;
         _audio = audio ?? new WavDecoder();
@@ -41,6 +42,29 @@ public sealed class AssetBundle
                 _registeredScenes.Add(sceneName);
             }
         }
+    }
+
+    /// <summary>
+    /// Decodes a bundle's pictures, for a worker to do before the bundle reaches the main loop:
+    /// a big theme's pictures would otherwise hold up the frame that first shows them. A picture
+    /// that fails is left for the main loop to report when it is asked for.
+    /// </summary>
+    internal static Dictionary<(string, string), object> DecodePictures(BundleArchive archive, IImageDecoder images)
+    {
+        var decoded = new Dictionary<(string, string), object>();
+        foreach (var entry in archive.Index.Assets.Where(a => a.Type == AssetTypes.Texture))
+        {
+            try
+            {
+                var texture = images.Decode(archive.ReadBytes(entry), entry.Name);
+                texture.Name = entry.Name;
+                decoded.TryAdd((entry.Name, entry.Type), texture);
+            }
+            catch (BundleException)
+            {
+            }
+        }
+        return decoded;
     }
 
     /// <summary>Opens a bundle file outside the cache, checking it whole first.</summary>

@@ -28,6 +28,7 @@ public sealed partial class Game
         Scenes = scenes;
         Routines = new RoutineScheduler(this);
         EventSystem = new EventSystem(this);
+        services.Bind(this);
     }
 
     public GameServices Services { get; }

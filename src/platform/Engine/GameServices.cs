@@ -1,8 +1,11 @@
+using Wishreel.Platform.Analytics;
 using Wishreel.Platform.Audio;
 using Wishreel.Platform.Bridge;
+using Wishreel.Platform.Content;
 using Wishreel.Platform.Input;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
+using Wishreel.Platform.Photos;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Storage;
@@ -10,10 +13,11 @@ using Wishreel.Platform.Storage;
 namespace Wishreel.Platform.Engine;
 
 /// <summary>
-/// What a game reaches outside itself. The host chooses every implementation once at start-up:
-/// the desktop window's real ones, or working null forms for headless runs.
+/// What a game reaches outside itself, every service in one place. The defaults are the working
+/// headless forms; a host builds its services with <see cref="Hosting.GameBuilder"/> and replaces
+/// what it has better (a test the same way, with <c>services with { ... }</c>).
 /// </summary>
-public sealed class GameServices
+public sealed record GameServices
 {
     public required string DataFolder { get; init; }
     public required ILog Log { get; init; }
@@ -39,10 +43,41 @@ public sealed class GameServices
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
     /// <summary>Reads songs and bundle clips; the headless form reads WAV only.</summary>
-    public IAudioDecoder AudioDecoder { get; set; } = new WavDecoder();
+    public IAudioDecoder AudioDecoder { get; init; } = new WavDecoder();
+
+    /// <summary>Decodes the user's photos; the headless form reads PNG only.</summary>
+    public IPhotoDecoder Photos { get; init; } = new PngPhotoDecoder();
+
+    /// <summary>Unless the host gives another, events go to "analytics.log" in the data folder.</summary>
+    public IAnalytics Analytics
+    {
+        get => _analytics ??= new FileAnalytics(Path.Combine(DataFolder, AnalyticsServices.DefaultFile), Log);
+        init => _analytics = value;
+    }
+
+    private IAnalytics? _analytics;
+
+    /// <summary>
+    /// Makes the content services when the game is made (they post to its main loop). The default
+    /// has no configuration address, so a headless game without content says so and goes on.
+    /// </summary>
+    public Func<Game, ContentServices> MakeContent { get; init; } = game => new ContentServices(game, remoteConfigAddress: null);
+
+    /// <summary>The bundle cache, downloads, free space and remote configuration of this game.</summary>
+    public ContentServices Content => _content ?? throw new InvalidOperationException("The content services are made with the game.");
+
+    private ContentServices? _content;
 
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>Called once by the game it belongs to, at the end of its construction.</summary>
+    internal void Bind(Game game)
+    {
+        if (_content != null)
+            throw new InvalidOperationException("These services already belong to a game; build new ones for another.");
+        _content = MakeContent(game);
+    }
 }
 
 /// <summary>Opens an outside link (store pages, terms) in the user's browser.</summary>

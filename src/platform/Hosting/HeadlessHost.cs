@@ -22,7 +22,9 @@ public sealed class HeadlessHost : IDisposable
     private readonly RecordingSession _recording;
     private FrameInput _next = new();
 
-    public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960, Action<HostBridge, ToastQueue>? registerPlugins = null)
+    /// <param name="services">Replaces services the way a host does, e.g. <c>s =&gt; s with { Photos = decoder }</c>.</param>
+    public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960,
+        Action<HostBridge, ToastQueue>? registerPlugins = null, Func<GameServices, GameServices>? services = null)
     {
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("wishreel-test-").FullName;
@@ -31,18 +33,11 @@ public sealed class HeadlessHost : IDisposable
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
         registerPlugins?.Invoke(bridge, toasts);
-        Game = new Game(new GameServices
-        {
-            DataFolder = DataFolder,
-            Log = _log,
-            Prefs = new PreferenceStore(Path.Combine(DataFolder, "prefs.json"), _log),
-            Bridge = bridge,
-            Network = Network,
-            Screen = new ScreenInfo(width, height),
-            Toasts = toasts,
-            Recording = new VideoRecording(Encoders),
-        }, scenes);
-        bridge.CurrentActivity = new HostActivity(Game.Post);
+        var builder = new GameBuilder(DataFolder, _log) { Encoders = Encoders }
+            .With(s => s with { Bridge = bridge, Network = Network, Screen = new ScreenInfo(width, height), Toasts = toasts });
+        if (services != null)
+            builder.With(services);
+        Game = builder.Build(scenes);
         _recording = new RecordingSession(Game, paceToWallClock: false);
     }
 
@@ -156,6 +151,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        Game.Services.Content.Dispose();
         _log.Dispose();
         if (_ownsFolder)
         {

@@ -154,6 +154,33 @@ public sealed class Mp4Recorder : IDisposable
         Task.Run(() => FinishInBackground(frames));
     }
 
+    /// <summary>
+    /// Stops at once without a file, as when the app is closed mid-recording: feeding ends, the
+    /// encoder drops what it wrote, and <see cref="Completion"/> faults. Nothing is called back.
+    /// </summary>
+    public void Abort()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var input in _audio.ToArray())
+            input.RecorderEnded();
+        foreach (var input in _cameras.ToArray())
+            input.RecorderEnded();
+        _audio.Clear();
+        _cameras.Clear();
+        _service.Ended(this);
+        try
+        {
+            _encoder.Abort();
+        }
+        finally
+        {
+            _encoder.Dispose();
+        }
+        _done.TrySetException(new RecordingException("The recording was stopped before its end; no video was made."));
+    }
+
     private void FinishInBackground(long frames)
     {
         try

@@ -19,11 +19,8 @@ public sealed class CatalogueApp : IDisposable
 
     public CatalogueApp(LoopbackContent content, string dataFolder, IFreeSpace? space = null, Action<Game>? configure = null)
     {
-        App = new AppHost(dataFolder, configure: g =>
-        {
-            ContentServices.Attach(g, new ContentServices(g, content.ConfigAddress, space ?? new SettableFreeSpace()));
-            configure?.Invoke(g);
-        });
+        App = new AppHost(dataFolder, configure: configure,
+            services: s => s with { MakeContent = g => new ContentServices(g, content.ConfigAddress, space ?? new SettableFreeSpace()) });
         _services = ContentServices.For(App.Game);
         App.Accepted();
     }
@@ -92,7 +89,6 @@ public sealed class CatalogueApp : IDisposable
 
     public void Dispose()
     {
-        _services?.Dispose();
         App.Dispose();
     }
 }

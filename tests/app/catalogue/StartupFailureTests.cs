@@ -55,8 +55,8 @@ public sealed class StartupFailureTests : IAsyncLifetime
     public void A_stalled_start_up_download_fails_after_the_idle_time_and_is_told()
     {
         StallOn("/audiobundle");
-        using var app = new CatalogueApp(_content, _folder);
-        app.Services.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5);
+        // Set before the first frame: the start-up downloads begin while the app is being opened.
+        using var app = new CatalogueApp(_content, _folder, configure: g => g.Services.Content.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5));
         Assert.True(app.Pump(() => app.App.Host.Find("CanvMainMenu/Panel/RetryNotice").ActiveSelf, 10));
         Assert.Equal(RetryNotice.MusicMessage, app.App.Host.Find("CanvMainMenu/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
     }
@@ -65,8 +65,7 @@ public sealed class StartupFailureTests : IAsyncLifetime
     public void A_stalled_catalogue_ends_in_the_error_screen_not_an_empty_bar()
     {
         StallOn("/catalogue");
-        using var app = new CatalogueApp(_content, _folder);
-        app.Services.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5);
+        using var app = new CatalogueApp(_content, _folder, configure: g => g.Services.Content.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5));
         app.OpenCategories();
         Assert.True(app.Pump(() => app.App.IsOpen(CanvasNames.Error), 10));
     }

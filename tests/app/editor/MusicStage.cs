@@ -22,8 +22,8 @@ public sealed class MusicStage : IDisposable
     {
         DefaultClip = AudioClip.FromSamples("Birthday", 44100, 2, new float[44100 * 2 * 30]);
         Stage = new EditorStage("I",
-            game => game.Services.AudioDecoder = new FfmpegAudioDecoder("ffmpeg", game.Audio),
-            template =>
+            services: s => s with { AudioDecoder = new FfmpegAudioDecoder("ffmpeg", s.Audio) },
+            dress: template =>
             {
                 var detail = template.FindChild("ObjInputScript")!.GetComponent<ContainerDetail>()!;
                 detail.SecGap = secGap;

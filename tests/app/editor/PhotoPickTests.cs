@@ -20,7 +20,7 @@ public sealed class PhotoPickTests : IDisposable
 
     private EditorStage Stage(string slots)
     {
-        var stage = new EditorStage(slots, game => PhotoServices.Attach(game, new SkiaPhotoDecoder()));
+        var stage = new EditorStage(slots, services: s => s with { Photos = new SkiaPhotoDecoder() });
         stage.Game.Bridge.Register(HostClassNames.Media, new MediaClass(stage.Game) { PicturesFolder = () => _pictures.Path });
         return stage;
     }

@@ -155,6 +155,23 @@ public class RecorderTests
     }
 
     [Fact]
+    public void Closing_the_app_mid_recording_leaves_no_video()
+    {
+        using var stage = new SaveStage();
+        stage.Save();
+        stage.Host.Step(50);
+        var recorder = stage.Game.Services.Recording.Active!;
+
+        recorder.Abort();
+
+        Assert.True(stage.Encoders.Last!.Aborted);
+        Assert.Null(stage.Game.Services.Recording.Active);
+        Assert.True(recorder.Completion.IsFaulted);
+        Assert.Empty(Directory.GetFiles(stage.Host.DataFolder, "*recording_*"));
+        Assert.False(Directory.Exists(stage.Gallery));
+    }
+
+    [Fact]
     public void Home_marks_the_first_video_once_and_lands_on_the_main_menu_s_own_panel()
     {
         using var stage = new SaveStage();

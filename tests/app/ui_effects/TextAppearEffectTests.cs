@@ -97,4 +97,22 @@ public class TextAppearEffectTests
         Assert.Equal(line, text.Value);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void On_a_3D_text_the_whole_line_stays_and_its_characters_show_one_by_one()
+    {
+        using var stage = new Stage();
+        var mesh = new Wishreel.Platform.Rendering.TextMesh { Text = "old" };
+        var effect = new TextAppearEffect();
+        stage.World("Line3D", mesh, effect);
+        stage.Step();
+        int calls = 0;
+        effect.StartTextAppear("Hi there!!", 1f, 0, EffectEndType.Callback, () => calls++);
+
+        Assert.Equal(("Hi there!!", 0), (mesh.Text, mesh.CharactersShown));
+        stage.Step(6);
+        Assert.Equal(("Hi there!!", 1, "H"), (mesh.Text, mesh.CharactersShown, mesh.ShownText));
+        stage.Step(120);
+        Assert.Equal((-1, "Hi there!!", 1), (mesh.CharactersShown, mesh.ShownText, calls));
+    }
 }

@@ -5,6 +5,7 @@ using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Rendering;
 using Wishreel.Platform.Audio;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Hosting;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
@@ -43,17 +44,10 @@ internal sealed class RecordingStage : IDisposable
         Encoders = new FfmpegEncoders(new FfmpegTools(), Log, new EncoderOptions(Preset: "veryfast", EncoderThreads: 4));
         var mixer = new AudioMixer(SampleRate, 2);
         _output.Start(mixer);
-        Game = new Game(new GameServices
-        {
-            DataFolder = _temp.Path,
-            Log = Log,
-            Prefs = new PreferenceStore(_temp.File("prefs.json"), Log),
-            Audio = mixer,
-            Graphics = _renderer,
-            Screen = screen,
-            Renderer = _renderer,
-            Recording = new VideoRecording(Encoders) { NameKey = PPs.RecordingVideo },
-        }, new SceneList().Add(new SceneDefinition("Stage", _ => [Stage()])));
+        Game = new GameBuilder(_temp.Path, Log) { Encoders = Encoders }
+            .With(s => s with { Audio = mixer, Graphics = _renderer, Screen = screen, Renderer = _renderer })
+            .Build(new SceneList().Add(new SceneDefinition("Stage", _ => [Stage()])));
+        Game.Services.Recording.NameKey = PPs.RecordingVideo;
         Game.LoadSceneNow(0);
         Session = new RecordingSession(Game, paceToWallClock: false);
     }

@@ -97,11 +97,11 @@ public sealed class ContentDownloader : IDisposable
         {
             try
             {
-                // A copy can be damaged at rest, so it is proved whole each time it is opened.
-                var path = Cache.PathOf(name, version);
-                bool listed = MatchManifest(name, path);
-                var cachedArchive = BundleArchive.Open(path, verifyContent: !listed);
-                Deliver(request, cachedArchive, tracked: true, fromCache: true);
+                // A copy can be damaged at rest, so it is proved whole against its own index each
+                // time it is opened. Not against the manifest: a version once cached stays in use
+                // until the catalogue check asks for it anew, even if the server rebuilt it since.
+                var cachedArchive = BundleArchive.Open(Cache.PathOf(name, version), verifyContent: true);
+                Deliver(request, cachedArchive, AssetBundle.DecodePictures(cachedArchive, _images), tracked: true, fromCache: true);
                 return;
             }
             catch (Exception e) when (e is BundleException or IOException or UnauthorizedAccessException)
@@ -115,7 +115,8 @@ public sealed class ContentDownloader : IDisposable
             await FetchChecked(url, name, temp, request).ConfigureAwait(false);
             var stored = Cache.Commit(temp, name, version);
             var archive = BundleArchive.Open(stored, verifyContent: false);
-            return () => Deliver(request, archive, tracked: true, fromCache: false);
+            var pictures = AssetBundle.DecodePictures(archive, _images);
+            return () => Deliver(request, archive, pictures, tracked: true, fromCache: false);
         }).ConfigureAwait(false);
     }
 
@@ -124,7 +125,8 @@ public sealed class ContentDownloader : IDisposable
         await FetchChecked(url, NameOf(url), temp, request).ConfigureAwait(false);
         var bytes = await File.ReadAllBytesAsync(temp, _stop.Token).ConfigureAwait(false);
         var archive = BundleArchive.Open(new MemoryStream(bytes, writable: false), verifyContent: false);
-        return () => Deliver(request, archive, tracked: false, fromCache: false);
+        var pictures = AssetBundle.DecodePictures(archive, _images);
+        return () => Deliver(request, archive, pictures, tracked: false, fromCache: false);
     });
 
     /// <summary>
@@ -276,11 +278,12 @@ public sealed class ContentDownloader : IDisposable
         return total;
     }
 
-    private void Deliver(BundleRequest request, BundleArchive archive, bool tracked, bool fromCache)
+    /// <summary>Hands the bundle over on the main loop, its pictures already decoded here so no frame waits for them.</summary>
+    private void Deliver(BundleRequest request, BundleArchive archive, Dictionary<(string, string), object> pictures, bool tracked, bool fromCache)
     {
         request.Finish(null, () =>
         {
-            var bundle = new AssetBundle(archive, _images, _log, _scenes, _audio);
+            var bundle = new AssetBundle(archive, _images, _log, _scenes, _audio, pictures);
             if (tracked)
                 Cache.Track(bundle);
             request.Bundle = bundle;
