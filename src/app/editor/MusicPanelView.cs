@@ -25,6 +25,11 @@ public sealed class MusicPanelView : Component
     public Text? txtWindow;
     public Text? txtLength;
 
+    /// <summary>The panel's card: tall with the trimmer, closed up without it.</summary>
+    public RectTransform? card;
+    public float fullHeight;
+    public float compactHeight;
+
     private Texture2D? _texture;
     private SongShape? _shape;
     private AudioClip? _shapeOf;
@@ -85,6 +90,15 @@ public sealed class MusicPanelView : Component
 
         if (txtLength != null)
             txtLength.Value = LengthLine(editor);
+        if (card != null)
+            card.SizeDelta = new Vector2(card.SizeDelta.X, editor.AudioTrimmer is { ActiveSelf: true } ? fullHeight : compactHeight);
+        // The switch shows which music is the choice, however it was made.
+        if (editor.btnToggle is { } toggle)
+        {
+            toggle.SetIsOnWithoutNotify(editor.isDefaulMusic);
+            if (toggle.TargetGraphic is Image switchImage)
+                switchImage.Sprite = editor.isDefaulMusic ? editor.selsprite : editor.backsprite;
+        }
 
         bool ready = _shape != null && editor.customClip != null;
         if (btnBestPart != null)

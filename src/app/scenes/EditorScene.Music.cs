@@ -11,6 +11,7 @@ namespace Wishreel.App.Scenes;
 public static partial class EditorScene
 {
     private const float MusicCardHeight = 1010;
+    private const float CompactCardHeight = 620;
 
     /// <summary>
     /// The music part: a card at the bottom of the music panel (the song's name and length, the
@@ -46,7 +47,8 @@ public static partial class EditorScene
         var trimmer = Trimmer(editor, view).Place(Pin.Top, 0, -168, 984, 420).Inactive();
         card.Add(trimmer);
 
-        var player = Node("AudioPlayer").Place(Pin.Top, 0, -600, 984, 180);
+        // The player and the buttons sit on the card's bottom, so the card can close up over them while there is no song to trim.
+        var player = Node("AudioPlayer").Place(Pin.Bottom, 0, 300, 984, 180);
         var play = Node("ButtonFinalAudioPlay").Place(Pin.Left, 0, 0, 160, 160);
         var playImage = new Image { Sprite = MusicMarks.Play, RaycastTarget = true };
         var playButton = new Button { TargetGraphic = playImage, PressedTint = new Color(0.88f, 0.86f, 0.88f) };
@@ -63,16 +65,16 @@ public static partial class EditorScene
         player.Add(total);
         card.Add(player);
 
-        var loading = Box("imgMsgAudio", Palette.Ink.WithAlpha(0.86f), 44).Place(Pin.Top, 0, -330, 620, 96).Inactive();
+        var loading = Box("imgMsgAudio", Palette.Ink.WithAlpha(0.86f), 44).Place(Pin.Top, 0, -210, 620, 96).Inactive();
         loading.Add(Glyph("Icon", IconKind.Music, Palette.Accent, 44, 6).Place(Pin.Left, 40, 0, 44, 44));
         loading.Add(Label("Label", "Loading music…", TypeScale.Body, Palette.Surface, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Fill(108, 0, 24, 0));
         card.Add(loading);
 
         card.Add(Button("btnBackMusic", "Back", editor.OnclickBackMusic, ButtonKind.Outlined, IconKind.Back).Place(Pin.Bottom, -330, 112, 300, 132));
-        card.Add(Button("btnChangeMusic", "Song", editor.OnClickChngeMusic, ButtonKind.Tinted, IconKind.Folder).Place(Pin.Bottom, 0, 112, 300, 132));
+        card.Add(Button("btnChangeMusic", "Change", editor.OnClickChngeMusic, ButtonKind.Tinted, IconKind.Folder).Place(Pin.Bottom, 0, 112, 300, 132));
         card.Add(Button("btnDoneMusic", "Done", editor.OnClickDoneMusic, ButtonKind.Primary, IconKind.Check).Place(Pin.Bottom, 330, 112, 300, 132));
 
-        var dialog = Dialog("MusicSelDialog", "Music for your video", "Keep the theme's own music, or pick a song of yours and the part to play.", 760, IconKind.Music,
+        var dialog = Dialog("MusicSelDialog", "Music for your video", "Keep the theme's music, or pick a song of yours.", 780, IconKind.Music,
             Button("btnDefaultMusic", "Theme music", editor.OnClickDefaultmusic, ButtonKind.Tinted, IconKind.Music),
             Button("btnSelectMusic", "Pick a song", editor.OnClickSelectMusic, ButtonKind.Primary, IconKind.Folder)).Fill().Inactive();
         dialog.FindChild("Card")!.Add(IconButton("btnMusicClose", IconKind.Close, editor.OnClickmusicClose, 96).Place(Pin.TopRight, -28, -28, 96, 96));
@@ -102,6 +104,9 @@ public static partial class EditorScene
         editor.imgMsgAudio = loading;
         editor.musicObj = helper;
         view.txtLength = length.GetComponent<Text>();
+        view.card = card.Rect;
+        view.fullHeight = MusicCardHeight + 56;
+        view.compactHeight = CompactCardHeight + 56;
     }
 
     /// <summary>The trimmer group: the waveform with the window over it, the best-part mark and button, and the start and end sliders.</summary>
