@@ -5,10 +5,9 @@ using Wishreel.Platform.Logging;
 namespace Wishreel.Content;
 
 /// <summary>
-/// The desktop's content at start-up. The remote configuration address comes from, in order:
-/// the host's flag, the WISHREEL_REMOTE_CONFIG variable or the data folder's content.json, and
-/// otherwise the embedded default: content/ built into the data folder and served on loopback
-/// by this process.
+/// The desktop's content at start-up: the remote configuration address the command line
+/// settled on, or else the embedded default, content/ built and served on loopback by this
+/// process.
 /// </summary>
 public sealed class ContentHost : IDisposable
 {
@@ -29,13 +28,12 @@ public sealed class ContentHost : IDisposable
     public Uri? ReachabilityTarget =>
         Uri.TryCreate(RemoteConfigAddress, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? u : null;
 
-    public static ContentHost Start(string dataFolder, string? remoteConfigFlag, ILog log)
+    public static ContentHost Start(string dataFolder, Uri? remoteConfig, ILog log)
     {
-        var configured = remoteConfigFlag ?? ContentSettings.Load(dataFolder, log).RemoteConfig;
-        if (!string.IsNullOrWhiteSpace(configured))
+        if (remoteConfig != null)
         {
-            log.Info($"Remote configuration from {configured}");
-            return new ContentHost(configured, null);
+            log.Info($"Remote configuration from {remoteConfig}");
+            return new ContentHost(remoteConfig.AbsoluteUri, null);
         }
         if (!EmbeddedContent.HasContent(dataFolder))
         {

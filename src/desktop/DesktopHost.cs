@@ -165,7 +165,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         var mixer = new AudioMixer();
         _audioOut = AudioOutputs.Open(_log);
         _audioOut.Start(mixer);
-        _content = Wishreel.Content.ContentHost.Start(dataDir, null, _log);
+        _content = Wishreel.Content.ContentHost.Start(dataDir, _options.ResolveRemoteConfig(_log), _log);
         _network = new HostReachability(_content.ReachabilityTarget, TimeSpan.FromSeconds(10));
         var ffmpeg = new FfmpegTools();
         _bus = new SessionBus(_log);
@@ -189,14 +189,12 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
                 Photos = new Photos.SkiaPhotoDecoder(),
                 MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content.RemoteConfigAddress),
+                MakeSocial = g => (_social = new Social.DesktopSocial(g, _log)).SdkFor(g),
             });
 
         var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
         if (!_options.Gallery)
-        {
             WishreelApp.Configure(game);
-            _social = new Social.DesktopSocial(game, _log);
-        }
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
         _game = game;
         // The app records as fast as the machine allows, like an export.

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Wishreel.Platform.Content;
+using Wishreel.Platform.Logging;
+using Wishreel.Platform.Remote;
 
 namespace Wishreel.Desktop;
 
@@ -16,13 +19,37 @@ public sealed record HostOptions
     public string? ShotFile { get; init; }
     public int ShotFrames { get; init; } = 30;
 
+    /// <summary>Where the content is described, from --remote-config or else the environment; null lets content.json or the embedded server decide.</summary>
+    public Uri? RemoteConfig { get; init; }
+
+    public const string RemoteConfigVariable = "WISHREEL_REMOTE_CONFIG";
+
     public const string Usage =
-        "usage: wishreel [--data-dir DIR] [--size WxH] [--drive FILE] [--metrics FILE] [--gallery] [--shot FILE.png [--shot-frames N]]";
+        "usage: wishreel [--data-dir DIR] [--remote-config URL] [--size WxH] [--drive FILE] [--metrics FILE] [--gallery] [--shot FILE.png [--shot-frames N]]";
+
+    /// <summary>The address to use: the command line's or the environment's, else the data folder's content.json (a bad one there is logged and left out).</summary>
+    public Uri? ResolveRemoteConfig(ILog log)
+    {
+        if (RemoteConfig != null)
+            return RemoteConfig;
+        var fromFile = ContentSettings.Load(DataDir, log).RemoteConfig;
+        if (string.IsNullOrWhiteSpace(fromFile))
+            return null;
+        if (RemoteConfigAddress.TryParse(fromFile, out var address, out var error))
+            return address;
+        log.Error($"{Path.Combine(DataDir, ContentSettings.FileName)}: {error}");
+        return null;
+    }
 
     /// <summary>Parses the arguments; a message describes the first bad one.</summary>
-    public static HostOptions Parse(IReadOnlyList<string> args)
+    public static HostOptions Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable(RemoteConfigVariable));
+
+    /// <param name="remoteConfigVariable">The environment's address, which --remote-config overrides.</param>
+    public static HostOptions Parse(IReadOnlyList<string> args, string? remoteConfigVariable)
     {
         var o = new HostOptions();
+        if (!string.IsNullOrWhiteSpace(remoteConfigVariable))
+            o = o with { RemoteConfig = CheckedAddress(remoteConfigVariable, RemoteConfigVariable) };
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -36,6 +63,7 @@ public sealed record HostOptions
             {
                 case "--data-dir": o = o with { DataDir = Path.GetFullPath(Value()) }; break;
                 case "--drive": o = o with { DriveFile = Value() }; break;
+                case "--remote-config": o = o with { RemoteConfig = CheckedAddress(Value(), "--remote-config") }; break;
                 case "--metrics": o = o with { MetricsFile = Value() }; break;
                 case "--gallery": o = o with { Gallery = true }; break;
                 case "--shot": o = o with { ShotFile = Value() }; break;
@@ -55,6 +83,9 @@ public sealed record HostOptions
         }
         return o;
     }
+
+    private static Uri CheckedAddress(string text, string from) =>
+        RemoteConfigAddress.TryParse(text, out var address, out var error) ? address! : throw new HostOptionsException($"{from}: {error}");
 
     public static (int Width, int Height) ParseSize(string text)
     {

@@ -33,8 +33,9 @@ public sealed class SettingsWindowTests
             start => start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content, timeoutSeconds: 280);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
-        Assert.True(PngReader.Read(temp.File("settings.png")).DistinctColors() > 300, "the settings screen is nearly flat");
+        // This machine's memory picks the recommended quality, so the reference holds for machines with 4.5 GB or more.
+        ReferencePictures.Match(temp.File("settings.png"), "settings");
         for (int page = 1; page <= 7; page++)
-            Assert.True(PngReader.Read(temp.File($"page{page}.png")).DistinctColors() > 300, $"tutorial page {page} is nearly flat");
+            ReferencePictures.Match(temp.File($"page{page}.png"), $"tutorial-page{page}");
     }
 }

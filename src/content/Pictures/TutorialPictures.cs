@@ -45,7 +45,7 @@ public static class TutorialPictures
             canvas.DrawImage(image, screen, new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
         canvas.Restore();
         if (tap is [var x, var y])
-            Pointer(canvas, screen.Left + x * screen.Width, screen.Top + y * screen.Height);
+            Touch(canvas, screen.Left + x * screen.Width, screen.Top + y * screen.Height);
     });
 
     private static byte[] Illustration(string kind) => Drawing.Png(Size, Size, canvas =>
@@ -75,6 +75,15 @@ public static class TutorialPictures
         var (from, to) = CategoryColours[colour % CategoryColours.Length];
         using var paint = Drawing.Gradient(r, Drawing.Hex(from), Drawing.Hex(to));
         canvas.DrawRoundRect(new SKRoundRect(r, radius), paint);
+    }
+
+    /// <summary>A see-through touch ring, so the control under it stays readable.</summary>
+    private static void Touch(SKCanvas canvas, float x, float y)
+    {
+        using var glow = Drawing.Fill(Primary.WithAlpha(50));
+        canvas.DrawCircle(x, y, 40, glow);
+        using var ring = Drawing.Stroke(Primary.WithAlpha(210), 6);
+        canvas.DrawCircle(x, y, 40, ring);
     }
 
     private static void Pointer(SKCanvas canvas, float x, float y)

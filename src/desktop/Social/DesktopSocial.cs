@@ -22,8 +22,10 @@ public sealed class DesktopSocial : IDisposable
         ITokenStore tokens = _secrets ?? (ITokenStore)new FileTokenStore(Path.Combine(game.Services.DataFolder, FileTokenStore.FileName));
         log.Info($"The social network is set up; its login is kept in the {tokens.Kind} store.");
         _sdk = new GraphSocialSdk(settings, tokens, game.Services.Urls, log, game.Post);
-        SocialServices.Attach(game, _sdk);
     }
+
+    /// <summary>The client the game uses: the configured one, else the form that says sharing is not set up.</summary>
+    public ISocialSdk SdkFor(Game game) => _sdk ?? (ISocialSdk)new UnconfiguredSocialSdk(game.Post);
 
     public void Dispose()
     {

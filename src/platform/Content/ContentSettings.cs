@@ -5,15 +5,13 @@ using Wishreel.Platform.Logging;
 namespace Wishreel.Platform.Content;
 
 /// <summary>
-/// Where the app finds its remote configuration: "content.json" in the data folder
-/// ({"remoteConfig": "https://…/config.json"}), overridden by the WISHREEL_REMOTE_CONFIG
-/// environment variable or a host's flag. Unset means the embedded loopback server decides.
-/// "downloadIdleSeconds" is how long a download may receive nothing before it counts as failed.
+/// The data folder's "content.json": "remoteConfig" ({"remoteConfig": "https://…/config.json"}),
+/// which the command line's --remote-config and the WISHREEL_REMOTE_CONFIG variable override,
+/// and "downloadIdleSeconds", how long a download may receive nothing before it counts as failed.
 /// </summary>
 public sealed record ContentSettings
 {
     public const string FileName = "content.json";
-    public const string EnvironmentVariable = "WISHREEL_REMOTE_CONFIG";
 
     public const double DefaultIdleSeconds = 20;
 
@@ -27,14 +25,7 @@ public sealed record ContentSettings
 
     public static ContentSettings Load(string dataFolder, ILog log)
     {
-        var fromFile = LoadFile(Path.Combine(dataFolder, FileName), log);
-        if (Environment.GetEnvironmentVariable(EnvironmentVariable) is { Length: > 0 } fromEnv)
-            return fromFile with { RemoteConfig = fromEnv };
-        return fromFile;
-    }
-
-    private static ContentSettings LoadFile(string path, ILog log)
-    {
+        var path = Path.Combine(dataFolder, FileName);
         if (!File.Exists(path))
             return new ContentSettings();
         try

@@ -8,6 +8,7 @@ using Wishreel.Platform.Network;
 using Wishreel.Platform.Photos;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
+using Wishreel.Platform.Social;
 using Wishreel.Platform.Storage;
 
 namespace Wishreel.Platform.Engine;
@@ -68,6 +69,13 @@ public sealed record GameServices
 
     private ContentServices? _content;
 
+    /// <summary>Makes the social network's client with the game; the default says sharing is not set up.</summary>
+    public Func<Game, ISocialSdk> MakeSocial { get; init; } = game => new UnconfiguredSocialSdk(game.Post);
+
+    public ISocialSdk Social => _social ?? throw new InvalidOperationException("The social network's client is made with the game.");
+
+    private ISocialSdk? _social;
+
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }
 
@@ -77,6 +85,7 @@ public sealed record GameServices
         if (_content != null)
             throw new InvalidOperationException("These services already belong to a game; build new ones for another.");
         _content = MakeContent(game);
+        _social = MakeSocial(game);
     }
 }
 

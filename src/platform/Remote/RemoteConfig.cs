@@ -52,10 +52,10 @@ public sealed class RemoteConfig : IDisposable
         _post = post;
         if (string.IsNullOrWhiteSpace(address))
             return;
-        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.IsFile))
+        if (RemoteConfigAddress.TryParse(address, out var uri, out var error))
             _address = uri;
         else
-            log.Error($"The remote configuration address \"{address}\" was refused: only http, https and file addresses are used.");
+            log.Error(error);
     }
 
     public Uri? Address => _address;

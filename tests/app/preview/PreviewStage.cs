@@ -11,9 +11,10 @@ public sealed class PreviewStage : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "wishreel-preview-" + Guid.NewGuid().ToString("N"));
 
-    public PreviewStage()
+    /// <param name="services">Replaces services as a host does.</param>
+    public PreviewStage(Func<GameServices, GameServices>? services = null)
     {
-        App = new AppHost(_data).Accepted();
+        App = new AppHost(_data, services: services).Accepted();
         AssetBundle1.URLANDROID = Themes.Address;
         var music = ContentServices.For(Game).Downloads.GetBundle(Themes.Address + "/audiobundle", AssetBundle1.AudioCacheVersion);
         Assert.True(App.Host.RunUntilReal(() => music.IsDone));

@@ -18,9 +18,9 @@ namespace Wishreel.Tests.App.Recording;
 /// </summary>
 public sealed class SaveStage : IDisposable
 {
-    public SaveStage(bool landscape = false, bool portrait = true)
+    public SaveStage(bool landscape = false, bool portrait = true, Func<GameServices, GameServices>? services = null)
     {
-        Preview = new PreviewStage();
+        Preview = new PreviewStage(services);
         Preview.Themes.Add("bday3", landscape: landscape, portrait: portrait);
         Preview.Open(3, 3);
         Assert.True(Preview.RunUntilPlaying());

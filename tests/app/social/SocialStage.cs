@@ -57,7 +57,7 @@ public sealed class SocialStage : IDisposable
         Tokens = new FileTokenStore(Path.Combine(_temp.Path, "data", FileTokenStore.FileName));
         if (stored != null)
             Tokens.Save(stored);
-        App = new AppHost(Path.Combine(_temp.Path, "data"), configure: game =>
+        App = new AppHost(Path.Combine(_temp.Path, "data"), services: s => s with { MakeSocial = game =>
         {
             var settings = configured
                 ? new SocialSettings
@@ -71,8 +71,8 @@ public sealed class SocialStage : IDisposable
             Sdk = new GraphSocialSdk(settings, Tokens, Browser, game.Log, game.Post);
             if (operatingSystem != null)
                 Sdk = new GraphSocialSdk(settings, Tokens, Browser, game.Log, game.Post) { OperatingSystem = operatingSystem };
-            SocialServices.Attach(game, Sdk);
-        });
+            return Sdk;
+        } });
         App.Accepted();
     }
 
