@@ -19,7 +19,7 @@ public sealed class ContentServices : IDisposable
         Cache = new BundleCache(Path.Combine(data, "bundles"), game.Log);
         Downloads = new ContentDownloader(Cache, game.Log, game.Post, game.Scenes, images, handler, game.Services.AudioDecoder);
         FreeSpace = freeSpace ?? new DataFolderFreeSpace(data);
-        Remote = new RemoteConfig(remoteConfigAddress, game.Log, game.Post);
+        Remote = new RemoteConfig(remoteConfigAddress, game.Log, game.Post, game.Services.Clock);
         ScrambleOffset = ContentAddressScramble.DefaultOffset;
         var idle = ContentSettings.Load(data, game.Log).IdleTimeout;
         Downloads.IdleTimeout = idle;

@@ -30,6 +30,9 @@ public sealed record GameServices
     public ScreenInfo Screen { get; init; } = new(540, 960);
     public ToastQueue Toasts { get; init; } = new();
     public IUrlOpener Urls { get; init; } = new LoggedUrlOpener();
+
+    /// <summary>The wall clock: recording names, the remote configuration's cache, damaged files set aside.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
     public VideoRecording Recording { get; init; } = new(new UnavailableVideoEncoders());
     /// <summary>Unless the host names the user's gallery, copies go to a folder of this run's own data folder.</summary>
     public IVideoGallery Gallery

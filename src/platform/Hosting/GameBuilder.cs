@@ -30,6 +30,9 @@ public sealed class GameBuilder
     /// <summary>Encodes recordings; counting encoders unless the host has real ones.</summary>
     public IVideoEncoderFactory Encoders { get; set; } = new NullVideoEncoders();
 
+    /// <summary>The wall clock every service reads; a test's can be moved.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Replaces services: <c>s =&gt; s with { Audio = mixer }</c>. Later changes see earlier ones.</summary>
     public GameBuilder With(Func<GameServices, GameServices> change)
     {
@@ -43,8 +46,9 @@ public sealed class GameBuilder
         {
             DataFolder = DataFolder,
             Log = Log,
-            Prefs = new PreferenceStore(Path.Combine(DataFolder, "prefs.json"), Log),
+            Prefs = new PreferenceStore(Path.Combine(DataFolder, "prefs.json"), Log, Clock),
             Recording = new VideoRecording(Encoders),
+            Clock = Clock,
         };
         foreach (var change in _changes)
             services = change(services);

@@ -33,7 +33,7 @@ public sealed class HeadlessHost : IDisposable
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
         registerPlugins?.Invoke(bridge, toasts);
-        var builder = new GameBuilder(DataFolder, _log) { Encoders = Encoders }
+        var builder = new GameBuilder(DataFolder, _log) { Encoders = Encoders, Clock = Clock }
             .With(s => s with { Bridge = bridge, Network = Network, Screen = new ScreenInfo(width, height), Toasts = toasts });
         if (services != null)
             builder.With(services);
@@ -46,6 +46,7 @@ public sealed class HeadlessHost : IDisposable
     public double FrameTime { get; set; }
     public SettableNetworkStatus Network { get; } = new();
     public NullVideoEncoders Encoders { get; } = new();
+    public MovableClock Clock { get; } = new();
     public Logger Log => _log;
 
     public void Start(int buildIndex = 0) => Game.LoadSceneNow(buildIndex);

@@ -21,9 +21,6 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
     /// <summary>The recorder between its creation and its disposal.</summary>
     public Mp4Recorder? Active { get; private set; }
 
-    /// <summary>Local time used in file names; replaceable so names can be predicted.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
     internal Game Game => _game ?? throw new RecordingException("No host drives recordings in this run.");
 
     internal void Attach(Game game)
@@ -63,7 +60,7 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
         var settings = new RecorderSettings(width, height, frameRate, sampleRate, channelCount, videoBitRate, keyFrameInterval);
         settings.Validate();
 
-        var name = string.Format(CultureInfo.InvariantCulture, FileNamePattern, Now().ToString(TimeFormat, CultureInfo.InvariantCulture));
+        var name = string.Format(CultureInfo.InvariantCulture, FileNamePattern, game.Services.Clock.GetLocalNow().ToString(TimeFormat, CultureInfo.InvariantCulture));
         var folder = game.Services.DataFolder;
         Directory.CreateDirectory(folder);
         var path = Path.GetFullPath(Path.Combine(folder, name));

@@ -41,15 +41,17 @@ public sealed class RemoteConfig : IDisposable
     private readonly ILog _log;
     private readonly Action<Action> _post;
     private readonly Uri? _address;
+    private readonly TimeProvider _clock;
     private Dictionary<string, string> _defaults = [];
     private Dictionary<string, string>? _fetched;
     private Dictionary<string, string> _active = [];
     private DateTime _fetchedAt = DateTime.MinValue;
 
-    public RemoteConfig(string? address, ILog log, Action<Action> post)
+    public RemoteConfig(string? address, ILog log, Action<Action> post, TimeProvider? clock = null)
     {
         _log = log;
         _post = post;
+        _clock = clock ?? TimeProvider.System;
         if (string.IsNullOrWhiteSpace(address))
             return;
         if (RemoteConfigAddress.TryParse(address, out var uri, out var error))
@@ -90,7 +92,7 @@ public sealed class RemoteConfig : IDisposable
     public RemoteTask<bool> FetchAsync(TimeSpan cacheExpiration)
     {
         var task = new RemoteTask<bool>(_post);
-        if (_fetched != null && DateTime.UtcNow - _fetchedAt < cacheExpiration)
+        if (_fetched != null && _clock.GetUtcNow().UtcDateTime - _fetchedAt < cacheExpiration)
         {
             task.Complete(true);
             return task;
@@ -112,7 +114,7 @@ public sealed class RemoteConfig : IDisposable
                 if (values != null)
                 {
                     _fetched = values;
-                    _fetchedAt = DateTime.UtcNow;
+                    _fetchedAt = _clock.GetUtcNow().UtcDateTime;
                 }
                 LastFetchStatus = values != null ? LastFetchStatus.Success : LastFetchStatus.Failure;
             });

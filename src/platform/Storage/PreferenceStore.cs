@@ -19,16 +19,19 @@ public sealed class PreferenceStore
     private readonly object _saveGate = new();
     private readonly string _filePath;
     private readonly ILog _log;
+    private readonly TimeProvider _clock;
     private readonly Dictionary<string, PreferenceValue> _entries;
     private readonly bool _inMemoryOnly;
 
     /// <summary>No store of ours comes near this; a larger file is not one.</summary>
     public const long MaxFileBytes = 8L << 20;
 
-    public PreferenceStore(string filePath, ILog log)
+    /// <param name="clock">Names the copy a damaged file is set aside as; the system's unless given.</param>
+    public PreferenceStore(string filePath, ILog log, TimeProvider? clock = null)
     {
         _filePath = Path.GetFullPath(filePath);
         _log = log;
+        _clock = clock ?? TimeProvider.System;
         // A save cut short by a kill leaves its temporary file; the store itself is whole either way.
         TryDelete(TempPath);
         if (Directory.Exists(_filePath))
@@ -223,7 +226,7 @@ public sealed class PreferenceStore
 
     private string? SetAside()
     {
-        var stem = _filePath + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stem = _filePath + ".corrupt-" + _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var attempt = 0; attempt < 100; attempt++)
         {
             var target = attempt == 0 ? stem : $"{stem}-{attempt}";

@@ -98,7 +98,7 @@ public class RecorderTests
         var first = stage.Recorder.strpath;
         Assert.True(File.Exists(outside));
 
-        stage.Game.Services.Recording.Now = () => DateTime.Now.AddSeconds(5);
+        stage.Host.Clock.Advance(TimeSpan.FromSeconds(5));
         stage.Detail.TimelineObj!.GetComponent<Wishreel.Platform.Animation.Timeline>()!.Stop();
         stage.Editor.isSaving = false;
         stage.Save();

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Wishreel.Platform.Hosting;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Remote;
 using Wishreel.Tests.Platform.Content;
@@ -60,6 +61,30 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.False(remote.GetValue("PhotoOfRoad2").HasValue);
         Assert.True(remote.Activate());
         Assert.Equal(content.BundleBase, ContentAddressScramble.Unscramble(remote.GetValue("PhotoOfRoad2").StringValue));
+    }
+
+    [Fact]
+    public async Task A_fetch_inside_the_cache_time_asks_no_one_until_the_clock_passes_it()
+    {
+        await using var content = await LoopbackContent.StartAsync();
+        var clock = new MovableClock();
+        using var remote = new RemoteConfig(content.ConfigAddress, _log, a => a(), clock);
+        var file = Path.GetFileName(new Uri(content.ConfigAddress).AbsolutePath);
+        async Task Fetch()
+        {
+            var done = new TaskCompletionSource();
+            remote.FetchAsync(TimeSpan.FromHours(12)).ContinueWithOnMainThread(_ => done.SetResult());
+            await done.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        }
+
+        await Fetch();
+        clock.Advance(TimeSpan.FromHours(11));
+        await Fetch();
+        Assert.Equal(1, content.Requests(file));
+
+        clock.Advance(TimeSpan.FromHours(2));
+        await Fetch();
+        Assert.Equal(2, content.Requests(file));
     }
 
     [Fact]

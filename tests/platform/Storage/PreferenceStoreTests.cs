@@ -117,6 +117,18 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedFileIsSetAsideUnderTheTimeOfTheStoresClock()
+    {
+        File.WriteAllText(PrefsPath, "bad");
+        var clock = new Wishreel.Platform.Hosting.MovableClock();
+        clock.Advance(TimeSpan.FromDays(400));
+        _ = new PreferenceStore(PrefsPath, _log, clock);
+
+        var day = clock.GetLocalNow().ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Single(Directory.GetFiles(_temp.Path, $"prefs.json.corrupt-{day}-*"));
+    }
+
+    [Fact]
     public void TwoDamagedFilesInTheSameSecondBothSurvive()
     {
         File.WriteAllText(PrefsPath, "bad one");
