@@ -1,3 +1,4 @@
+using Wishreel.App.Scenes.Kit;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -9,7 +10,7 @@ public sealed partial class Renderer
 {
     private const float ToastSlide = 0.25f;
     private const float ToastFade = 0.3f;
-    private static readonly PColor ToastInk = PColor.Hex("#1E1B2E", 0.9f);
+    private static readonly PColor ToastInk = Palette.Ink.WithAlpha(0.9f);
 
     /// <summary>Toasts as pills that slide up from the bottom; drawn last and never hit-tested.</summary>
     private void DrawToasts(Game game)
@@ -33,23 +34,20 @@ public sealed partial class Renderer
             return;
 
         const float size = 36, padX = 56, height = 104;
-        var atlas = _fonts.Get("body", size * k);
-        Layout(atlas, toast.Text, size / atlas.BaseSize, halfWidth * 2 - 96 - padX * 2, wrap: true);
-        float widest = 0;
-        foreach (var line in _lines)
-            widest = Math.Max(widest, line.Width);
-        float textHeight = size + (_lines.Count - 1) * size * 1.25f;
+        var laid = _text.Shape("body", toast.Text).Layout((halfWidth * 2 - 96 - padX * 2) / size, wrap: true);
+        float widest = laid.Widest * size;
+        float textHeight = size + (laid.Lines.Count - 1) * size * 1.25f;
         float w = widest + padX * 2, h = Math.Max(height, textHeight + 56);
         float y = baseline + (enter - 1) * 120;
         var pill = new Rect(-w / 2, y, w, h);
 
-        var shadow = ShapeStyle.Solid(PColor.Hex("#1E1B2E", 0.25f * alpha), h / 2);
+        var shadow = ShapeStyle.Solid(Palette.Ink.WithAlpha(0.25f * alpha), h / 2);
         shadow.Blur = 16;
         DrawShape(toWindow, pill with { Y = pill.Y - 8 }, shadow);
         DrawShape(toWindow, pill, ShapeStyle.Solid(ToastInk with { A = ToastInk.A * alpha }, h / 2));
         SetMode(DrawMode.Plain);
         var map = toWindow;
-        DrawTextBlock(ref map, atlas, toast.Text, size, new Rect(pill.X + padX, pill.Y, widest, h), TextAnchor.MiddleCenter,
-            1.25f, true, PColor.White with { A = alpha }, TextEdit.None, 1f / k);
+        DrawLaid(ref map, laid, size, size * k, new Rect(pill.X + padX, pill.Y, widest, h), TextAnchor.MiddleCenter,
+            1.25f, PColor.White with { A = alpha }, TextEdit.None, 1f / k, -1);
     }
 }
