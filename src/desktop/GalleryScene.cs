@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wishreel.App.Scenes.Kit;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -14,21 +15,19 @@ namespace Wishreel.Desktop;
 /// </summary>
 public static class GalleryScene
 {
-    private static readonly Color Ink = Color.Hex("#1E1B2E");
-    private static readonly Color InkSecondary = Color.Hex("#5B5670");
-    private static readonly Color Surface = Color.White;
-    private static readonly Color Primary = Color.Hex("#FF5A6E");
-    private static readonly Color Secondary = Color.Hex("#7B5CFF");
-    private static readonly Color Accent = Color.Hex("#FFC24B");
-    private static readonly Color DisabledInk = Color.Hex("#C9C5D6");
-    private static readonly Color DisabledFill = Color.Hex("#EEEBF5");
+    private static readonly Color Ink = Palette.Ink;
+    private static readonly Color InkSecondary = Palette.InkSecondary;
+    private static readonly Color Surface = Palette.Surface;
+    private static readonly Color Primary = Palette.Primary;
+    private static readonly Color Secondary = Palette.Secondary;
+    private static readonly Color Accent = Palette.Accent;
+    private static readonly Color DisabledInk = Palette.DisabledInk;
+    private static readonly Color DisabledFill = Palette.DisabledSurface;
 
-    private static readonly (string Name, string From, string To)[] Categories =
-    [
-        ("Invitation", "#7B5CFF", "#B59CFF"), ("Love", "#FF5A6E", "#FF9AA8"), ("Professional", "#2F6FED", "#7FB2FF"),
-        ("Birthday", "#FF8A3D", "#FFC24B"), ("Kids", "#19B5A5", "#7EE3C9"), ("Emotional", "#8E6CC8", "#E0A8D8"),
-        ("Festival", "#E5484D", "#FFB23F"), ("Love", "#FF5A6E", "#FF9AA8"),
-    ];
+    /// <summary>The seven categories' cards and one more, to show the grid scrolling.</summary>
+    private static readonly (string Name, Color From, Color To)[] Categories =
+        [.. Wishreel.App.Catalogue.Categories.All.Select(c => (c.DisplayName, Palette.Categories[c.Index].From, Palette.Categories[c.Index].To)),
+         ("Love", Palette.Categories[1].From, Palette.Categories[1].To)];
 
     public static SceneList Scenes() => new SceneList().Add(Definition("Gallery"));
 
@@ -43,7 +42,7 @@ public static class GalleryScene
         canvas.AddComponent(new Canvas());
         var background = Ui("Background", canvas);
         background.Rect!.Stretch();
-        background.AddComponent(new Image { Color = Color.Hex("#F6F3FF"), GradientTo = Color.Hex("#FFE9EE"), RaycastTarget = false });
+        background.AddComponent(new Image { Color = Palette.SurfaceTinted, GradientTo = Palette.Blush, RaycastTarget = false });
 
         var controls = Ui("Controls", canvas);
         var showcase = Ui("Showcase", canvas);
@@ -85,7 +84,7 @@ public static class GalleryScene
         track.Rect!.Stretch(0, 18, 0, 18);
         track.AddComponent(new Image { Color = DisabledFill, CornerRadius = 10 });
         var fillArea = Ui("Fill", track);
-        fillArea.AddComponent(new Image { Color = Secondary, GradientTo = Color.Hex("#B59CFF"), CornerRadius = 10, RaycastTarget = false });
+        fillArea.AddComponent(new Image { Color = Secondary, GradientTo = Palette.Categories[0].To, CornerRadius = 10, RaycastTarget = false });
         var handle = Ui("Handle", slider);
         handle.Rect!.SizeDelta = new Vector2(56, 0);
         handle.AddComponent(new Image { Color = Surface, CornerRadius = 28, OutlineWidth = 5, OutlineColor = Secondary, ShadowBlur = 16, ShadowOffsetY = -4 });
@@ -109,7 +108,7 @@ public static class GalleryScene
         // Input field.
         var field = Ui("NameField", panel);
         Place(field, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -600), new Vector2(-96, 104));
-        field.AddComponent(new Image { Color = Surface, CornerRadius = 32, OutlineWidth = 3, OutlineColor = Color.Hex("#DCD6EE") });
+        field.AddComponent(new Image { Color = Surface, CornerRadius = 32, OutlineWidth = 3, OutlineColor = Palette.Outline });
         var fieldText = Label(field, "Text", "", "body", 36, Ink, TextAnchor.MiddleLeft);
         fieldText.Rect!.Stretch(36, 0, 36, 0);
         var placeholder = Label(field, "Placeholder", "Type a name…", "body", 36, InkSecondary.WithAlpha(0.7f), TextAnchor.MiddleLeft);
@@ -128,7 +127,7 @@ public static class GalleryScene
         bar.AddComponent(new Image { Color = DisabledFill, CornerRadius = 14, RaycastTarget = false });
         var barFill = Ui("Fill", bar);
         barFill.Rect!.Stretch();
-        barFill.AddComponent(new Image { Color = Primary, GradientTo = Color.Hex("#FF9AA8"), CornerRadius = 14, Type = ImageType.Filled, FillAmount = 0.62f, RaycastTarget = false });
+        barFill.AddComponent(new Image { Color = Primary, GradientTo = Palette.Categories[1].To, CornerRadius = 14, Type = ImageType.Filled, FillAmount = 0.62f, RaycastTarget = false });
         var ring = Ui("Ring", panel);
         Place(ring, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48 - 44, -716), new Vector2(88, 88));
         ring.AddComponent(new Image { Color = DisabledFill, CornerRadius = 44, RaycastTarget = false });
@@ -179,7 +178,7 @@ public static class GalleryScene
         {
             var (name, from, to) = Categories[i];
             var card = Ui($"Card{i}", content);
-            card.AddComponent(new Image { Color = Color.Hex(from), GradientTo = Color.Hex(to), CornerRadius = 40, ShadowBlur = 24, ShadowOffsetY = -8 });
+            card.AddComponent(new Image { Color = from, GradientTo = to, CornerRadius = 40, ShadowBlur = 24, ShadowOffsetY = -8 });
             card.AddComponent(new Button());
             card.AddComponent(new RectMask());
             var icon = Ui("Icon", card);
@@ -284,7 +283,7 @@ public static class GalleryScene
             OutlineColor = ink,
             ShadowBlur = outlined ? 0 : 24,
             ShadowOffsetY = -8,
-            ShadowColor = fill == Primary ? Primary.WithAlpha(0.35f) : Color.Hex("#1E1B2E", 0.12f),
+            ShadowColor = fill == Primary ? Primary.WithAlpha(0.35f) : Palette.Ink.WithAlpha(0.12f),
         });
         b.AddComponent(new Button());
         Fill(Label(b, "Text", label, "button", 44, ink, TextAnchor.MiddleCenter));

@@ -5,6 +5,7 @@ using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Rendering = Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
+using Wishreel.App.Scenes.Kit;
 
 namespace Wishreel.App.Catalogue;
 
@@ -98,7 +99,7 @@ public partial class UITheme : Component
                 if (wide)
                 {
                     // The card behind the picture is the letterbox: a night-ink panel, no drop shadow.
-                    picture.ShadowColor = Rendering.Color.Hex("#1E1B2E", 0.92f);
+                    picture.ShadowColor = Palette.Ink.WithAlpha(0.92f);
                     picture.ShadowOffsetY = 0;
                     picture.ShadowBlur = 2;
                 }

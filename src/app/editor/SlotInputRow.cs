@@ -40,7 +40,7 @@ public static class SlotInputRow
             .Place(Pin.Top, 0, -22, 880, 44));
         var well = Ui.Box("Well", Palette.SurfaceTinted, 26).Place(Pin.Bottom, 0, 24, 912, 116);
         well.GetComponent<Image>()!.OutlineWidth = 3;
-        well.GetComponent<Image>()!.OutlineColor = Color.Hex("#DCD6EE");
+        well.GetComponent<Image>()!.OutlineColor = Palette.Outline;
         var text = Ui.Label("Text", "", TypeScale.CardTitle, Palette.Ink, TypeScale.BodyFace, TextAnchor.MiddleLeft).Fill(32, 0, 32, 0);
         text.GetComponent<Text>()!.Wrap = false;
         var placeholder = Ui.Label("Placeholder", settings.Placeholder, TypeScale.CardTitle, Palette.InkSecondary.WithAlpha(0.7f), TypeScale.BodyFace, TextAnchor.MiddleLeft).Fill(32, 0, 32, 0);

@@ -3,6 +3,7 @@ using Wishreel.Platform.Engine;
 using Wishreel.Platform.Input;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
+using Wishreel.App.Scenes.Kit;
 
 namespace Wishreel.App.Pickers;
 
@@ -254,7 +255,7 @@ public sealed class FileBrowser : Component
         if (txtStatus == null)
             return;
         txtStatus.Value = text;
-        txtStatus.Color = warn ? Color.Hex("#E5484D") : Color.Hex("#5B5670");
+        txtStatus.Color = warn ? Palette.Danger : Palette.InkSecondary;
     }
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";

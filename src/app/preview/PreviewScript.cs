@@ -133,16 +133,8 @@ public partial class PreviewScript : Component
     }
 
     /// <summary>The first six names by position; anything else is the festival group.</summary>
-    public static int CategoryPosition(string? name) => name switch
-    {
-        "Invitation" => 0,
-        "Love" => 1,
-        "Professional" => 2,
-        "Birthday" => 3,
-        "Kids" => 4,
-        "Emotional" => 5,
-        _ => 6,
-    };
+    public static int CategoryPosition(string? name) =>
+        name != null && Categories.ByDisplayName(name) is { } category ? category.Index : Categories.All[^1].Index;
 
     protected override void OnFrame()
     {

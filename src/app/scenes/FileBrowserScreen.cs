@@ -94,7 +94,7 @@ public static class FileBrowserScreen
 
     private static SceneObject RecentChip(int index, Action open)
     {
-        var image = new Image { Color = Color.Hex("#EDE8FF"), CornerRadius = 36 };
+        var image = new Image { Color = Palette.Lilac, CornerRadius = 36 };
         var button = new Button { TargetGraphic = image };
         button.OnClick.Add(open);
         var chip = Node($"btnRecent{index}").With(image, button);
@@ -125,7 +125,7 @@ public static class FileBrowserScreen
     private static FileTile ListTile(int index, FileBrowser browser)
     {
         var obj = TileBase(index, browser, out var tile, radius: 32);
-        var badge = Box("Badge", Color.Hex("#EDE8FF"), 44).Place(Pin.Left, 24, 0, 88, 88);
+        var badge = Box("Badge", Palette.Lilac, 44).Place(Pin.Left, 24, 0, 88, 88);
         var glyph = Glyph("Glyph", IconKind.Music, Palette.Secondary, 48, 6);
         badge.Add(glyph);
         obj.Add(badge);

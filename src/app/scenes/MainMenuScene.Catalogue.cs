@@ -201,7 +201,7 @@ public static partial class MainMenuScene
         theme.txtcomingsoon = soon.GetComponent<Text>();
 
         var empty = Label("EmptyHint", "No themes here yet. New ones arrive with the next catalogue update.", 40, Palette.InkSecondary, TypeScale.TitleFace).Place(Pin.Center, 0, -40, 860, 200);
-        var emptyBadge = Box("Badge", Palette.Secondary, 90, Color.Hex("#B59CFF"), shadow: 30).Place(Pin.Top, 0, 200, 180, 180);
+        var emptyBadge = Box("Badge", Palette.Secondary, 90, Palette.Categories[0].To, shadow: 30).Place(Pin.Top, 0, 200, 180, 180);
         emptyBadge.Add(Glyph("Icon", IconKind.Photo, Palette.Surface, 90, 8));
         empty.Add(emptyBadge);
         panel.Add(empty.Inactive());

@@ -41,23 +41,3 @@ public static class PlainKeys
     public const string ClearDataV5 = "clearDataV5";
     public const string TotImageSelect = "totImageSelect";
 }
-
-/// <summary>Per-theme download keys: the category's base followed directly by the theme number.</summary>
-public static class DownloadKeys
-{
-    /// <summary>Download-key bases by category index 0..6.</summary>
-    public static string BaseFor(int categoryIndex) => categoryIndex switch
-    {
-        0 => PPs.PPsInvitThemeDwn,
-        1 => PPs.PPsLoveThemeDwn,
-        2 => PPs.PPsProfThemeDwn,
-        3 => PPs.PPsBdayThemeDwn,
-        4 => PPs.PPsKidsThemeDwn,
-        5 => PPs.PPsEmotThemeDwn,
-        6 => PPs.PPsfestivalThemeDwn,
-        _ => throw new ArgumentOutOfRangeException(nameof(categoryIndex), $"There is no category {categoryIndex}; categories are 0 to 6."),
-    };
-
-    public static string For(int categoryIndex, int themeNumber) =>
-        BaseFor(categoryIndex) + themeNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-}

@@ -42,6 +42,10 @@ public static class Drawing
 
     public static SKColor Hex(string hex) => SKColor.Parse(hex);
 
+    /// <summary>A house colour as Skia takes it.</summary>
+    public static SKColor Sk(Wishreel.Platform.Rendering.Color c) =>
+        new((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255), (byte)MathF.Round(c.A * 255));
+
     public static SKPaint Fill(SKColor color) => new() { Color = color, IsAntialias = true, Style = SKPaintStyle.Fill };
 
     public static SKPaint Stroke(SKColor color, float width) =>

@@ -8,6 +8,7 @@ using Wishreel.Platform.Content.Scenes;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
+using Wishreel.App.Scenes.Kit;
 
 namespace Wishreel.Content.Pictures;
 
@@ -82,7 +83,7 @@ public static class ThumbnailBuilder
             canvas.DrawCircle(Width * 0.1f, Height * 0.8f, 240, glow);
         }
         Drawing.Confetti(canvas, new SKRect(20, 20, Width - 20, Height * 0.6f), c.Code.Length * 31 + k, 26,
-            [SKColors.White, Drawing.Hex("#FFC24B"), Drawing.Hex("#FFE9EE")], 0.75f);
+            [SKColors.White, Drawing.Sk(Palette.Accent), Drawing.Sk(Palette.Blush)], 0.75f);
         var frame = new SKRoundRect(new SKRect(70, 150, Width - 70, 560), 36);
         using (var frameFill = Drawing.Fill(SKColors.White.WithAlpha(70)))
             canvas.DrawRoundRect(frame, frameFill);
@@ -99,7 +100,7 @@ public static class ThumbnailBuilder
     public static void Motif(SKCanvas canvas, string motif, float cx, float cy, float size)
     {
         using var white = Drawing.Fill(SKColors.White);
-        using var gold = Drawing.Fill(Drawing.Hex("#FFC24B"));
+        using var gold = Drawing.Fill(Drawing.Sk(Palette.Accent));
         using var line = Drawing.Stroke(SKColors.White, size * 0.08f);
         switch (motif)
         {
@@ -121,17 +122,17 @@ public static class ThumbnailBuilder
                 break;
             case "toy":
                 canvas.DrawCircle(cx, cy, size * 0.8f, white);
-                using (var band = Drawing.Stroke(Drawing.Hex("#FFC24B"), size * 0.2f))
+                using (var band = Drawing.Stroke(Drawing.Sk(Palette.Accent), size * 0.2f))
                     canvas.DrawArc(new SKRect(cx - size * 0.8f, cy - size * 0.8f, cx + size * 0.8f, cy + size * 0.8f), 200, 140, false, band);
                 Drawing.Star(canvas, cx, cy + size * 0.1f, size * 0.3f, gold);
                 break;
             case "dove":
                 Drawing.Heart(canvas, cx, cy, size * 1.1f, white);
-                using (var tear = Drawing.Fill(Drawing.Hex("#FFC24B")))
+                using (var tear = Drawing.Fill(Drawing.Sk(Palette.Accent)))
                     canvas.DrawCircle(cx, cy - size * 0.05f, size * 0.18f, tear);
                 break;
             case "lamp":
-                using (var flame = Drawing.Fill(Drawing.Hex("#FFC24B")))
+                using (var flame = Drawing.Fill(Drawing.Sk(Palette.Accent)))
                 {
                     canvas.DrawOval(cx, cy - size * 0.55f, size * 0.22f, size * 0.4f, flame);
                     canvas.DrawOval(cx, cy + size * 0.35f, size * 0.95f, size * 0.38f, white);

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Wishreel.App.Scenes.Kit;
 
 namespace Wishreel.Content.Pictures;
 
@@ -7,17 +8,11 @@ public static class TutorialPictures
 {
     public const int Size = 900;
 
-    private static readonly (string From, string To)[] CategoryColours =
-    [
-        ("#7B5CFF", "#B59CFF"), ("#FF5A6E", "#FF9AA8"), ("#2F6FED", "#7FB2FF"), ("#FF8A3D", "#FFC24B"),
-        ("#19B5A5", "#7EE3C9"), ("#8E6CC8", "#E0A8D8"), ("#E5484D", "#FFB23F"),
-    ];
-
-    private static readonly SKColor Ink = Drawing.Hex("#1E1B2E");
-    private static readonly SKColor Primary = Drawing.Hex("#FF5A6E");
-    private static readonly SKColor Secondary = Drawing.Hex("#7B5CFF");
-    private static readonly SKColor Accent = Drawing.Hex("#FFC24B");
-    private static readonly SKColor Tinted = Drawing.Hex("#F6F3FF");
+    private static readonly SKColor Ink = Drawing.Sk(Palette.Ink);
+    private static readonly SKColor Primary = Drawing.Sk(Palette.Primary);
+    private static readonly SKColor Secondary = Drawing.Sk(Palette.Secondary);
+    private static readonly SKColor Accent = Drawing.Sk(Palette.Accent);
+    private static readonly SKColor Tinted = Drawing.Sk(Palette.SurfaceTinted);
 
     /// <summary>
     /// A page's picture: the app's own screenshot of that screen in a window frame when there is one,
@@ -55,7 +50,7 @@ public static class TutorialPictures
         var window = new SKRoundRect(new SKRect(190, 70, 710, 830), 56);
         using (var white = Drawing.Fill(SKColors.White))
             Drawing.Shadowed(canvas, window, white, 40, 18);
-        using (var notch = Drawing.Fill(Drawing.Hex("#EEEBF5")))
+        using (var notch = Drawing.Fill(Drawing.Sk(Palette.DisabledSurface)))
             canvas.DrawRoundRect(new SKRoundRect(new SKRect(390, 96, 510, 110), 7), notch);
         var screen = new SKRect(222, 130, 678, 800);
         switch (kind)
@@ -72,8 +67,8 @@ public static class TutorialPictures
 
     private static void Tile(SKCanvas canvas, SKRect r, int colour, float radius = 24)
     {
-        var (from, to) = CategoryColours[colour % CategoryColours.Length];
-        using var paint = Drawing.Gradient(r, Drawing.Hex(from), Drawing.Hex(to));
+        var (from, to) = Palette.Categories[colour % Palette.Categories.Length];
+        using var paint = Drawing.Gradient(r, Drawing.Sk(from), Drawing.Sk(to));
         canvas.DrawRoundRect(new SKRoundRect(r, radius), paint);
     }
 
@@ -147,11 +142,11 @@ public static class TutorialPictures
     private static void Photos(SKCanvas canvas, SKRect s)
     {
         var frame = new SKRect(s.Left + 40, s.Top + 60, s.Right - 40, s.Top + 520);
-        using (var sky = Drawing.Gradient(frame, Drawing.Hex("#7FB2FF"), Drawing.Hex("#FFE9EE"), diagonal: false))
+        using (var sky = Drawing.Gradient(frame, Drawing.Sk(Palette.Categories[2].To), Drawing.Sk(Palette.Blush), diagonal: false))
             canvas.DrawRoundRect(new SKRoundRect(frame, 28), sky);
         using (var sun = Drawing.Fill(Accent))
             canvas.DrawCircle(frame.Right - 90, frame.Top + 100, 50, sun);
-        using (var hill = Drawing.Fill(Drawing.Hex("#2BB673")))
+        using (var hill = Drawing.Fill(Drawing.Sk(Palette.Success)))
         using (var path = new SKPath())
         {
             path.MoveTo(frame.Left, frame.Bottom - 40);
@@ -188,7 +183,7 @@ public static class TutorialPictures
         Drawing.Text(canvas, "Anna", field.Left + 90, field.MidY + 16, 44, Ink, Drawing.Title, 200);
         using (var caret = Drawing.Stroke(Primary, 5))
             canvas.DrawLine(field.Left + 160, field.MidY - 28, field.Left + 160, field.MidY + 28, caret);
-        using var keys = Drawing.Fill(Drawing.Hex("#EEEBF5"));
+        using var keys = Drawing.Fill(Drawing.Sk(Palette.DisabledSurface));
         for (int r = 0; r < 3; r++)
         {
             for (int c = 0; c < 6; c++)
@@ -234,7 +229,7 @@ public static class TutorialPictures
             canvas.DrawRoundRect(new SKRoundRect(new SKRect(stage.Left + 30, stage.Bottom - 40, stage.Right - 30, stage.Bottom - 26), 7), bar);
         using (var done = Drawing.Fill(SKColors.White))
             canvas.DrawRoundRect(new SKRoundRect(new SKRect(stage.Left + 30, stage.Bottom - 40, stage.Right - 30, stage.Bottom - 26), 7), done);
-        using var ok = Drawing.Fill(Drawing.Hex("#2BB673"));
+        using var ok = Drawing.Fill(Drawing.Sk(Palette.Success));
         canvas.DrawCircle(stage.MidX, stage.MidY - 20, 70, ok);
         using var tick = Drawing.Stroke(SKColors.White, 16);
         canvas.DrawLine(stage.MidX - 32, stage.MidY - 20, stage.MidX - 8, stage.MidY + 6, tick);

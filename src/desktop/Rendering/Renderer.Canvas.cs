@@ -1,3 +1,4 @@
+using Wishreel.App.Scenes.Kit;
 using System.Numerics;
 using Raylib_cs;
 using Wishreel.Platform.Engine;
@@ -11,7 +12,7 @@ namespace Wishreel.Desktop.Rendering;
 public sealed partial class Renderer
 {
     private const float PressedScale = 0.97f;
-    private static readonly PColor FocusColor = PColor.Hex("#7B5CFF");
+    private static readonly PColor FocusColor = Palette.Secondary;
 
     private readonly List<Canvas> _canvases = [];
     private SceneObject? _lastSelected;

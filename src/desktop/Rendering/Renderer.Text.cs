@@ -1,3 +1,4 @@
+using Wishreel.App.Scenes.Kit;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -13,7 +14,7 @@ public sealed partial class Renderer
 {
     private const float MinFitSize = 10f;
 
-    private static readonly PColor SelectionColor = PColor.Hex("#7B5CFF") with { A = 0.32f };
+    private static readonly PColor SelectionColor = Palette.Secondary with { A = 0.32f };
 
     private readonly List<(int Start, int End, float Width)> _lines = [];
     private readonly List<int> _boundaries = [];

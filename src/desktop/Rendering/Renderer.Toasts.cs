@@ -1,3 +1,4 @@
+using Wishreel.App.Scenes.Kit;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -9,7 +10,7 @@ public sealed partial class Renderer
 {
     private const float ToastSlide = 0.25f;
     private const float ToastFade = 0.3f;
-    private static readonly PColor ToastInk = PColor.Hex("#1E1B2E", 0.9f);
+    private static readonly PColor ToastInk = Palette.Ink.WithAlpha(0.9f);
 
     /// <summary>Toasts as pills that slide up from the bottom; drawn last and never hit-tested.</summary>
     private void DrawToasts(Game game)
@@ -43,7 +44,7 @@ public sealed partial class Renderer
         float y = baseline + (enter - 1) * 120;
         var pill = new Rect(-w / 2, y, w, h);
 
-        var shadow = ShapeStyle.Solid(PColor.Hex("#1E1B2E", 0.25f * alpha), h / 2);
+        var shadow = ShapeStyle.Solid(Palette.Ink.WithAlpha(0.25f * alpha), h / 2);
         shadow.Blur = 16;
         DrawShape(toWindow, pill with { Y = pill.Y - 8 }, shadow);
         DrawShape(toWindow, pill, ShapeStyle.Solid(ToastInk with { A = ToastInk.A * alpha }, h / 2));

@@ -1,3 +1,4 @@
+using Wishreel.App.Catalogue;
 using Wishreel.App.Shell;
 
 namespace Wishreel.Tests.App.Shell;
@@ -39,5 +40,5 @@ public class KeyTableTests
     [InlineData(3, 3, "com.brisquel.ridizaravuvi.bdaythemedwn3")]
     [InlineData(0, 0, "com.brisquel.ridizaravuvi.invitthemedwn0")]
     public void Download_keys_join_the_category_base_and_the_theme_number(int category, int theme, string key) =>
-        Assert.Equal(key, DownloadKeys.For(category, theme));
+        Assert.Equal(key, Categories.All[category].DownloadKey(theme));
 }

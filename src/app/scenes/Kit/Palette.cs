@@ -17,6 +17,12 @@ public static class Palette
     public static readonly Color Success = Color.Hex("#2BB673");
     public static readonly Color Danger = Color.Hex("#E5484D");
     public static readonly Color DisabledInk = Color.Hex("#C9C5D6");
+
+    /// <summary>The tinted lilac of quiet buttons, badges and counters.</summary>
+    public static readonly Color Lilac = Color.Hex("#EDE8FF");
+
+    /// <summary>The outline of fields and wells.</summary>
+    public static readonly Color Outline = Color.Hex("#DCD6EE");
     public static readonly Color DisabledSurface = Color.Hex("#EEEBF5");
     public static readonly Color Scrim = Color.Hex("#1E1B2E", 0.55f);
 

@@ -77,7 +77,7 @@ public static class Ui
         {
             ButtonKind.Primary => (Palette.Primary, Palette.Surface, 0f),
             ButtonKind.Outlined => (Palette.Surface, Palette.Primary, 4f),
-            _ => (Color.Hex("#EDE8FF"), Palette.Secondary, 0f),
+            _ => (Palette.Lilac, Palette.Secondary, 0f),
         };
         var image = new Image
         {
