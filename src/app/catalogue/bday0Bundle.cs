@@ -107,8 +107,13 @@ public partial class bday0Bundle : Component
             yield break;
         }
 
+        // The template takes its category's song from the music bundle when it is made; decoding
+        // it here, beside the download, keeps that frame short.
+        var song = AssetBundle1.audiobundle is { IsLoaded: true } music
+            ? music.Prefetch(category.MusicAsset, typeof(Wishreel.Platform.Audio.AudioClip))
+            : Task.CompletedTask;
         www10 = ContentServices.For(Game).Downloads.GetBundle(url, CacheVersion);
-        while (!www10.IsDone)
+        while (!www10.IsDone || (www10.Bundle != null && !song.IsCompleted))
         {
             _elapsed += Game.Time.DeltaTime;
             if (_elapsed >= SlowAfterSeconds && !isDispMsg)

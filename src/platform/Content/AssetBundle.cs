@@ -20,6 +20,7 @@ public sealed class AssetBundle
     private readonly ILog _log;
     private readonly SceneList? _scenes;
     private readonly Dictionary<(string, string), object> _loaded;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string), object> _prefetched = new();
     private readonly List<string> _registeredScenes = [];
 
     internal AssetBundle(BundleArchive archive, IImageDecoder images, ILog log, SceneList? scenes, IAudioDecoder? audio = null, Dictionary<(string, string), object>? decoded = null)
@@ -181,10 +182,40 @@ public sealed class AssetBundle
     private static object? Shape(object asset, Type wanted) =>
         wanted == typeof(Sprite) && asset is Texture2D t ? new Sprite(t) : asset;
 
+    /// <summary>
+    /// Decodes a picture or a sound on a worker for a caller that will want it soon (a song takes
+    /// longer than a frame to decode); <see cref="LoadAsset(string, Type)"/> on the main loop then
+    /// finds it ready. Done at once when there is nothing to do; a failure is left for the main
+    /// loop to report when the asset is asked for.
+    /// </summary>
+    public Task Prefetch(string name, Type wanted)
+    {
+        var entry = TypesFor(wanted).Select(t => _archive.Find(name, t)).FirstOrDefault(e => e != null);
+        if (!IsLoaded || entry == null || entry.Type is not (AssetTypes.Audio or AssetTypes.Texture) || _loaded.ContainsKey((entry.Name, entry.Type)))
+            return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            try
+            {
+                _prefetched.TryAdd((entry.Name, entry.Type), Decode(entry));
+            }
+            catch (Exception e) when (e is BundleException or ObjectDisposedException)
+            {
+            }
+        });
+    }
+
     private object Load(BundleAssetEntry entry)
     {
         if (_loaded.TryGetValue((entry.Name, entry.Type), out var cached))
             return cached;
+        var asset = _prefetched.TryRemove((entry.Name, entry.Type), out var ready) ? ready : Decode(entry);
+        _loaded[(entry.Name, entry.Type)] = asset;
+        return asset;
+    }
+
+    private object Decode(BundleAssetEntry entry)
+    {
         var bytes = _archive.ReadBytes(entry);
         object asset = entry.Type switch
         {
@@ -197,7 +228,6 @@ public sealed class AssetBundle
         };
         if (asset is Texture tex)
             tex.Name = entry.Name;
-        _loaded[(entry.Name, entry.Type)] = asset;
         return asset;
     }
 

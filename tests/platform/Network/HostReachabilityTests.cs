@@ -29,6 +29,20 @@ public sealed class HostReachabilityTests
     }
 
     [Fact]
+    public void TheFirstProbeStartsAtOnceAndUntilItAnswersTheGuessIsMarkedUnknown()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var status = new HostReachability(new Uri($"http://127.0.0.1:{port}/"), TimeSpan.FromMinutes(5));
+
+        // Nobody reads IsReachable here: the probe must have started with the status itself.
+        Assert.True(SpinWait.SpinUntil(() => status.IsKnown, TimeSpan.FromSeconds(10)));
+        Assert.False(status.IsReachable);
+    }
+
+    [Fact]
     public void TheSettableStatusIsWhatWasSet()
     {
         var status = new SettableNetworkStatus { IsReachable = false };
