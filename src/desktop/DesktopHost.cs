@@ -187,6 +187,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
                 Clipboard = new WindowClipboard(),
                 Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
+                Composer = new Rendering.Typesetting.IcuTextComposer(),
                 Photos = new Photos.SkiaPhotoDecoder(),
                 MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content.RemoteConfigAddress),
                 MakeSocial = g => (_social = new Social.DesktopSocial(g, _log)).SdkFor(g),

@@ -1,5 +1,6 @@
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
+using Wishreel.Platform.UI;
 
 namespace Wishreel.App.Motion;
 
@@ -31,6 +32,6 @@ public sealed class TextReveal : Component
             return;
         if (GetComponent<TextMesh>() is not { } mesh)
             return;
-        mesh.CharactersShown = Progress >= 1 ? -1 : (int)(Math.Clamp(Progress, 0, 1) * mesh.Text.Length);
+        mesh.CharactersShown = Progress >= 1 ? -1 : (int)(Math.Clamp(Progress, 0, 1) * Graphemes.Count(mesh.Text));
     }
 }

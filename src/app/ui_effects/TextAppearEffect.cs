@@ -119,8 +119,10 @@ public sealed class TextAppearEffect : Component
 
     private void Append()
     {
-        sb!.Append(text![charIndex]);
-        charIndex++;
+        // A whole character as the reader sees it: never half an emoji or a letter without its accent.
+        int next = Graphemes.Next(text!, charIndex);
+        sb!.Append(text, charIndex, next - charIndex);
+        charIndex = next;
         Show(sb.ToString());
     }
 
@@ -129,6 +131,6 @@ public sealed class TextAppearEffect : Component
         if (textComponent != null)
             textComponent.Value = written;
         else if (textMesh != null)
-            textMesh.CharactersShown = written.Length >= textMesh.Text.Length ? -1 : written.Length;
+            textMesh.CharactersShown = written.Length >= textMesh.Text.Length ? -1 : Graphemes.Count(written);
     }
 }

@@ -1,7 +1,7 @@
-using Wishreel.App.Scenes.Kit;
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
+using Wishreel.App.Scenes.Kit;
+using Wishreel.Desktop.Rendering.Typesetting;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -13,11 +13,10 @@ namespace Wishreel.Desktop.Rendering;
 public sealed partial class Renderer
 {
     private const float MinFitSize = 10f;
-
     private static readonly PColor SelectionColor = Palette.Secondary with { A = 0.32f };
 
-    private readonly List<(int Start, int End, float Width)> _lines = [];
-    private readonly List<int> _boundaries = [];
+    private readonly List<(int Start, int End, float Left, float Right, bool Rtl)> _extents = [];
+    private readonly Dictionary<(ShapedText Text, float Width, float Height, int Size, bool Wrap, float Spacing), float> _fitSizes = [];
 
     /// <summary>What an input field adds to its text: the caret (or -1), the selection, where to note the carets.</summary>
     private readonly record struct TextEdit(int Caret, int SelectionStart, int SelectionEnd, TextLayout? Layout)
@@ -32,142 +31,153 @@ public sealed partial class Renderer
             return;
         float pxScale = Math.Max(xf.UniformScale, 1e-4f);
         float size = Math.Max(1, text.FontSize);
+        var shaped = _text.Shape(text.Font, s);
         if (text.BestFit)
-            size = FitSize(text, s, r, size, pxScale);
-        var atlas = _fonts.Get(text.Font, size * pxScale);
+            size = FitSize(shaped, text, r, size);
+        var laid = shaped.Layout(r.Width / size, text.Wrap);
         SetMode(DrawMode.Plain);
         var map = xf;
-        DrawTextBlock(ref map, atlas, s, size, r, text.Alignment, text.LineSpacing, text.Wrap, color, edit, 1f / pxScale);
+        DrawLaid(ref map, laid, size, size * pxScale, r, text.Alignment, text.LineSpacing, color, edit, 1f / pxScale, -1);
     }
 
-    /// <summary>The largest size, down to a floor, at which the text fits its rectangle.</summary>
-    private float FitSize(Text text, string s, Rect r, float size, float pxScale)
+    /// <summary>The largest size, down to a floor, at which the text fits its rectangle; worked out once per text and box.</summary>
+    private float FitSize(ShapedText shaped, Text text, Rect r, float size)
     {
-        var atlas = _fonts.Get(text.Font, size * pxScale);
+        var key = (shaped, r.Width, r.Height, text.FontSize, text.Wrap, text.LineSpacing);
+        if (_fitSizes.TryGetValue(key, out float known))
+            return known;
         while (size > MinFitSize)
         {
-            float scale = size / atlas.BaseSize;
-            Layout(atlas, s, scale, r.Width, text.Wrap);
-            float height = size + (_lines.Count - 1) * size * text.LineSpacing;
-            bool fits = height <= r.Height + 0.5f;
-            foreach (var line in _lines)
-                fits &= line.Width <= r.Width + 0.5f;
-            if (fits)
+            var laid = shaped.Layout(r.Width / size, text.Wrap);
+            float height = size + (laid.Lines.Count - 1) * size * text.LineSpacing;
+            if (height <= r.Height + 0.5f && laid.Widest * size <= r.Width + 0.5f)
                 break;
             size = Math.Max(MinFitSize, size * 0.92f);
         }
+        if (_fitSizes.Count > 1024)
+            _fitSizes.Clear();
+        _fitSizes[key] = size;
         return size;
     }
 
-    /// <summary>Lays the text out in <paramref name="r"/> (y up) and draws its glyphs through <paramref name="map"/>.</summary>
-    private void DrawTextBlock<TMap>(ref TMap map, FontAtlas atlas, string s, float size, Rect r, TextAnchor anchor,
-        float lineSpacing, bool wrap, PColor color, in TextEdit edit, float onePixel) where TMap : struct, IPointMap
+    /// <summary>
+    /// Draws laid-out text in <paramref name="r"/> (y up) through <paramref name="map"/>: selection, glyphs, caret.
+    /// <paramref name="pixels"/> is the size on screen, which picks the glyph pictures; <paramref name="shownEnd"/>
+    /// (a text index, or -1 for all) leaves out what a reveal has not reached, without moving the rest.
+    /// </summary>
+    private void DrawLaid<TMap>(ref TMap map, LaidText laid, float size, float pixels, Rect r, TextAnchor anchor,
+        float lineSpacing, PColor color, in TextEdit edit, float onePixel, int shownEnd) where TMap : struct, IPointMap
     {
-        float scale = size / atlas.BaseSize;
-        Layout(atlas, s, scale, r.Width, wrap);
+        var lines = laid.Lines;
         float lineHeight = size * lineSpacing;
-        float blockHeight = size + (_lines.Count - 1) * lineHeight;
+        float blockHeight = size + (lines.Count - 1) * lineHeight;
         float top = anchor switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.Y + r.Height,
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + blockHeight,
             _ => r.Y + r.Height / 2 + blockHeight / 2,
         };
+        float baselineDrop = size * laid.Shaped.BaselineFromTop;
         var (cr, cg, cb, ca) = color.ToBytes();
-        float pad = atlas.Padding;
+        bool caretDrawn = edit.Caret < 0;
+
         if (edit.Layout != null)
-            NoteCarets(edit.Layout, atlas, s, scale, r, anchor, top, lineHeight);
-        if (edit.SelectionEnd > edit.SelectionStart)
-            DrawSelection(ref map, atlas, s, scale, r, anchor, top, lineHeight, size, edit, color);
-
-        for (int li = 0; li < _lines.Count; li++)
+            edit.Layout.Begin(laid.Shaped.Text, top, lineHeight, lines.Count);
+        for (int li = 0; li < lines.Count; li++)
         {
-            var (start, end, width) = _lines[li];
-            float x = LineStart(anchor, r, width);
+            var line = lines[li];
+            float x0 = LineStart(Natural(anchor, line), r, line.Width * size);
             float lineTop = top - li * lineHeight;
-            int i = start;
-            while (i < end)
+            if (edit.Layout != null || edit.SelectionEnd > edit.SelectionStart || edit.Caret >= 0)
+                laid.Extents(line, _extents);
+            if (edit.SelectionEnd > edit.SelectionStart)
+                DrawSelectionLine(ref map, x0, lineTop, size, edit, color);
+
+            float baseline = lineTop - baselineDrop;
+            foreach (var g in line.Glyphs)
             {
-                Rune.DecodeFromUtf16(s.AsSpan(i, end - i), out var rune, out int used);
-                i += used;
-                if (!atlas.TryGet(rune.Value, out var owner, out var g) && !atlas.TryGet('?', out owner, out g))
+                if (shownEnd >= 0 && g.Cluster >= shownEnd)
                     continue;
-                if (g.W > 0 && g.H > 0)
-                {
-                    float tw = owner.Texture.Width, th = owner.Texture.Height;
-                    float x0 = x + (g.OffsetX - pad) * scale;
-                    // Symbol faces sit on other metrics; centre their glyphs on this face's capitals.
-                    float offsetY = ReferenceEquals(owner, atlas) ? g.OffsetY : atlas.CapMiddle - g.H / 2;
-                    float y0 = lineTop - (offsetY - pad) * scale;
-                    float x1 = x0 + (g.W + 2 * pad) * scale;
-                    float y1 = y0 - (g.H + 2 * pad) * scale;
-                    EmitQuad(owner.Texture.Id,
-                        map.Map(new Vector2(x0, y0)), map.Map(new Vector2(x0, y1)), map.Map(new Vector2(x1, y1)), map.Map(new Vector2(x1, y0)),
-                        (g.X - pad) / tw, (g.Y - pad) / th, (g.X + g.W + pad) / tw, (g.Y + g.H + pad) / th, cr, cg, cb, ca);
-                }
-                x += g.Advance * scale;
+                int raster = TextEngine.Bucket(pixels * g.Scale);
+                var picture = _text.Atlas.Get(g.Face, g.Id, raster);
+                if (picture.IsEmpty)
+                    continue;
+                float k = size * g.Scale / raster;
+                float penX = x0 + (g.Pen + g.OffsetX) * size;
+                float penY = baseline + g.OffsetY * size;
+                float qx0 = penX + picture.Left * k, qy0 = penY - picture.Top * k;
+                float qx1 = qx0 + picture.Width * k, qy1 = qy0 - picture.Height * k;
+                const float page = GlyphAtlas.PageSize;
+                var (r8, g8, b8) = picture.Color ? ((byte)255, (byte)255, (byte)255) : (cr, cg, cb);
+                EmitQuad(picture.Texture,
+                    map.Map(new Vector2(qx0, qy0)), map.Map(new Vector2(qx0, qy1)), map.Map(new Vector2(qx1, qy1)), map.Map(new Vector2(qx1, qy0)),
+                    picture.X / page, picture.Y / page, (picture.X + picture.Width) / page, (picture.Y + picture.Height) / page, r8, g8, b8, ca);
             }
-        }
 
-        int caret = edit.Caret;
-        if (caret >= 0)
-        {
-            int line = 0;
-            while (line < _lines.Count - 1 && caret > _lines[line].End)
-                line++;
-            var (start, _, width) = _lines.Count > 0 ? _lines[line] : (0, 0, 0f);
-            float x = LineStart(anchor, r, width) + Measure(atlas, s, start, Math.Max(start, caret), scale);
-            float w = Math.Max(2 * onePixel, size * 0.06f);
-            float lineTop = top - line * lineHeight;
-            uint white = Rlgl.GetTextureIdDefault();
-            EmitQuad(white,
-                map.Map(new Vector2(x, lineTop + size * 0.05f)), map.Map(new Vector2(x, lineTop - size * 1.1f)),
-                map.Map(new Vector2(x + w, lineTop - size * 1.1f)), map.Map(new Vector2(x + w, lineTop + size * 0.05f)),
-                0, 0, 1, 1, cr, cg, cb, ca);
-        }
-    }
-
-    /// <summary>Every caret place of the laid-out text, so a click finds the character under it.</summary>
-    private void NoteCarets(TextLayout layout, FontAtlas atlas, string s, float scale, Rect r, TextAnchor anchor, float top, float lineHeight)
-    {
-        layout.Begin(s, top, lineHeight, _lines.Count);
-        Graphemes.Boundaries(s, _boundaries);
-        int b = 0;
-        for (int li = 0; li < _lines.Count; li++)
-        {
-            var (start, end, width) = _lines[li];
-            float x = LineStart(anchor, r, width);
-            int from = start;
-            while (b < _boundaries.Count && _boundaries[b] < start)
-                b++;
-            for (int k = b; k < _boundaries.Count && _boundaries[k] <= end; k++)
+            if (edit.Layout != null)
             {
-                x += Measure(atlas, s, from, _boundaries[k], scale);
-                from = _boundaries[k];
-                layout.Add(from, x, li);
+                var b = laid.Shaped.Boundaries;
+                for (int k = 0; k < b.Length; k++)
+                {
+                    if (b[k] >= line.Start && b[k] <= line.End)
+                        edit.Layout.Add(b[k], x0 + CaretX(line, b[k]) * size, li);
+                }
+            }
+            if (!caretDrawn && edit.Caret >= line.Start && edit.Caret <= line.End && (edit.Caret < line.End || li == lines.Count - 1))
+            {
+                float x = x0 + CaretX(line, edit.Caret) * size;
+                float w = Math.Max(2 * onePixel, size * 0.06f);
+                uint white = Rlgl.GetTextureIdDefault();
+                EmitQuad(white,
+                    map.Map(new Vector2(x, lineTop + size * 0.05f)), map.Map(new Vector2(x, lineTop - size * 1.1f)),
+                    map.Map(new Vector2(x + w, lineTop - size * 1.1f)), map.Map(new Vector2(x + w, lineTop + size * 0.05f)),
+                    0, 0, 1, 1, cr, cg, cb, ca);
+                caretDrawn = true;
             }
         }
     }
 
-    private void DrawSelection<TMap>(ref TMap map, FontAtlas atlas, string s, float scale, Rect r, TextAnchor anchor, float top,
-        float lineHeight, float size, in TextEdit edit, PColor color) where TMap : struct, IPointMap
+    /// <summary>Where the caret before text index <paramref name="index"/> stands on a line, in units of the text size from its left: the leading edge of that character in its own direction.</summary>
+    private float CaretX(LaidLine line, int index)
+    {
+        if (_extents.Count == 0)
+            return line.RightToLeft ? line.Width : 0;
+        foreach (var e in _extents)
+        {
+            if (e.Start == index)
+                return e.Rtl ? e.Right : e.Left;
+        }
+        var last = _extents[^1];
+        return last.Rtl ? last.Left : last.Right;
+    }
+
+    private void DrawSelectionLine<TMap>(ref TMap map, float x0, float lineTop, float size, in TextEdit edit, PColor color) where TMap : struct, IPointMap
     {
         var (cr, cg, cb, _) = SelectionColor.ToBytes();
         byte alpha = (byte)Math.Clamp(SelectionColor.A * color.A * 255f, 0, 255);
         uint white = Rlgl.GetTextureIdDefault();
-        for (int li = 0; li < _lines.Count; li++)
+        float y0 = lineTop + size * 0.05f, y1 = lineTop - size * 1.1f;
+        foreach (var e in _extents)
         {
-            var (start, end, width) = _lines[li];
-            int a = Math.Max(start, edit.SelectionStart), b = Math.Min(end, edit.SelectionEnd);
-            if (b <= a)
+            if (e.Start < edit.SelectionStart || e.End > edit.SelectionEnd || e.Right <= e.Left)
                 continue;
-            float x0 = LineStart(anchor, r, width) + Measure(atlas, s, start, a, scale);
-            float x1 = x0 + Measure(atlas, s, a, b, scale);
-            float y0 = top - li * lineHeight + size * 0.05f, y1 = top - li * lineHeight - size * 1.1f;
-            EmitQuad(white, map.Map(new Vector2(x0, y0)), map.Map(new Vector2(x0, y1)), map.Map(new Vector2(x1, y1)), map.Map(new Vector2(x1, y0)),
+            float a = x0 + e.Left * size, b = x0 + e.Right * size;
+            EmitQuad(white, map.Map(new Vector2(a, y0)), map.Map(new Vector2(a, y1)), map.Map(new Vector2(b, y1)), map.Map(new Vector2(b, y0)),
                 0, 0, 1, 1, cr, cg, cb, alpha);
         }
     }
+
+    /// <summary>A right-to-left paragraph takes the side a left-to-right one would leave: left and right swap.</summary>
+    private static TextAnchor Natural(TextAnchor anchor, LaidLine line) => !line.RightToLeft ? anchor : anchor switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        TextAnchor.UpperRight => TextAnchor.UpperLeft,
+        TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+        TextAnchor.LowerRight => TextAnchor.LowerLeft,
+        _ => anchor,
+    };
 
     private static float LineStart(TextAnchor anchor, Rect r, float width) => anchor switch
     {
@@ -175,65 +185,4 @@ public sealed partial class Renderer
         TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.X + r.Width - width,
         _ => r.X + (r.Width - width) / 2,
     };
-
-    private static float Advance(FontAtlas atlas, int codepoint, float scale) =>
-        atlas.TryGet(codepoint, out _, out var g) || atlas.TryGet('?', out _, out g) ? g.Advance * scale : 0;
-
-    private static float Measure(FontAtlas atlas, string s, int start, int end, float scale)
-    {
-        float w = 0;
-        int i = start;
-        while (i < end)
-        {
-            Rune.DecodeFromUtf16(s.AsSpan(i, end - i), out var rune, out int used);
-            i += used;
-            w += Advance(atlas, rune.Value, scale);
-        }
-        return w;
-    }
-
-    /// <summary>Splits the text into lines at newlines and, when wrapping, at the last space that fits.</summary>
-    private void Layout(FontAtlas atlas, string s, float scale, float maxWidth, bool wrap)
-    {
-        _lines.Clear();
-        int lineStart = 0, lastSpace = -1, i = 0;
-        float width = 0, widthAtSpace = 0;
-        while (i < s.Length)
-        {
-            if (s[i] == '\n')
-            {
-                _lines.Add((lineStart, i, width));
-                lineStart = ++i;
-                width = 0;
-                lastSpace = -1;
-                continue;
-            }
-            Rune.DecodeFromUtf16(s.AsSpan(i), out var rune, out int used);
-            float adv = Advance(atlas, rune.Value, scale);
-            if (wrap && s[i] != ' ' && width + adv > maxWidth && i > lineStart)
-            {
-                if (lastSpace > lineStart)
-                {
-                    _lines.Add((lineStart, lastSpace, widthAtSpace));
-                    lineStart = lastSpace + 1;
-                    width = Measure(atlas, s, lineStart, i, scale);
-                }
-                else
-                {
-                    _lines.Add((lineStart, i, width));
-                    lineStart = i;
-                    width = 0;
-                }
-                lastSpace = -1;
-            }
-            if (s[i] == ' ')
-            {
-                lastSpace = i;
-                widthAtSpace = width;
-            }
-            width += adv;
-            i += used;
-        }
-        _lines.Add((lineStart, s.Length, width));
-    }
 }

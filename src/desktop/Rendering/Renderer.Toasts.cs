@@ -34,12 +34,9 @@ public sealed partial class Renderer
             return;
 
         const float size = 36, padX = 56, height = 104;
-        var atlas = _fonts.Get("body", size * k);
-        Layout(atlas, toast.Text, size / atlas.BaseSize, halfWidth * 2 - 96 - padX * 2, wrap: true);
-        float widest = 0;
-        foreach (var line in _lines)
-            widest = Math.Max(widest, line.Width);
-        float textHeight = size + (_lines.Count - 1) * size * 1.25f;
+        var laid = _text.Shape("body", toast.Text).Layout((halfWidth * 2 - 96 - padX * 2) / size, wrap: true);
+        float widest = laid.Widest * size;
+        float textHeight = size + (laid.Lines.Count - 1) * size * 1.25f;
         float w = widest + padX * 2, h = Math.Max(height, textHeight + 56);
         float y = baseline + (enter - 1) * 120;
         var pill = new Rect(-w / 2, y, w, h);
@@ -50,7 +47,7 @@ public sealed partial class Renderer
         DrawShape(toWindow, pill, ShapeStyle.Solid(ToastInk with { A = ToastInk.A * alpha }, h / 2));
         SetMode(DrawMode.Plain);
         var map = toWindow;
-        DrawTextBlock(ref map, atlas, toast.Text, size, new Rect(pill.X + padX, pill.Y, widest, h), TextAnchor.MiddleCenter,
-            1.25f, true, PColor.White with { A = alpha }, TextEdit.None, 1f / k);
+        DrawLaid(ref map, laid, size, size * k, new Rect(pill.X + padX, pill.Y, widest, h), TextAnchor.MiddleCenter,
+            1.25f, PColor.White with { A = alpha }, TextEdit.None, 1f / k, -1);
     }
 }

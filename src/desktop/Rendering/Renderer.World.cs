@@ -280,28 +280,18 @@ public sealed partial class Renderer
         // Screen pixels per font pixel, measured at the origin, picks the atlas size.
         float screenScale = Vector2.Distance(proj.Map(Vector2.Zero), proj.Map(Vector2.UnitX));
         float size = Math.Max(1, tm.FontSize);
-        var atlas = _fonts.Get(tm.Font, size * Math.Max(screenScale, 0.05f));
-        Layout(atlas, tm.Text, size / atlas.BaseSize, float.MaxValue, wrap: false);
-        float widest = 0;
-        foreach (var line in _lines)
-            widest = Math.Max(widest, line.Width);
-        float height = size + (_lines.Count - 1) * size * 1.2f;
+        var laid = _text.Shape(tm.Font, tm.Text).Layout(float.PositiveInfinity, wrap: false);
+        if (tm.MaxWidth > 0 && laid.Widest * size > tm.MaxWidth)
+            size = tm.MaxWidth / laid.Widest;
+        float widest = laid.Widest * size;
+        float height = size + (laid.Lines.Count - 1) * size * 1.2f;
         var box = new Rect(-widest * AnchorX(tm.Anchor), -height * AnchorY(tm.Anchor), widest, height);
-        var shown = tm.ShownText;
-        // A part of the text starts where the whole one starts, so a reveal grows in place.
-        var anchor = shown.Length == tm.Text.Length ? tm.Anchor : LeftOf(tm.Anchor);
-        if (shown.Length > 0)
-            DrawTextBlock(ref proj, atlas, shown, size, box, anchor, 1.2f, false, tm.Color, TextEdit.None, 1f);
+        // A reveal leaves out what it has not reached; the rest stands where the whole text puts it.
+        int shownEnd = tm.CharactersShown < 0 ? -1 : tm.ShownText.Length;
+        if (shownEnd != 0)
+            DrawLaid(ref proj, laid, size, size * Math.Max(screenScale, 0.05f), box, tm.Anchor, 1.2f, tm.Color, TextEdit.None, 1f, shownEnd);
         proj.Model = model;
     }
-
-    private static TextAnchor LeftOf(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperCenter or TextAnchor.UpperRight => TextAnchor.UpperLeft,
-        TextAnchor.MiddleCenter or TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
-        TextAnchor.LowerCenter or TextAnchor.LowerRight => TextAnchor.LowerLeft,
-        _ => a,
-    };
 
     private static float AnchorX(TextAnchor a) => a switch
     {

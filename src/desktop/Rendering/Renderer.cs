@@ -4,6 +4,8 @@ using Wishreel.Platform.Logging;
 using Wishreel.Platform.Rendering;
 using RlColor = Raylib_cs.Color;
 
+using Wishreel.Desktop.Rendering.Typesetting;
+
 namespace Wishreel.Desktop.Rendering;
 
 /// <summary>
@@ -17,7 +19,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
 
     private readonly ScreenInfo _screen;
     private readonly ILog _log;
-    private readonly FontLibrary _fonts;
+    private readonly TextEngine _text;
     private RenderTexture2D _frame;
     private bool _hasFrame;
     private bool _drewFrame;
@@ -27,7 +29,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     {
         _screen = screen;
         _log = log;
-        _fonts = new FontLibrary(log);
+        _text = new TextEngine(log);
         LoadShaders();
     }
 
@@ -95,7 +97,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
 
     public void Dispose()
     {
-        _fonts.Dispose();
+        _text.Dispose();
         UnloadShaders();
         if (_hasFrame)
             Raylib.UnloadRenderTexture(_frame);

@@ -45,6 +45,7 @@ public sealed record GameServices
     public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
     public IVideoShare Share { get; init; } = new RecordedVideoShare();
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+    public UI.ITextComposer Composer { get; init; } = new UI.RuntimeTextComposer();
 
     /// <summary>Reads songs and bundle clips; the headless form reads WAV only.</summary>
     public IAudioDecoder AudioDecoder { get; set; } = new WavDecoder();

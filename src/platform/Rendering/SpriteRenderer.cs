@@ -65,11 +65,15 @@ public sealed class TextMesh : Component
     public int SortingOrder { get; set; }
 
     /// <summary>
-    /// How many characters are drawn, from the first; negative draws them all. Reveals animate
+    /// How many characters are drawn, from the first, counted as the reader sees them (a letter
+    /// with its accents, a whole emoji); negative draws them all. Reveals animate
     /// it; the text keeps the place of the whole line, so what is shown does not shift as it grows.
     /// </summary>
     public int CharactersShown { get; set; } = -1;
 
+    /// <summary>The widest the text may be, in font pixels: a longer text is drawn smaller to fit. 0 for no limit.</summary>
+    public float MaxWidth { get; set; }
+
     /// <summary>The part of the text that is drawn.</summary>
-    public string ShownText => CharactersShown < 0 || CharactersShown >= Text.Length ? Text : Text[..CharactersShown];
+    public string ShownText => CharactersShown < 0 ? Text : Wishreel.Platform.UI.Graphemes.Truncate(Text, CharactersShown);
 }

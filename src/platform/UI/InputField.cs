@@ -168,14 +168,11 @@ public sealed partial class InputField : Selectable, IKeyboardHandler, IDragHand
     private void Replace(int start, int end, string inserted)
     {
         string before = _text[..start], after = _text[end..];
-        string merged = before + inserted + after;
-        int caret = start + inserted.Length;
         // Stored text is in normal form C; the caret follows the composed text before it.
-        if (!merged.IsNormalized(NormalizationForm.FormC))
-        {
-            caret = (before + inserted).Normalize(NormalizationForm.FormC).Length;
-            merged = merged.Normalize(NormalizationForm.FormC);
-        }
+        var composer = Owner?.Game?.Services.Composer;
+        string head = composer?.Compose(before + inserted) ?? before + inserted;
+        string merged = composer?.Compose(head + after) ?? head + after;
+        int caret = merged.StartsWith(head, StringComparison.Ordinal) ? head.Length : start + inserted.Length;
         SetText(merged, notify: true);
         MoveCaret(Math.Min(caret, _text.Length), extend: false);
     }
@@ -191,13 +188,25 @@ public sealed partial class InputField : Selectable, IKeyboardHandler, IDragHand
     {
         var accepted = Filter(text, SelectionStart);
         if (CharacterLimit > 0)
-        {
-            int room = CharacterLimit - (Graphemes.Count(_text) - Graphemes.Count(SelectedText));
-            accepted = room <= 0 ? "" : Graphemes.Truncate(accepted, room);
-        }
+            accepted = Fitting(accepted);
         if (accepted.Length == 0)
             return;
         Replace(SelectionStart, SelectionEnd, accepted);
+    }
+
+    /// <summary>As much of the text as keeps the field within its limit; an accent joining the letter before takes no room.</summary>
+    private string Fitting(string accepted)
+    {
+        string before = _text[..SelectionStart], after = _text[SelectionEnd..];
+        int end = 0;
+        for (int at = 0; at < accepted.Length;)
+        {
+            int next = at + System.Globalization.StringInfo.GetNextTextElementLength(accepted.AsSpan(at));
+            if (Graphemes.Count(before + accepted[..next] + after) > CharacterLimit)
+                break;
+            end = at = next;
+        }
+        return accepted[..end];
     }
 
     /// <summary>The part of the text the content type accepts at that place, line breaks made spaces on one line.</summary>

@@ -1,0 +1,136 @@
+using System.Numerics;
+using SkiaSharp;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.UI;
+using Wishreel.Tests.Platform;
+using PColor = Wishreel.Platform.Rendering.Color;
+
+namespace Wishreel.Tests.Desktop;
+
+/// <summary>Names in many scripts and emoji, drawn into a theme's 3D text by the real renderer and read back.</summary>
+[Collection("window")]
+public sealed class TextShapingTests
+{
+    private const int W = 512, H = 128;
+
+    public static TheoryData<string, string> Names => new()
+    {
+        { "latin-accents", "Łukasz" },
+        { "vietnamese", "Ngô Bảo" },
+        { "greek", "Αλέξανδρος" },
+        { "cyrillic", "Дмитрий" },
+        { "arabic", "محمد" },
+        { "hebrew", "נועה" },
+        { "devanagari", "प्रिया" },
+        { "thai", "สมชาย" },
+        { "chinese", "李雷" },
+        { "japanese", "さくら" },
+        { "korean", "김민준" },
+        { "emoji", "🎂 🎉 ❤️" },
+        { "family", "👨‍👩‍👧" },
+        { "mixed", "Anna & נועה 25" },
+        { "long", "Maximiliana Alexandrina von Wolfeschlegelstein" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_name_in_any_script_draws_as_its_reference(string key, string name)
+    {
+        using var temp = new TempFolder();
+        var texture = new RenderTexture(W, H, 24);
+        RendererStage.Run(Stage(texture, name), game =>
+        {
+            game.Step(1 / 60.0);
+            var shot = temp.File(key + ".png");
+            Save(texture, shot);
+            ReferencePictures.Match(shot, "text-" + key);
+        });
+    }
+
+    [Fact]
+    public void Carets_stand_where_the_reader_expects_in_right_to_left_and_mixed_fields()
+    {
+        var root = new SceneObject("Canvas", isRect: true).With(new Canvas());
+        var label = new Text { FontSize = 40, Alignment = TextAnchor.MiddleLeft, Wrap = false };
+        var box = root.Add(new SceneObject("Field", isRect: true).With(new Image()));
+        box.Rect!.SizeDelta = new Vector2(900, 120);
+        box.Add(new SceneObject("Text", isRect: true).With(label)).Rect!.Stretch();
+        var field = box.AddComponent(new InputField { TextComponent = label });
+        RendererStage.Run(root, game =>
+        {
+            float X(int index) => field.TextComponent!.Layout!.Stops.Single(s => s.Index == index).X;
+
+            field.Text = "נועה";
+            game.Step(1 / 60.0);
+            // Right to left: the field's text sits at its right, the first letter rightmost.
+            Assert.True(X(0) > X(2) && X(2) > X(4), $"carets {X(0)}, {X(2)}, {X(4)}");
+            Assert.True(X(0) > 300, $"a Hebrew name starts at {X(0)}, not at the field's right");
+
+            field.Text = "Anna נועה";
+            game.Step(1 / 60.0);
+            // Left to right for the paragraph; inside the Hebrew word, carets go leftwards.
+            Assert.True(X(0) < X(4), "the Latin name reads left to right");
+            Assert.True(X(5) > X(7) && X(7) > X(9), $"the Hebrew word reads right to left: {X(5)}, {X(7)}, {X(9)}");
+            Assert.True(X(0) < -300, "a left-to-right paragraph keeps the field's left");
+        });
+    }
+
+    [Fact]
+    public void Typed_text_is_stored_composed_and_a_cut_never_splits_a_character()
+    {
+        using var host = new Wishreel.Platform.Hosting.HeadlessHost(new SceneList().Add(new SceneDefinition("Empty", _ => [])),
+            services: s => s with { Composer = new Wishreel.Desktop.Rendering.Typesetting.IcuTextComposer() });
+        host.Start();
+        var root = host.Game.AddRoot(new SceneObject("C", isRect: true).With(new Canvas()));
+        var obj = root.Add(new SceneObject("Field", isRect: true).With(new Image()));
+        obj.Rect!.SizeDelta = new Vector2(600, 120);
+        var field = obj.AddComponent(new InputField { CharacterLimit = 7 });
+        host.Step();
+        host.Click(obj);
+
+        host.Type("Ngo");
+        host.Type("\u0302");
+        host.Type(" Ba\u0309o");
+        Assert.Equal("Ng\u00f4 B\u1ea3o", field.Text);
+
+        // Seven characters as seen: the family emoji counts as one, and nothing more fits.
+        host.PressKey(Wishreel.Platform.Input.Key.Backspace);
+        host.Type("\U0001F468\u200D\U0001F469\u200D\U0001F467x");
+        Assert.Equal("Ng\u00f4 B\u1ea3\U0001F468\u200D\U0001F469\u200D\U0001F467", field.Text);
+        var reveal = new TextMesh { Text = field.Text, CharactersShown = 5 };
+        Assert.Equal("Ng\u00f4 B", reveal.ShownText);
+        reveal.CharactersShown = 7;
+        Assert.Equal(field.Text, reveal.ShownText);
+    }
+
+    /// <summary>A dark 512x128 view, one font pixel to one texture pixel, and a theme name's 3D text in its display face.</summary>
+    private static SceneObject Stage(RenderTexture texture, string text)
+    {
+        var root = new SceneObject("Stage");
+        var camera = new SceneObject("Camera");
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        camera.AddComponent(new Camera { TargetTexture = texture, OrthographicSize = H / 2f, BackgroundColor = PColor.Hex("#2A1B4E") });
+        root.Add(camera);
+        root.Add(new SceneObject("Name").With(new TextMesh
+        {
+            Text = text,
+            Font = "leckerli",
+            FontSize = 64,
+            CharacterSize = 10,
+            Color = PColor.Hex("#FFD166"),
+            MaxWidth = W - 32,
+        }));
+        return root;
+    }
+
+    private static void Save(RenderTexture texture, string path)
+    {
+        var pixels = new byte[W * H * 4];
+        texture.ReadPixels(pixels);
+        using var bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
+        using var file = File.Create(path);
+        bitmap.Encode(file, SKEncodedImageFormat.Png, 100);
+    }
+}
