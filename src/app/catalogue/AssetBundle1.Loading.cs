@@ -112,6 +112,7 @@ public partial class AssetBundle1
                 yield break;
             }
             audiobundle = audio.Bundle;
+            audiobundle.PrepareAudio();
             DropOlderMusic(services);
             AddStep();
         }
