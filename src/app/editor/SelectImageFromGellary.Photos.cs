@@ -40,7 +40,8 @@ public sealed partial class SelectImageFromGellary
     /// <summary>A picture dropped on the window while a photo slot is current is picked for it, as if chosen in the browser.</summary>
     private void TakeDroppedPhoto()
     {
-        if (Game.Input.Dropped.Count == 0 || imgSelectPanel is not { ActiveSelf: true })
+        // An open browser takes the drop itself.
+        if (Game.Input.Dropped.Count == 0 || imgSelectPanel is not { ActiveSelf: true } || Pickers.FileBrowser.IsOpen(Game))
             return;
         if (current < 0 || current >= containerObj.Length || containerObj[current]?.Tag != Tags.Image)
             return;
@@ -49,7 +50,6 @@ public sealed partial class SelectImageFromGellary
             NativeDialogs.For(Game).ShowToast("Drop a photo (JPEG, PNG, WebP, BMP or GIF).");
             return;
         }
-        Pickers.FileBrowser.Current(Game)?.OnClickCancel();
         aas = selectedSource.Images;
         DoneIfLast();
         imageObj?.GetComponent<ImageSelection>()?.receiveImagePathFromAndroid(path);

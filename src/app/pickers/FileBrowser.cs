@@ -154,6 +154,12 @@ public sealed class FileBrowser : Component
             Answer(null);
             return;
         }
+        // A file of the browser's kind dropped on the window is picked, as if chosen here.
+        if (input.Dropped.FirstOrDefault(Request.Kind.Accepts) is { } dropped)
+        {
+            Answer(dropped);
+            return;
+        }
         if (input.GetKeyDown(Key.PageDown))
             ScrollBy(viewport?.Height ?? 0);
         if (input.GetKeyDown(Key.PageUp))

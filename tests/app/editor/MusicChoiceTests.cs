@@ -153,6 +153,27 @@ public sealed class MusicChoiceTests
     }
 
     [Fact]
+    public void A_song_dropped_on_the_open_picker_is_picked_and_other_files_are_not()
+    {
+        using var m = new MusicStage();
+        var song = SongFiles.Tone(m.Music.Path, "dropped.ogg", 75);
+        var notes = Path.Combine(m.Music.Path, "notes.txt");
+        File.WriteAllText(notes, "not a song");
+        m.Editor.OnclickDoneImg();
+        m.Editor.OnClickSelectMusic();
+        m.Stage.App.Host.Step(2);
+
+        m.Stage.App.Host.Drop(notes);
+        m.Stage.App.Host.Step(2);
+        Assert.True(FileBrowser.IsOpen(m.Game));
+
+        m.Stage.App.Host.Drop(notes, song);
+        Assert.True(m.Stage.App.Host.RunUntilReal(() => m.Editor.customClip != null, 20));
+        Assert.Equal("dropped", m.Editor.txtaudionm!.Value);
+        Assert.False(FileBrowser.IsOpen(m.Game));
+    }
+
+    [Fact]
     public void The_themes_music_plays_whole_and_confirming_needs_the_network()
     {
         using var m = new MusicStage();
