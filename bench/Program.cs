@@ -18,6 +18,8 @@ public static class Program
             return Export.ExportBench.Run(args);
         if (args.Contains("content"))
             return Content.ContentBench.Run(args);
+        if (args.Contains("music"))
+            return Music.MusicBench.Run(args);
         var app = Arg(args, "--app") ?? throw new ArgumentException("--app PATH is required");
         if (args.Contains("preview"))
             return Preview.PreviewBench.Run(app, Arg(args, "--content") ?? Environment.GetEnvironmentVariable("WISHREEL_CONTENT_SOURCES") ?? "content");

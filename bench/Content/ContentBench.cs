@@ -46,6 +46,11 @@ public static class ContentBench
                 ("warm_to_start_clickable_s", F(warm.ToStart)), ("warm_to_categories_clickable_s", F(warm.Total)),
                 ("start_wait_s", F(UIMainmenu.StartWait))));
 
+            var music = Path.Combine(output, ContentServer.BundlesPath, "audiobundle");
+            Console.WriteLine(Line("content-music",
+                ("audio_bundle_mb", F(new FileInfo(music).Length / 1e6, "0.0")),
+                ("audio_bundle_download_s", F(FirstDownload(root, server.Server.BundleBase + "/audiobundle", log)))));
+
             var (download, open) = CacheThroughput(root, output, server.Server, log);
             Console.WriteLine(Line("content-cache-50mb",
                 ("download_check_store_mb_per_s", F(50 / download, "0.0")), ("download_check_store_s", F(download)),
@@ -104,6 +109,21 @@ public static class ContentBench
             if (wait > 0)
                 Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
+    }
+
+    /// <summary>Seconds to download, check and store one bundle into an empty cache, as a first start does.</summary>
+    private static double FirstDownload(string root, string url, ILog log)
+    {
+        using var downloads = new ContentDownloader(new BundleCache(Path.Combine(root, "first-cache"), log), log, a => a());
+        var clock = Stopwatch.StartNew();
+        var request = downloads.GetBundle(url, 1);
+        while (!request.IsDone)
+            Thread.Sleep(1);
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (request.Bundle == null)
+            throw new InvalidOperationException(request.Error);
+        request.Bundle.Unload(false);
+        return seconds;
     }
 
     private static (double Download, double Open) CacheThroughput(string root, string output, ContentServer server, ILog log)

@@ -55,7 +55,8 @@ public sealed class TextSlotWindowTests
         script.AddRange(["press OnClickNEXT", "wait 0.3", $"shot {Shot("age-before")}"]);
         script.AddRange(TypeInto("25"));
         // The age digits change when the slots are left.
-        script.AddRange(["press OnclickDoneImg", "wait 0.5", $"shot {Shot("age-after")}"]);
+        // Leaving the slots opens the music dialog over the template; closing it shows the template again.
+        script.AddRange(["press OnclickDoneImg", "wait 0.5", "press OnClickmusicClose", "wait 0.3", $"shot {Shot("age-after")}"]);
         script.Add("quit");
         Run(temp, "birthday", script);
 

@@ -19,8 +19,8 @@ public partial class AssetBundle1
 
     /// <summary>The music bundle's own version: 6 since its clips are compressed, so a cached copy of the large WAV music is replaced.</summary>
     public const uint AudioCacheVersion = 6;
-    public const double SlowAfterSeconds = 10;
-    public const string SlowMessage = "Slow Internet Speed";
+    public const double SlowAfterSeconds = SlowNetwork.AfterSeconds;
+    public const string SlowMessage = SlowNetwork.Message;
 
     /// <summary>The music of every category, held for the whole run.</summary>
     public static AssetBundle? audiobundle;
@@ -47,7 +47,7 @@ public partial class AssetBundle1
     /// <summary>The tutorial bundle, held for the whole run.</summary>
     public static AssetBundle? howtousebundle;
 
-    private float _elapsed;
+    private double _elapsed;
 
     protected override void OnStarted() => StartRoutine(LoadBundles());
 
@@ -112,6 +112,7 @@ public partial class AssetBundle1
                 yield break;
             }
             audiobundle = audio.Bundle;
+            audiobundle.PrepareAudio();
             DropOlderMusic(services);
             AddStep();
         }
@@ -183,17 +184,7 @@ public partial class AssetBundle1
         return address.TrimEnd('/');
     }
 
-    /// <summary>One frame of a download's wait; past ten seconds the slow-network toast shows once.</summary>
-    private Wait WaitSlowly()
-    {
-        _elapsed += Game.Time.DeltaTime;
-        if (_elapsed >= SlowAfterSeconds && !isDispMsg)
-        {
-            isDispMsg = true;
-            HostPlugins.ShowToast(Game, SlowMessage);
-        }
-        return Wait.NextFrame;
-    }
+    private Wait WaitSlowly() => SlowNetwork.WaitFrame(Game, ref _elapsed, ref isDispMsg);
 
     private void AddStep()
     {

@@ -16,8 +16,8 @@ namespace Wishreel.App.Catalogue;
 public partial class bday0Bundle : Component
 {
     public const uint CacheVersion = 2;
-    public const double SlowAfterSeconds = 10;
-    public const string SlowMessage = "Slow Internet Speed";
+    public const double SlowAfterSeconds = SlowNetwork.AfterSeconds;
+    public const string SlowMessage = SlowNetwork.Message;
     public const string FailedMessage = "This theme could not be downloaded. Please try again.";
 
     /// <summary>The name of the theme bundle being loaded.</summary>
@@ -114,15 +114,7 @@ public partial class bday0Bundle : Component
             : Task.CompletedTask;
         www10 = ContentServices.For(Game).Downloads.GetBundle(url, CacheVersion);
         while (!www10.IsDone || (www10.Bundle != null && !song.IsCompleted))
-        {
-            _elapsed += Game.Time.DeltaTime;
-            if (_elapsed >= SlowAfterSeconds && !isDispMsg)
-            {
-                isDispMsg = true;
-                HostPlugins.ShowToast(Game, SlowMessage);
-            }
-            yield return Wait.NextFrame;
-        }
+            yield return SlowNetwork.WaitFrame(Game, ref _elapsed, ref isDispMsg);
 
         if (www10.Bundle == null)
         {

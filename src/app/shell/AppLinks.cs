@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Wishreel.Platform.Logging;
+using Wishreel.Platform.Storage;
 
 namespace Wishreel.App.Shell;
 
@@ -37,11 +38,11 @@ public static class AppLinks
     {
         (RateUs, MoreApps, StoreDetails, TermsOfUse, PrivacyPolicy) = (DefaultRateUs, DefaultMoreApps, DefaultStoreDetails, DefaultTermsOfUse, DefaultPrivacyPolicy);
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path))
+        using var doc = SettingsFile.Read(dataFolder, FileName, log, "the shipped links stay");
+        if (doc == null)
             return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             RateUs = Link(doc, "rateUs", RateUs, log);
             MoreApps = Link(doc, "moreApps", MoreApps, log);
             StoreDetails = Link(doc, "storeDetails", StoreDetails, log);

@@ -17,6 +17,7 @@ public sealed class AssetBundle
     private readonly BundleArchive _archive;
     private readonly IImageDecoder _images;
     private readonly IAudioDecoder _audio;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> _audioReads = new(StringComparer.Ordinal);
     private readonly ILog _log;
     private readonly SceneList? _scenes;
     private readonly Dictionary<(string, string), object> _loaded;
@@ -66,6 +67,33 @@ public sealed class AssetBundle
             }
         }
         return decoded;
+    }
+
+    /// <summary>
+    /// Starts decoding the bundle's compressed clips on workers, so the first <see cref="LoadAsset"/>
+    /// of one finds it ready instead of decoding it on the main loop; asked for sooner, it waits
+    /// for that clip's decode. WAV clips need no decoder and are left to load as asked.
+    /// </summary>
+    public void PrepareAudio()
+    {
+        foreach (var entry in _archive.Index.Assets.Where(a => a.Type == AssetTypes.Audio))
+        {
+            var bytes = _archive.ReadBytes(entry);
+            if (bytes.AsSpan().StartsWith("RIFF"u8))
+                continue;
+            var read = _audioReads.GetOrAdd(entry.Name, name => new Lazy<AudioClip>(() => DecodeAudio(bytes, name)));
+            Task.Run(() =>
+            {
+                try
+                {
+                    _ = read.Value;
+                }
+                catch (BundleException)
+                {
+                    // Told on the main loop when the clip is asked for.
+                }
+            });
+        }
     }
 
     /// <summary>Opens a bundle file outside the cache, checking it whole first.</summary>
@@ -221,7 +249,7 @@ public sealed class AssetBundle
         {
             AssetTypes.SceneObject => SceneDocument.Read(bytes, ResolveAsset, _log).FirstOrDefault() ?? throw new BundleException("An empty document."),
             AssetTypes.Texture => _images.Decode(bytes, entry.Name),
-            AssetTypes.Audio => DecodeAudio(bytes, entry.Name),
+            AssetTypes.Audio => _audioReads.TryGetValue(entry.Name, out var read) ? read.Value : DecodeAudio(bytes, entry.Name),
             AssetTypes.Manifest => AssetBundleManifest.Parse(bytes),
             AssetTypes.Text => System.Text.Encoding.UTF8.GetString(bytes),
             _ => throw new BundleException($"Asset type {entry.Type} is not one this version reads."),

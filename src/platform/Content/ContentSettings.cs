@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Wishreel.Platform.Logging;
+using Wishreel.Platform.Storage;
 
 namespace Wishreel.Platform.Content;
 
@@ -25,16 +26,17 @@ public sealed record ContentSettings
 
     public static ContentSettings Load(string dataFolder, ILog log)
     {
-        var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path))
+        const string otherwise = "no remote configuration address from it";
+        using var doc = SettingsFile.Read(dataFolder, FileName, log, otherwise);
+        if (doc == null)
             return new ContentSettings();
         try
         {
-            return JsonSerializer.Deserialize<ContentSettings>(File.ReadAllBytes(path)) ?? new ContentSettings();
+            return doc.Deserialize<ContentSettings>() ?? new ContentSettings();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            log.Warning($"{path} could not be read ({e.Message}); no remote configuration address from it.");
+            log.Warning($"{Path.Combine(dataFolder, FileName)} could not be read ({e.Message}); {otherwise}.");
             return new ContentSettings();
         }
     }

@@ -48,7 +48,7 @@ public sealed record GameServices
     public UI.ITextComposer Composer { get; init; } = new UI.RuntimeTextComposer();
 
     /// <summary>Reads songs and bundle clips; the headless form reads WAV only.</summary>
-    public IAudioDecoder AudioDecoder { get; set; } = new WavDecoder();
+    public IAudioDecoder AudioDecoder { get; init; } = new WavDecoder();
 
     /// <summary>Decodes the user's photos; the headless form reads PNG only.</summary>
     public IPhotoDecoder Photos { get; init; } = new PngPhotoDecoder();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Wishreel.Platform.Logging;
+using Wishreel.Platform.Storage;
 
 namespace Wishreel.Platform.Social;
 
@@ -31,11 +32,11 @@ public sealed record SocialSettings
     public static SocialSettings Load(string dataFolder, ILog log)
     {
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path))
+        using var doc = SettingsFile.Read(dataFolder, FileName, log, "sharing to the network stays off");
+        if (doc == null)
             return None;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = doc.RootElement;
             var settings = new SocialSettings
             {

@@ -15,10 +15,12 @@ public sealed class EditorStage : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "wishreel-editor-" + Guid.NewGuid().ToString("N"));
 
-    public EditorStage(string slots, Action<Game>? configure = null, Func<GameServices, GameServices>? services = null)
+    /// <param name="dress">Changes the template before the editor starts on it (its music, its length).</param>
+    public EditorStage(string slots, Action<Game>? configure = null, Func<GameServices, GameServices>? services = null, Action<SceneObject>? dress = null)
     {
         App = new AppHost(_data, configure: configure, services: services).Accepted();
         Template = BuildTemplate(slots);
+        dress?.Invoke(Template);
         Game.AddRoot(Template);
         Game.LoadScene(SceneNames.Editor, LoadMode.Additive);
         App.Host.Step(2);

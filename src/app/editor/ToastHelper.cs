@@ -1,0 +1,52 @@
+using Wishreel.App.Shell.AndroidBridge;
+using Wishreel.Platform.Engine;
+
+namespace Wishreel.App.Editor;
+
+/// <summary>
+/// Connects the editor to the media plugin's music picker: asks for a song, and takes the answer
+/// (a message to this object, a path or "nullvalue") to the editor's music read.
+/// </summary>
+public sealed class ToastHelper : Component
+{
+    /// <summary>The object the media plugin answers music picks to.</summary>
+    public const string ObjectName = "ToastHelper";
+
+    public const string NoValue = "nullvalue";
+
+    public string musicPath1 = "";
+    public SceneObject? musicObj;
+
+    /// <summary>True once the picker has answered since the last launch.</summary>
+    public static bool isSelected;
+
+    public void onClickDisplayMusic()
+    {
+        isSelected = false;
+        HostPlugins.LaunchMusicList(Game);
+    }
+
+    public void receiveMusicPathFromAndroid(string musicPath)
+    {
+        isSelected = true;
+        musicPath1 = musicPath ?? "";
+        var editor = musicObj?.GetComponent<SelectImageFromGellary>();
+        if (musicPath1 == NoValue)
+        {
+            editor?.OnclickDefaultdialog();
+            return;
+        }
+        try
+        {
+            editor!.StartRoutine("ReadAudio", musicPath1);
+        }
+        catch (Exception e)
+        {
+            Game.Log.Info("Exception:::" + e);
+        }
+    }
+
+    public void ReceiveFromAndroid(string message)
+    {
+    }
+}
