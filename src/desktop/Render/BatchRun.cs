@@ -57,6 +57,12 @@ public static class BatchRun
             stop.Cancel();
         };
         Console.CancelKeyPress += cancel;
+        // A scheduler stops a worker with SIGTERM: the same clean stop as Ctrl+C.
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stop.Cancel();
+        });
         var shares = new double[todo.Count];
         var bar = new ProgressBar($"{todo.Count} videos", o.Quiet);
         var gate = new object();

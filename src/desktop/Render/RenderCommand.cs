@@ -40,6 +40,12 @@ public static class RenderCommand
             stop.Cancel();
         };
         Console.CancelKeyPress += cancel;
+        // A scheduler stops a worker with SIGTERM: the same clean stop as Ctrl+C.
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stop.Cancel();
+        });
         try
         {
             var seconds = RenderOne(o, BundlesFor(o), stop.Token);
