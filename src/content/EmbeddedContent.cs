@@ -5,9 +5,10 @@ using Wishreel.Platform.Logging;
 namespace Wishreel.Content;
 
 /// <summary>
-/// The default run's content: builds content/ into the data folder's "content-build" when the
-/// sources changed, serves it on a free loopback port in this process, and gives the remote
-/// configuration address to point the app at.
+/// The default run's content: content/ built once per version into the shared build beside the
+/// checkout (or, with no sources, what an earlier run built into the data folder's "content-build"),
+/// served on a free loopback port in this process, and the remote configuration address to point
+/// the app at.
 /// </summary>
 public static class EmbeddedContent
 {
@@ -29,7 +30,7 @@ public static class EmbeddedContent
         var output = Path.Combine(dataFolder, BuildFolderName);
         sources ??= FindSources();
         if (sources != null)
-            new ContentBuilder(sources, output, log).Build();
+            output = SharedBuild.Ensure(sources, log);
         else if (!Directory.Exists(Path.Combine(output, ContentServer.BundlesPath)))
             log.Warning("No content sources were found and nothing was built before; the catalogue will be empty.");
         var server = await ContentServer.StartAsync(output, port).ConfigureAwait(false);

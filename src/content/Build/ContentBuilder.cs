@@ -33,20 +33,45 @@ public sealed class ContentBuilder(string sources, string output, ILog log)
             return false;
         }
         Directory.CreateDirectory(BundlesFolder);
-        var built = new List<string>();
-        void Emit(BundleWriter bundle)
+        string Emit(BundleWriter bundle)
         {
             bundle.WriteFile(Path.Combine(BundlesFolder, bundle.Name));
-            built.Add(bundle.Name);
             log.Info($"built {bundle.Name}");
+            return bundle.Name;
         }
 
-        Emit(new MusicBuilder(Path.Combine(sources, "music"), log).Build("audiobundle"));
-        Emit(TutorialBuilder.Build(Path.Combine(sources, "tutorial"), "canvhowtouse"));
-        foreach (var bundle in ThemeBundles.Build(Path.Combine(sources, "themes")))
-            Emit(bundle);
-        foreach (var bundle in ThumbnailBuilder.Build(Path.Combine(sources, "thumbnails"), Path.Combine(sources, "themes")))
-            Emit(bundle);
+        // The bundles do not depend on one another: the music renders beside the pictures, and the
+        // themes build over the cores. Names are kept in their usual order for the manifest.
+        var music = Task.Run(() => Emit(new MusicBuilder(Path.Combine(sources, "music"), log).Build("audiobundle")));
+        var pages = Task.Run(() =>
+            new[] { Emit(TutorialBuilder.Build(Path.Combine(sources, "tutorial"), "canvhowtouse")) }
+                .Concat(ThumbnailBuilder.Build(Path.Combine(sources, "thumbnails"), Path.Combine(sources, "themes")).Select(Emit).ToList())
+                .ToList());
+        var themeFiles = ThemeBundles.Files(Path.Combine(sources, "themes")).ToArray();
+        var themes = new string[themeFiles.Length];
+        Exception? failure = null;
+        try
+        {
+            Parallel.For(0, themeFiles.Length, i => themes[i] = Emit(ThemeBundles.Build(themeFiles[i], ThemeReader.Read(themeFiles[i]))));
+        }
+        catch (AggregateException e)
+        {
+            failure = e.Flatten().InnerExceptions[0];
+        }
+        // Nothing is left writing into the folder when a failure is reported.
+        try
+        {
+            Task.WaitAll(music, pages);
+        }
+        catch (AggregateException e)
+        {
+            failure ??= e.Flatten().InnerExceptions[0];
+        }
+        if (failure != null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        var built = new List<string> { music.Result, pages.Result[0] };
+        built.AddRange(themes);
+        built.AddRange(pages.Result.Skip(1));
         foreach (var extra in Directory.Exists(BundlesFolder) ? Directory.GetFiles(BundlesFolder) : [])
         {
             var name = Path.GetFileName(extra);
