@@ -16,6 +16,8 @@ public static class Program
             return Record.RecordBench.Run(args);
         if (args.Contains("export"))
             return Export.ExportBench.Run(args);
+        if (args.Contains("photo"))
+            return Photos.PhotoBench.Run();
         if (args.Contains("content"))
             return Content.ContentBench.Run(args);
         if (args.Contains("music"))

@@ -20,7 +20,7 @@ public sealed class TextSlotWindowTests
         Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
     }
 
-    private static string[] OpenTheme(string category, int tile) =>
+    internal static string[] OpenTheme(string category, int tile) =>
     [
         "wait-until CanvMainMenu/Panel 120",
         "press OnClickAccept 30",

@@ -37,6 +37,24 @@ public sealed partial class SelectImageFromGellary
         imageObj!.GetComponent<ImageSelection>()!.OnClickImageSelectionOpt(size);
     }
 
+    /// <summary>A picture dropped on the window while a photo slot is current is picked for it, as if chosen in the browser.</summary>
+    private void TakeDroppedPhoto()
+    {
+        if (Game.Input.Dropped.Count == 0 || imgSelectPanel is not { ActiveSelf: true })
+            return;
+        if (current < 0 || current >= containerObj.Length || containerObj[current]?.Tag != Tags.Image)
+            return;
+        if (Game.Input.Dropped.FirstOrDefault(Pickers.FileKind.Pictures.Accepts) is not { } path)
+        {
+            NativeDialogs.For(Game).ShowToast("Drop a photo (JPEG, PNG, WebP, BMP or GIF).");
+            return;
+        }
+        Pickers.FileBrowser.Current(Game)?.OnClickCancel();
+        aas = selectedSource.Images;
+        DoneIfLast();
+        imageObj?.GetComponent<ImageSelection>()?.receiveImagePathFromAndroid(path);
+    }
+
     public void OnclickcloseAnimPanel() => imgAnimPanel?.SetActive(false);
 
     /// <summary>

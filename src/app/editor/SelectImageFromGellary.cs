@@ -181,6 +181,7 @@ public sealed partial class SelectImageFromGellary : Component
     protected override void OnFrame()
     {
         UpdateMusicLabels();
+        TakeDroppedPhoto();
         // Escape in an open file browser is its own cancel.
         if (!Game.Input.BackPressed || Pickers.FileBrowser.IsOpen(Game))
             return;

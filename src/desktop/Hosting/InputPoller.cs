@@ -48,6 +48,9 @@ public sealed class InputPoller
         // Typed text is rare; an empty frame keeps the shared empty string.
         f.Typed = _typed.Length == 0 ? "" : _typed.ToString();
 
+        if (Raylib.IsFileDropped())
+            TakeDropped(f.Dropped);
+
         if (pointer)
         {
             f.PointerPosition = Raylib.GetMousePosition();
@@ -58,5 +61,22 @@ public sealed class InputPoller
             f.Wheel = wheel.Y;
         }
         return f;
+    }
+
+    private static unsafe void TakeDropped(List<string> into)
+    {
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (uint i = 0; i < files.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path)
+                    into.Add(path);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(files);
+        }
     }
 }

@@ -6,7 +6,8 @@ namespace Wishreel.Desktop.Social;
 
 /// <summary>
 /// The social network on the desktop: its settings from the data folder and the token kept in
-/// the secret service where there is one, else in a file only the user can read.
+/// the secret service where there is one, else (or while that store is locked) in a file only the
+/// user can read.
 /// </summary>
 public sealed class DesktopSocial : IDisposable
 {
@@ -19,7 +20,8 @@ public sealed class DesktopSocial : IDisposable
         if (!settings.IsConfigured)
             return;
         _secrets = SecretServiceTokenStore.TryOpen(Path.GetFullPath(game.Services.DataFolder), log);
-        ITokenStore tokens = _secrets ?? (ITokenStore)new FileTokenStore(Path.Combine(game.Services.DataFolder, FileTokenStore.FileName));
+        var file = new FileTokenStore(Path.Combine(game.Services.DataFolder, FileTokenStore.FileName));
+        ITokenStore tokens = _secrets == null ? file : new FallbackTokenStore(_secrets, file, log);
         log.Info($"The social network is set up; its login is kept in the {tokens.Kind} store.");
         _sdk = new GraphSocialSdk(settings, tokens, game.Services.Urls, log, game.Post);
     }

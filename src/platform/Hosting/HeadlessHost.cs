@@ -144,6 +144,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Drops files on the window for one frame.</summary>
+    public void Drop(params string[] paths)
+    {
+        _next.Dropped.AddRange(paths);
+        Step();
+    }
+
     public void Type(string text)
     {
         _next.Typed += text;

@@ -20,6 +20,9 @@ public sealed class FrameInput
     public float Wheel { get; set; }
     public string Typed { get; set; } = "";
 
+    /// <summary>Paths of files dropped on the window.</summary>
+    public List<string> Dropped { get; } = [];
+
     public void Clear()
     {
         KeysDown.Clear();
@@ -28,5 +31,6 @@ public sealed class FrameInput
         PointerPressed = PointerReleased = PointerHeld = false;
         Wheel = 0;
         Typed = "";
+        Dropped.Clear();
     }
 }

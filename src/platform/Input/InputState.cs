@@ -18,6 +18,9 @@ public sealed class InputState
     public string Typed { get; private set; } = "";
 
     /// <summary>True only in the frame in which the key went down.</summary>
+    /// <summary>Files dropped on the window in this frame.</summary>
+    public IReadOnlyList<string> Dropped { get; private set; } = [];
+
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
     public bool GetKey(Key key) => _held.Contains(key) || _down.Contains(key);
@@ -41,6 +44,7 @@ public sealed class InputState
         PointerHeld = frame.PointerHeld;
         Wheel = frame.Wheel;
         Typed = frame.Typed;
+        Dropped = frame.Dropped.Count == 0 ? [] : frame.Dropped.ToArray();
         _ = screen;
     }
 }

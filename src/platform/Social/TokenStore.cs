@@ -72,3 +72,34 @@ public sealed class FileTokenStore(string path) : ITokenStore
             File.Delete(Path);
     }
 }
+
+/// <summary>
+/// The secret store first; when it refuses a save (locked, gone) the file store keeps the token
+/// instead, so a login never fails only for where it is kept. Loading and deleting see both.
+/// </summary>
+public sealed class FallbackTokenStore(ITokenStore primary, ITokenStore fallback, Logging.ILog log) : ITokenStore
+{
+    public string Kind => $"{primary.Kind} (else {fallback.Kind})";
+
+    public StoredToken? Load() => primary.Load() ?? fallback.Load();
+
+    public void Save(StoredToken token)
+    {
+        try
+        {
+            primary.Save(token);
+            fallback.Delete();
+        }
+        catch (IOException e)
+        {
+            log.Info($"The {primary.Kind} store did not take the login ({e.Message}); it is kept in the {fallback.Kind} store.");
+            fallback.Save(token);
+        }
+    }
+
+    public void Delete()
+    {
+        primary.Delete();
+        fallback.Delete();
+    }
+}

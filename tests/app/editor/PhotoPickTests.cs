@@ -160,5 +160,25 @@ public sealed class PhotoPickTests : IDisposable
         Assert.Equal(2, stage.Game.Prefs.GetInt(PlainKeys.TotImageSelect));
     }
 
+    [Fact]
+    public void A_picture_dropped_on_the_window_goes_into_the_current_photo_slot_only()
+    {
+        using var stage = Stage("TI");
+        var path = Photo("dropped.jpg", (200, 200, 40));
+        File.WriteAllText(_pictures.File("notes.txt"), "not a photo");
+
+        stage.App.Host.Drop(path);
+        stage.App.Host.Step(3);
+        Assert.All(stage.Editor.image, o => Assert.Null(o!.GetComponent<SpriteRenderer>()!.Sprite));
+
+        stage.Editor.OnClickNEXT();
+        stage.App.Host.Drop(_pictures.File("notes.txt"));
+        Assert.Contains(Toasts(stage), t => t.StartsWith("Drop a photo", StringComparison.Ordinal));
+        stage.App.Host.Drop(_pictures.File("notes.txt"), path);
+
+        Assert.True(RunUntilPhoto(stage, 1));
+        Assert.True(stage.Editor.btnDoneImg!.Interactable);
+    }
+
     public void Dispose() => _pictures.Dispose();
 }
