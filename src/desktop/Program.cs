@@ -9,6 +9,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (Render.RenderCommand.Handles(args))
+            return HasDisplay() ? Render.RenderCommand.Run(args) : NoDisplay();
         HostOptions options;
         try
         {
@@ -23,13 +25,16 @@ public static class Program
 
         // Raylib aborts the process when it cannot open a window, so ask first.
         if (!HasDisplay())
-        {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return 2;
-        }
+            return NoDisplay();
 
         using var host = new DesktopHost(options);
         return host.Run();
+    }
+
+    private static int NoDisplay()
+    {
+        Console.Error.WriteLine(NoDisplayMessage);
+        return 2;
     }
 
     private static bool HasDisplay() =>

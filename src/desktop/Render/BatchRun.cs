@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Wishreel.Desktop.Recording;
+using Wishreel.Platform.Recording;
+
+namespace Wishreel.Desktop.Render;
+
+/// <summary>
+/// One video per row of a guest list, each by its own run of the app (a worker), so a row that
+/// fails takes nothing else down; at most --jobs workers at once.
+/// </summary>
+public static class BatchRun
+{
+    public sealed record Outcome(int Row, string Output, double Length, double Seconds, string Status, string Error);
+
+    public static int Run(RenderOptions o, string bundles)
+    {
+        var csv = Path.GetFullPath(o.Batch!);
+        var list = GuestList.Read(csv);
+        var baseDir = Path.GetDirectoryName(csv)!;
+        var outDir = Path.GetFullPath(o.OutDir!);
+        Directory.CreateDirectory(outDir);
+        var mine = list.Rows.Where(r => (r.Number - 1) % o.Shard.N == o.Shard.K).ToList();
+        var tools = new FfmpegTools();
+        var outcomes = new Outcome?[mine.Count];
+        var todo = new List<(int At, GuestRow Row, string Output, List<string> Args)>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < mine.Count; i++)
+        {
+            var row = mine[i];
+            var output = Path.Combine(outDir, OutputName(row));
+            if (row.Problem != null || !names.Add(output))
+            {
+                outcomes[i] = new Outcome(row.Number, Path.GetFileName(output), 0, 0, "failed", row.Problem ?? $"{Path.GetFileName(output)} is already the output of another row");
+                continue;
+            }
+            if (Finished(tools, output) is { } length)
+            {
+                outcomes[i] = new Outcome(row.Number, Path.GetFileName(output), length, 0, "skipped", "");
+                continue;
+            }
+            try
+            {
+                todo.Add((i, row, output, WorkerArgs(o, bundles, list, row, baseDir, output)));
+            }
+            catch (RenderException e)
+            {
+                outcomes[i] = new Outcome(row.Number, Path.GetFileName(output), 0, 0, "failed", e.Message);
+            }
+        }
+
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler cancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += cancel;
+        // A scheduler stops a worker with SIGTERM: the same clean stop as Ctrl+C.
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stop.Cancel();
+        });
+        var shares = new double[todo.Count];
+        var bar = new ProgressBar($"{todo.Count} videos", o.Quiet);
+        var gate = new object();
+        void Progress()
+        {
+            lock (gate)
+                bar.Report(todo.Count == 0 ? 1 : shares.Sum() / todo.Count);
+        }
+        try
+        {
+            Parallel.ForEach(Enumerable.Range(0, todo.Count), new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, k =>
+            {
+                var (at, row, output, args) = todo[k];
+                if (stop.IsCancellationRequested)
+                    return;
+                outcomes[at] = Worker(row, output, args, f =>
+                {
+                    shares[k] = f;
+                    Progress();
+                }, stop.Token);
+                shares[k] = 1;
+                Progress();
+            });
+        }
+        finally
+        {
+            Console.CancelKeyPress -= cancel;
+        }
+        var done = outcomes.Select((x, i) => x ?? new Outcome(mine[i].Number, OutputName(mine[i]), 0, 0, "stopped", "stopped before it was made")).ToList();
+        WriteReport(Path.Combine(outDir, ReportName(o.Shard)), done);
+        int failed = done.Count(x => x.Status == "failed");
+        if (!o.Quiet)
+            Console.Error.WriteLine($"wishreel: {done.Count(x => x.Status == "done")} made, {done.Count(x => x.Status == "skipped")} already there, {failed} failed; report in {Path.Combine(outDir, ReportName(o.Shard))}");
+        if (stop.IsCancellationRequested)
+            return (int)RenderExit.Interrupted;
+        return failed > 0 ? (int)RenderExit.BadInput : 0;
+    }
+
+    public static string ReportName((int K, int N) shard) =>
+        shard.N == 1 ? "report.csv" : $"report.shard-{shard.K}-of-{shard.N}.csv";
+
+    /// <summary>The row's own out column as a bare file name, else its number.</summary>
+    private static string OutputName(GuestRow row)
+    {
+        var name = row.Get("out");
+        if (name == null)
+            return $"row{row.Number:000}.mp4";
+        // Only a name inside the output folder: a list must not write elsewhere.
+        name = Path.GetFileName(name);
+        return name.EndsWith(".mp4", StringComparison.OrdinalIgnoreCase) ? name : name + ".mp4";
+    }
+
+    /// <summary>The video's length when the file is there and probes as a video; null otherwise.</summary>
+    public static double? Finished(FfmpegTools tools, string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            var info = tools.Probe(path, countPackets: false);
+            return info.Video is { Duration: > 0 } v ? v.Duration : null;
+        }
+        catch (Exception e) when (e is RecordingException or IOException or TimeoutException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static List<string> WorkerArgs(RenderOptions o, string bundles, GuestList list, GuestRow row, string baseDir, string output)
+    {
+        var args = new List<string> { "render", "--machine", "--theme", o.Theme, "--bundles", bundles, "--out", output, "--data-dir", o.DataDir };
+        var quality = row.Get("quality");
+        args.AddRange(["--quality", quality ?? (o.Hd ? "hd" : "sd")]);
+        if (quality != null)
+            RenderOptions.Quality(quality);
+        if (row.Get("music") is { } music)
+            throw new RenderException(RenderExit.BadInput, $"row {row.Number}: a song of its own ({music}) is not yet taken from a guest list");
+        foreach (var column in list.Header.Where(h => !GuestList.OwnColumns.Contains(h)))
+        {
+            var value = row.Get(column);
+            if (value == null)
+                continue;
+            if (column.StartsWith("photo", StringComparison.Ordinal))
+            {
+                var path = Path.GetFullPath(value, baseDir);
+                if (!File.Exists(path))
+                    throw new RenderException(RenderExit.BadInput, $"{column}: no photo at '{value}'");
+                args.AddRange(["--photo", $"{column}={path}"]);
+            }
+            else
+                args.AddRange(["--text", $"{column}={value}"]);
+        }
+        return args;
+    }
+
+    private static Outcome Worker(GuestRow row, string output, List<string> args, Action<double> progress, CancellationToken stop)
+    {
+        var watch = Stopwatch.StartNew();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(BatchRun).Assembly.Location);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = new StringBuilder();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { Length: > 0 } line)
+                lock (errors)
+                    errors.AppendLine(line);
+        };
+        p.BeginErrorReadLine();
+        using var kill = stop.Register(() =>
+        {
+            try
+            {
+                p.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException) { }
+        });
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith("progress ", StringComparison.Ordinal)
+                && double.TryParse(line.AsSpan(9), NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+                progress(f);
+        p.WaitForExit();
+        double seconds = watch.Elapsed.TotalSeconds;
+        var name = Path.GetFileName(output);
+        if (stop.IsCancellationRequested)
+        {
+            // A worker killed mid-copy leaves only its temporary file, never the video's name.
+            RenderCommand.TryDelete(Path.Combine(Path.GetDirectoryName(output)!, "." + name + ".part"));
+            return new Outcome(row.Number, name, 0, seconds, "stopped", "stopped before it was made");
+        }
+        if (p.ExitCode != 0)
+        {
+            string message;
+            lock (errors)
+                message = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                    .FirstOrDefault(l => !l.StartsWith("usage:", StringComparison.Ordinal)) ?? $"the worker ended with {p.ExitCode}";
+            if (message.StartsWith("wishreel: ", StringComparison.Ordinal))
+                message = message["wishreel: ".Length..];
+            return new Outcome(row.Number, name, 0, seconds, "failed", message);
+        }
+        double length = Finished(new FfmpegTools(), output) ?? 0;
+        return length > 0 ? new Outcome(row.Number, name, length, seconds, "done", "")
+            : new Outcome(row.Number, name, 0, seconds, "failed", "the finished video does not probe as a video");
+    }
+
+    private static void WriteReport(string path, IEnumerable<Outcome> outcomes)
+    {
+        var b = new StringBuilder("row,output,length,seconds,status,error\n");
+        foreach (var x in outcomes.OrderBy(x => x.Row))
+            b.Append(CultureInfo.InvariantCulture, $"{x.Row},{Csv.Field(x.Output)},{x.Length:0.00},{x.Seconds:0.0},{x.Status},{Csv.Field(x.Error)}\n");
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, b.ToString());
+        File.Move(temp, path, overwrite: true);
+    }
+}

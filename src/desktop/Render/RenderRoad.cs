@@ -1,0 +1,290 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Wishreel.Desktop.Audio;
+using Wishreel.App;
+using Wishreel.App.Catalogue;
+using Wishreel.App.Editor;
+using Wishreel.App.Preview;
+using Wishreel.App.Recording;
+using Wishreel.App.Scenes;
+using Wishreel.App.Shell;
+using Wishreel.Desktop.Hosting;
+using Wishreel.Desktop.Recording;
+using Wishreel.Desktop.Rendering;
+using Wishreel.Platform.Audio;
+using Wishreel.Platform.Bridge;
+using Wishreel.Platform.Content;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Hosting;
+using Wishreel.Platform.Logging;
+using Wishreel.Platform.Photos;
+using Wishreel.Platform.Recording;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.Storage;
+using Wishreel.Platform.UI;
+
+namespace Wishreel.Desktop.Render;
+
+/// <summary>
+/// The app without its window on the screen: a hidden window, the app's own scenes and recorder,
+/// driven as a user would (a theme's preview, its editor, the slots filled, save) and stepped as
+/// fast as the machine allows.
+/// </summary>
+public sealed class RenderRoad : IDisposable
+{
+    private readonly string _bundles;
+    private readonly Logger _log;
+    private readonly Renderer _renderer;
+    private readonly Game _game;
+    private readonly RecordingSession _session;
+    private readonly RecordingPresentation _presentation = new();
+    private bool _musicLoaded;
+
+    /// <param name="work">A folder of this run alone: preferences, the recording and the log.</param>
+    /// <param name="bundles">Where the theme and music bundles are, as an address (file:// or http://).</param>
+    public RenderRoad(string work, string bundles)
+    {
+        _bundles = bundles.TrimEnd('/');
+        Directory.CreateDirectory(work);
+        RecordingEnvironment.ChooseGlThreads();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, "Wishreel render");
+        SharedFlags.Reset();
+        SelectImageFromGellary.ResetShared();
+        _log = new Logger(Path.Combine(work, "wishreel.log"), toConsole: false);
+        var ffmpeg = new FfmpegTools();
+        Tools = ffmpeg;
+        var screen = new ScreenInfo(540, 960);
+        _renderer = new Renderer(screen, _log);
+        var toasts = new ToastQueue();
+        var bridge = new HostBridge();
+        bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
+        var mixer = new AudioMixer();
+        var builder = new GameBuilder(work, _log) { Encoders = new FfmpegEncoders(ffmpeg, _log) }
+            .With(s => s with
+            {
+                Bridge = bridge,
+                Audio = mixer,
+                Graphics = _renderer,
+                Screen = screen,
+                Toasts = toasts,
+                Renderer = _renderer,
+                Gallery = new FolderGallery(Path.Combine(work, "gallery")),
+                AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
+                Composer = new Rendering.Typesetting.IcuTextComposer(),
+                Photos = new Photos.SkiaPhotoDecoder(),
+            });
+        _game = builder.Build(WishreelApp.Scenes());
+        WishreelApp.Configure(_game);
+        bridge.CurrentActivity = new HostActivity(_game.Post);
+        bridge.Register(HostClassNames.Media, new Plugins.MediaClass(_game));
+        _game.Prefs.SetInt(PlainKeys.Terms, 1);
+        _session = new RecordingSession(_game, paceToWallClock: false);
+        _game.LoadSceneNow(1);
+        Step();
+    }
+
+    public FfmpegTools Tools { get; }
+
+    /// <summary>The editor of the open theme, once <see cref="Open"/> has run.</summary>
+    public SelectImageFromGellary? Editor { get; private set; }
+
+    /// <summary>The theme's category and number in it, or null for a name no category has.</summary>
+    public static (int Category, int Theme)? Locate(string theme)
+    {
+        for (int k = 0; k < Categories.Count; k++)
+        {
+            var category = Categories.All[k];
+            if (!theme.StartsWith(category.Code, StringComparison.Ordinal))
+                continue;
+            if (int.TryParse(theme.AsSpan(category.Code.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+                && category.ThemeBundle(n) == theme)
+                return (k, n);
+        }
+        return null;
+    }
+
+    /// <summary>Opens the theme as a tap on its card and then on Select would, up to its editor.</summary>
+    public void Open(string theme)
+    {
+        var (k, n) = Locate(theme) ?? throw new RenderException(RenderExit.BadInput, $"there is no theme '{theme}'");
+        var category = Categories.All[k];
+        if (!_musicLoaded)
+        {
+            AssetBundle1.URLANDROID = _bundles;
+            var music = ContentServices.For(_game).Downloads.GetBundle(_bundles + "/audiobundle", AssetBundle1.CacheVersion);
+            Until(() => music.IsDone, 120, "the music bundle");
+            AssetBundle1.audiobundle = music.Bundle ?? throw new RenderException(RenderExit.Content, "the music could not be loaded: " + music.Error);
+            _musicLoaded = true;
+        }
+        UICategory.selectCategory = k;
+        UICategory.selectCatstring = category.DisplayName;
+        ScreenCanvas.Open(_game, CanvasNames.Preview);
+        var preview = _game.Find(CanvasNames.Preview)!.GetComponent<PreviewScript>()!;
+        preview.Enabled = true;
+        preview.OnclickLoadLevel(n);
+        Until(() => _game.Find("ObjInputScript") != null && !bday0Bundle.isLoadingFinish && preview.c1 != null, 120, $"the theme '{theme}'");
+        preview.OnclickSelect(n);
+        Until(() => _game.Find(CanvasNames.Input)?.GetComponent<SelectImageFromGellary>() is { IsStarted: true, c: not null }, 60, "the editor");
+        Editor = _game.Find(CanvasNames.Input)!.GetComponent<SelectImageFromGellary>()!;
+    }
+
+    /// <summary>Back to the main menu, as Home does, so another theme can be opened.</summary>
+    public void Leave()
+    {
+        _game.LoadSceneNow(1);
+        Editor = null;
+        for (int i = 0; i < 3; i++)
+            Step();
+    }
+
+    /// <summary>The open theme's slots in the editor's order, read from its template.</summary>
+    public List<ThemeSlot> Slots()
+    {
+        var editor = Editor!;
+        var detail = editor.c!;
+        var slots = new List<ThemeSlot>();
+        int photos = 0;
+        for (int i = 0; i < detail.containerObj.Length; i++)
+        {
+            var shown = detail.containerObj[i];
+            if (shown?.Tag == Tags.Image || editor.TextField(i) is not { } field)
+            {
+                photos++;
+                slots.Add(new ThemeSlot(i, $"photo{photos}", "photo", $"Photo {photos}", ContentType.Standard, 0, ""));
+                continue;
+            }
+            var label = field.Owner.GetChild(0).GetComponent<Text>()?.Value ?? "Text";
+            string kind = shown?.GetComponent<Mesh4Age>() != null ? "age"
+                : shown != null && Enumerable.Range(0, shown.ChildCount).Any(c => shown.GetChild(c).GetComponent<substrDate>() != null) ? "date"
+                : "text";
+            string key = kind == "text" ? ThemeSlot.KeyOf(label) : kind;
+            slots.Add(new ThemeSlot(i, key, kind, label, field.ContentType, field.CharacterLimit, field.Text));
+        }
+        return ThemeSlot.Unique(slots);
+    }
+
+    /// <summary>Length in seconds and whether the theme is wide, as its template says.</summary>
+    public (float Length, bool Landscape) Shape() => (Editor!.c!.SecGap, Editor.c.isLandscape);
+
+    /// <summary>Puts a photo into a slot through the editor's own decoder and placement.</summary>
+    public void PlacePhoto(ThemeSlot slot, string path)
+    {
+        if (!File.Exists(path))
+            throw new RenderException(RenderExit.BadInput, $"{slot.Key}: no photo at '{path}'");
+        Wishreel.Platform.Rendering.Texture2D texture;
+        try
+        {
+            texture = PhotoServices.For(_game).Decode(path, PhotoServices.MaxSide);
+        }
+        catch (Exception e) when (e is PhotoDecodeException or IOException or UnauthorizedAccessException)
+        {
+            throw new RenderException(RenderExit.BadInput, $"{slot.Key}: '{path}' could not be read: {e.Message}");
+        }
+        texture.Name = Path.GetFileName(path);
+        SelectImageFromGellary.current = slot.Index;
+        Editor!.SetSpriteToObj(Editor.SpriteFromTex2D(texture));
+        Step();
+    }
+
+    /// <summary>Types a text into its slot's field, after the checks the field would make quietly.</summary>
+    public void PlaceText(ThemeSlot slot, string value)
+    {
+        if (slot.Problem(value) is { } problem)
+            throw new RenderException(RenderExit.BadInput, problem);
+        Editor!.TextField(slot.Index)!.Text = value;
+        Step();
+    }
+
+    /// <summary>
+    /// Saves as the Save button does and waits for the recorder's finished file (already probed and
+    /// in place); <paramref name="progress"/> hears the share of the video recorded so far.
+    /// </summary>
+    public string Record(bool hd, Action<double>? progress, CancellationToken stop)
+    {
+        var editor = Editor!;
+        if (editor.c!.audioSource is { Clip: null } source)
+            source.Clip = editor.c.DefaultaudioClip;
+        _game.Prefs.SetFloat(PPs.PPsRamSize, 8f);
+        _game.Prefs.SetInt(PPs.PPsVideoRes, hd ? 0 : 1);
+        var replay = RecordingScreens.Recorder(_game)!;
+        string? failure = null;
+        replay.RecordingFailed += m => failure = m;
+        editor.OnclickSave();
+        var limit = Stopwatch.StartNew();
+        while (!replay.IsFileReady && failure == null)
+        {
+            if (stop.IsCancellationRequested)
+            {
+                _game.Services.Recording.Active?.Abort();
+                throw new OperationCanceledException(stop);
+            }
+            if (limit.Elapsed.TotalMinutes > 30)
+                throw new RenderException(RenderExit.Recording, "the recording did not finish within 30 minutes");
+            Step();
+            if (ReplayCam.isRecStart && replay.MaxRecordTimeSec > 0)
+                progress?.Invoke(Math.Clamp(replay.seconds / replay.MaxRecordTimeSec, 0, 1));
+        }
+        if (failure != null)
+            throw new RenderException(RenderExit.Recording, failure);
+        progress?.Invoke(1);
+        return replay.strpath;
+    }
+
+    private void Step()
+    {
+        bool shown = _presentation.BeforeStep(_session.IsRecording, _renderer);
+        if (shown)
+            Raylib.BeginDrawing();
+        _game.Step(_session.NextFrameTime(1.0 / 60));
+        _session.AfterStep();
+        if (shown)
+        {
+            _renderer.Present();
+            Raylib.EndDrawing();
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
+    }
+
+    private void Until(Func<bool> done, double seconds, string what)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (limit.Elapsed.TotalSeconds > seconds)
+                throw new RenderException(RenderExit.Content, $"{what} did not load within {seconds} s");
+            Step();
+        }
+    }
+
+    public void Dispose()
+    {
+        _game.Services.Recording.Active?.Abort();
+        _game.Services.Content.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        _log.Dispose();
+    }
+}
+
+/// <summary>What failed, as the process's exit code says it.</summary>
+public enum RenderExit
+{
+    Done = 0,
+    Failed = 1,
+    Usage = 2,
+    BadInput = 3,
+    Content = 4,
+    Recording = 5,
+    Output = 6,
+    Interrupted = 130,
+}
+
+public sealed class RenderException(RenderExit exit, string message) : Exception(message)
+{
+    public RenderExit Exit { get; } = exit;
+}
