@@ -50,7 +50,7 @@ public sealed partial class SelectImageFromGellary
         if (audioSource != null)
         {
             // The video's music is the window the user chose, from its start.
-            audioSource.Time = MusicWindowStart;
+            audioSource.Time = MusicStart;
             audioSource.Play();
         }
     }
@@ -63,9 +63,6 @@ public sealed partial class SelectImageFromGellary
     }
 
     private ReplayCam? Recorder => scriptsObj?.GetComponent<ReplayCam>();
-
-    /// <summary>The chosen window's start in the song, 0 for the default music.</summary>
-    private double MusicWindowStart => isDefaulMusic ? 0 : StartaudioSlider?.Value ?? 0;
 
     private void SetCameras(bool recording)
     {

@@ -194,6 +194,9 @@ public sealed class RenderRoad : IDisposable
         if (slot.Problem(value) is { } problem)
             throw new RenderException(RenderExit.BadInput, problem);
         Editor!.TextField(slot.Index)!.Text = value;
+        // The age digits redraw only when asked, as the editor asks when its field is typed in.
+        if (slot.Kind == "age")
+            Mesh4Age.isMeshAge = true;
         Step();
     }
 
