@@ -50,19 +50,7 @@ public static class BatchRun
             }
         }
 
-        using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler cancel = (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += cancel;
-        // A scheduler stops a worker with SIGTERM: the same clean stop as Ctrl+C.
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            stop.Cancel();
-        });
+        using var stop = new StopSignals();
         var shares = new double[todo.Count];
         var bar = new ProgressBar($"{todo.Count} videos", o.Quiet);
         var gate = new object();
@@ -71,32 +59,25 @@ public static class BatchRun
             lock (gate)
                 bar.Report(todo.Count == 0 ? 1 : shares.Sum() / todo.Count);
         }
-        try
+        Parallel.ForEach(Enumerable.Range(0, todo.Count), new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, k =>
         {
-            Parallel.ForEach(Enumerable.Range(0, todo.Count), new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, k =>
+            var (at, row, output, args) = todo[k];
+            if (stop.IsStopRequested)
+                return;
+            outcomes[at] = Worker(row, output, args, f =>
             {
-                var (at, row, output, args) = todo[k];
-                if (stop.IsCancellationRequested)
-                    return;
-                outcomes[at] = Worker(row, output, args, f =>
-                {
-                    shares[k] = f;
-                    Progress();
-                }, stop.Token);
-                shares[k] = 1;
+                shares[k] = f;
                 Progress();
-            });
-        }
-        finally
-        {
-            Console.CancelKeyPress -= cancel;
-        }
+            }, stop.Token);
+            shares[k] = 1;
+            Progress();
+        });
         var done = outcomes.Select((x, i) => x ?? new Outcome(mine[i].Number, OutputName(mine[i]), 0, 0, "stopped", "stopped before it was made")).ToList();
         WriteReport(Path.Combine(outDir, ReportName(o.Shard)), done);
         int failed = done.Count(x => x.Status == "failed");
         if (!o.Quiet)
             Console.Error.WriteLine($"wishreel: {done.Count(x => x.Status == "done")} made, {done.Count(x => x.Status == "skipped")} already there, {failed} failed; report in {Path.Combine(outDir, ReportName(o.Shard))}");
-        if (stop.IsCancellationRequested)
+        if (stop.IsStopRequested)
             return (int)RenderExit.Interrupted;
         return failed > 0 ? (int)RenderExit.BadInput : 0;
     }

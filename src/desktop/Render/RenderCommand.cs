@@ -33,19 +33,7 @@ public static class RenderCommand
             return BatchRun.Run(o, BundlesFor(o));
         if (o.Music != null)
             throw new RenderException(RenderExit.Usage, "a song of your own is not yet taken from the command line; the theme's music is used without --music");
-        using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler cancel = (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += cancel;
-        // A scheduler stops a worker with SIGTERM: the same clean stop as Ctrl+C.
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            stop.Cancel();
-        });
+        using var stop = new StopSignals();
         try
         {
             var seconds = RenderOne(o, BundlesFor(o), stop.Token);
@@ -57,10 +45,6 @@ public static class RenderCommand
         {
             Console.Error.WriteLine("wishreel: stopped; no video was written");
             return (int)RenderExit.Interrupted;
-        }
-        finally
-        {
-            Console.CancelKeyPress -= cancel;
         }
     }
 
