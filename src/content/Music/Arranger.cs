@@ -10,7 +10,9 @@ public sealed class Arranger(Tune tune)
     private const int DrumChannel = 9;
     private readonly Random _random = new(tune.Clip.GetHashCode(StringComparison.Ordinal) & 0x7FFF_FFFF ^ 0x5EED);
 
-    public byte[] Render()
+    public byte[] Render() => Score().ToBytes();
+
+    public MidiFile Score()
     {
         var midi = new MidiFile(tune.Tempo, tune.Beats);
         double end = tune.TotalBeats;
@@ -29,7 +31,7 @@ public sealed class Arranger(Tune tune)
             Comp(midi.NewTrack(), 3, comp, chords);
         if (tune.Drums is { Pattern: not "none" } drums)
             Drums(midi.NewTrack(), drums, end);
-        return midi.ToBytes();
+        return midi;
     }
 
     private static IEnumerable<(double Start, ChordSpan Chord)> Timeline(IEnumerable<ChordSpan> spans)
