@@ -31,11 +31,11 @@ public static class ContentBench
         using var log = new Logger(Path.Combine(root, "bench.log"), toConsole: false);
         try
         {
-            var sources = Arg(args, "--sources") ?? FindContent();
+            var sources = Arg(args, "--sources") ?? Arg(args, "--content") ?? FindContent();
             var output = Path.Combine(root, "served");
-            var build = Stopwatch.StartNew();
-            new ContentBuilder(sources, output, log).Build();
-            double buildSeconds = build.Elapsed.TotalSeconds;
+            var (buildSeconds, _) = ContentStartBench.ProfileBuild(sources, output, log);
+            if (Arg(args, "--app") is { } app)
+                ContentStartBench.Launches(app, sources, root, int.Parse(Arg(args, "--runs") ?? "3", CultureInfo.InvariantCulture));
             using var server = ContentServer.StartAsync(output).GetAwaiter().GetResult().AsDisposable();
             var data = Path.Combine(root, "data");
             var cold = StartToCategories(data, server.Server.ConfigAddress);

@@ -16,7 +16,23 @@ public static class FluidSynthRenderer
         "/usr/share/sounds/sf2/default-GM.sf2",
     ];
 
+    // Each process holds the whole soundfont (about 170 MB), so no more run at once than there are cores.
+    private static readonly SemaphoreSlim Running = new(Math.Max(2, Environment.ProcessorCount));
+
     public static async Task<AudioClip> RenderAsync(byte[] midi, string name)
+    {
+        await Running.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await RenderNowAsync(midi, name).ConfigureAwait(false);
+        }
+        finally
+        {
+            Running.Release();
+        }
+    }
+
+    private static async Task<AudioClip> RenderNowAsync(byte[] midi, string name)
     {
         var soundFont = SoundFonts.FirstOrDefault(File.Exists)
             ?? throw new InvalidDataException("No General MIDI soundfont found; ./wishreel installs fluid-soundfont-gm.");
@@ -32,9 +48,10 @@ public static class FluidSynthRenderer
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            // Only the instruments a piece plays are read from the soundfont, which keeps each process small.
+            // The whole soundfont is read before the first note: loading samples as they are needed
+            // happens beside the render, and notes that come before their samples would be lost.
             foreach (var a in new[] { "-n", "-i", "-q", "-R", "1", "-C", "1", "-g", "0.55", "-r", "44100", "-O", "float", "-T", "wav",
-                "-o", "synth.dynamic-sample-loading=1", "-F", wavPath, soundFont, midiPath })
+                "-F", wavPath, soundFont, midiPath })
                 start.ArgumentList.Add(a);
             using var process = Process.Start(start) ?? throw new InvalidDataException("fluidsynth could not be started.");
             var errors = process.StandardError.ReadToEndAsync();

@@ -20,12 +20,11 @@ public sealed class FirstStartScreen
 {
     private const double MaxFrameSeconds = 0.1;
 
-    private readonly ContentHost _content;
+    private ContentHost? _content;
     private readonly Game _game;
 
-    public FirstStartScreen(string dataFolder, ScreenInfo screen, Renderer renderer, ContentHost content, ILog log)
+    public FirstStartScreen(string dataFolder, ScreenInfo screen, Renderer renderer, ILog log)
     {
-        _content = content;
         _game = new GameBuilder(dataFolder, log)
             .With(s => s with { Graphics = renderer, Screen = screen, Renderer = renderer })
             .Build(new SceneList().Add(FirstStartScene.Definition(Work)));
@@ -36,18 +35,18 @@ public sealed class FirstStartScreen
     public static StartupWork? Describe(Wishreel.Content.Build.BuildProgress? building) =>
         building is { } b ? new StartupWork((float)b.Fraction, $"{b.Stage}… {b.Done} of {b.Total}") : null;
 
-    private StartupWork? Work() => Describe(_content.Building);
+    private StartupWork? Work() => Describe(_content?.Building);
 
     /// <summary>Shows frames until the content is ready; false when the window was closed first.</summary>
-    /// <param name="shot">A picture of the screen taken once the bar has shown for a few frames, for checks.</param>
+    /// <param name="begin">Starts getting the content ready; called once the first frame is on screen, so the build does not hold it up.</param>
+    /// <param name="shot">A picture of the screen taken once the bar has shown, for checks.</param>
     /// <param name="framed">Called after each frame shown.</param>
-    public bool Run(Renderer renderer, ILog log, string? shot = null, Action? framed = null)
+    public bool Run(Renderer renderer, ILog log, Func<ContentHost> begin, string? shot = null, Action? framed = null)
     {
-        log.Info(_content.IsReady ? "Window open; the content is ready." : "Window open; preparing the content.");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double last = 0;
         int shownWithBar = 0;
-        while (!_content.IsReady)
+        while (_content is not { IsReady: true })
         {
             if (Raylib.WindowShouldClose())
                 return false;
@@ -60,7 +59,12 @@ public sealed class FirstStartScreen
             renderer.Present();
             Raylib.EndDrawing();
             framed?.Invoke();
-            if (shot != null && Work() != null && ++shownWithBar == 10)
+            if (_content == null)
+            {
+                _content = begin();
+                log.Info(_content.IsReady ? "Window open; the content is ready." : "Window open; preparing the content.");
+            }
+            if (shot != null && Work() != null && ++shownWithBar == 2)
                 renderer.SaveScreenshot(shot);
         }
         log.Info($"The content was ready after {clock.Elapsed.TotalSeconds:0.00} s of the first-start screen.");
