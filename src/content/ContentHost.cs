@@ -12,6 +12,8 @@ namespace Wishreel.Content;
 public sealed class ContentHost : IDisposable
 {
     private readonly object _gate = new();
+    private readonly CancellationTokenSource _stop = new();
+    private readonly TaskCompletionSource _mayBuild = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task _starting;
     private IAsyncDisposable? _server;
     private BuildProgress? _building;
@@ -33,7 +35,7 @@ public sealed class ContentHost : IDisposable
                 {
                     lock (_gate)
                         _building = p;
-                }).ConfigureAwait(false);
+                }, stop: _stop.Token, mayBuild: _mayBuild.Task).ConfigureAwait(false);
                 bool keep;
                 lock (_gate)
                 {
@@ -46,6 +48,9 @@ public sealed class ContentHost : IDisposable
                 }
                 if (!keep)
                     await server.DisposeAsync().ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+            {
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.ComponentModel.Win32Exception)
             {
@@ -87,7 +92,10 @@ public sealed class ContentHost : IDisposable
     public Uri? ReachabilityTarget =>
         Uri.TryCreate(RemoteConfigAddress, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? u : null;
 
-    /// <summary>Starts getting the content ready and returns at once.</summary>
+    /// <summary>Lets a build that is needed start; the window calls it once its first frame is up.</summary>
+    public void MayBuild() => _mayBuild.TrySetResult();
+
+    /// <summary>Starts getting the content ready and returns at once; a build waits for <see cref="MayBuild"/>.</summary>
     public static ContentHost Begin(string dataFolder, Uri? remoteConfig, ILog log)
     {
         if (remoteConfig != null)
@@ -104,7 +112,12 @@ public sealed class ContentHost : IDisposable
     }
 
     /// <summary>Gets the content ready before it returns.</summary>
-    public static ContentHost Start(string dataFolder, Uri? remoteConfig, ILog log) => Begin(dataFolder, remoteConfig, log).Wait();
+    public static ContentHost Start(string dataFolder, Uri? remoteConfig, ILog log)
+    {
+        var host = Begin(dataFolder, remoteConfig, log);
+        host.MayBuild();
+        return host.Wait();
+    }
 
     public ContentHost Wait()
     {
@@ -118,6 +131,7 @@ public sealed class ContentHost : IDisposable
         lock (_gate)
         {
             _disposed = true;
+            _stop.Cancel();
             server = _server;
             _server = null;
         }

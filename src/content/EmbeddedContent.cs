@@ -26,13 +26,24 @@ public static class EmbeddedContent
 
     /// <summary>Builds if needed and starts serving; the server lives until the returned handle is disposed.</summary>
     /// <param name="progress">Told how far the build is, when there is one to make.</param>
+    /// <param name="mayBuild">A build, when one is needed, starts once this is done.</param>
     public static async Task<(string RemoteConfigAddress, IAsyncDisposable Server)> StartAsync(string dataFolder, ILog log, string? sources = null, int port = 0,
-        Action<BuildProgress>? progress = null)
+        Action<BuildProgress>? progress = null, CancellationToken stop = default, Task? mayBuild = null)
     {
         var output = Path.Combine(dataFolder, BuildFolderName);
         sources ??= FindSources();
         if (sources != null)
-            output = SharedBuild.Ensure(sources, log, progress);
+        {
+            if (SharedBuild.IsBuilt(sources))
+                output = SharedBuild.Ensure(sources, log);
+            else
+            {
+                // A build waits for the window's first frame, so the two do not share the cores at start.
+                if (mayBuild != null)
+                    await mayBuild.WaitAsync(stop).ConfigureAwait(false);
+                output = await BuildProcess.RunAsync(sources, log, progress, stop).ConfigureAwait(false) ?? SharedBuild.Ensure(sources, log, progress);
+            }
+        }
         else if (!Directory.Exists(Path.Combine(output, ContentServer.BundlesPath)))
             log.Warning("No content sources were found and nothing was built before; the catalogue will be empty.");
         var server = await ContentServer.StartAsync(output, port).ConfigureAwait(false);

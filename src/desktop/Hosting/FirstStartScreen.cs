@@ -20,55 +20,65 @@ public sealed class FirstStartScreen
 {
     private const double MaxFrameSeconds = 0.1;
 
-    private ContentHost? _content;
-    private readonly Game _game;
+    private readonly ContentHost _content;
+    private readonly Func<Game> _makeGame;
 
-    public FirstStartScreen(string dataFolder, ScreenInfo screen, Renderer renderer, ILog log)
+    public FirstStartScreen(string dataFolder, ScreenInfo screen, Renderer renderer, ContentHost content, ILog log)
     {
-        _game = new GameBuilder(dataFolder, log)
-            .With(s => s with { Graphics = renderer, Screen = screen, Renderer = renderer })
-            .Build(new SceneList().Add(FirstStartScene.Definition(Work)));
-        _game.LoadSceneNow(0);
+        _content = content;
+        // Made only when a frame is needed: content that is ready at once (another host's) needs none.
+        _makeGame = () =>
+        {
+            var game = new GameBuilder(dataFolder, log)
+                .With(s => s with { Graphics = renderer, Screen = screen, Renderer = renderer })
+                .Build(new SceneList().Add(FirstStartScene.Definition(Work)));
+            game.LoadSceneNow(0);
+            return game;
+        };
     }
 
     /// <summary>What the bar says: the build's share and stage, and how many bundles of how many are made.</summary>
     public static StartupWork? Describe(Wishreel.Content.Build.BuildProgress? building) =>
         building is { } b ? new StartupWork((float)b.Fraction, $"{b.Stage}… {b.Done} of {b.Total}") : null;
 
-    private StartupWork? Work() => Describe(_content?.Building);
+    private StartupWork? Work() => Describe(_content.Building);
 
     /// <summary>Shows frames until the content is ready; false when the window was closed first.</summary>
-    /// <param name="begin">Starts getting the content ready; called once the first frame is on screen, so the build does not hold it up.</param>
     /// <param name="shot">A picture of the screen taken once the bar has shown, for checks.</param>
     /// <param name="framed">Called after each frame shown.</param>
-    public bool Run(Renderer renderer, ILog log, Func<ContentHost> begin, string? shot = null, Action? framed = null)
+    public bool Run(Renderer renderer, ILog log, string? shot = null, Action? framed = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double last = 0;
         int shownWithBar = 0;
-        while (_content is not { IsReady: true })
+        bool first = true;
+        Game? game = null;
+        while (!_content.IsReady)
         {
+            game ??= _makeGame();
             if (Raylib.WindowShouldClose())
                 return false;
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Clamp(now - last, 0, MaxFrameSeconds);
             last = now;
-            _game.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            game.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
-            _game.Step(dt, FrameInput.Empty);
+            game.Step(dt, FrameInput.Empty);
             renderer.Present();
             Raylib.EndDrawing();
             framed?.Invoke();
-            if (_content == null)
+            if (first)
             {
-                _content = begin();
-                log.Info(_content.IsReady ? "Window open; the content is ready." : "Window open; preparing the content.");
+                first = false;
+                _content.MayBuild();
+                log.Info("Window open; preparing the content.");
             }
             if (shot != null && Work() != null && ++shownWithBar == 2)
                 renderer.SaveScreenshot(shot);
         }
+        _content.MayBuild();
         log.Info($"The content was ready after {clock.Elapsed.TotalSeconds:0.00} s of the first-start screen.");
-        _game.Services.Content.Dispose();
+        game?.Services.Content.Dispose();
         return true;
     }
 }
