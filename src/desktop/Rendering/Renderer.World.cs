@@ -237,7 +237,8 @@ public sealed partial class Renderer
         var sprite = sr.Sprite!;
         if (!TryGetGpuTexture(sprite.Texture, out var gpu, out bool bottomUp))
             return;
-        var region = sr.FitSize is { X: > 0, Y: > 0 } box ? CoverFit.Window(sprite.Region, box.X / box.Y, sr.Zoom, sr.Pan) : sprite.Region;
+        bool fitted = sr.FitSize is { X: > 0, Y: > 0 };
+        var region = fitted ? CoverFit.Window(sprite.Region, sr.FitSize, sr.Turn, sr.Zoom, sr.Pan) : sprite.Region;
         var uv = RegionUv(sprite.Texture, region, bottomUp);
         if (sr.FlipX)
             (uv.X, uv.Z) = (uv.Z, uv.X);
@@ -245,16 +246,28 @@ public sealed partial class Renderer
             (uv.Y, uv.W) = (uv.W, uv.Y);
         var (r, g, b, a) = sr.Color.ToBytes();
         var (tl, bl, br, tr) = SpriteCorners(sr, proj);
-        if (sr.Mask is { } mask && TryGetGpuTexture(mask.Texture, out var maskGpu, out bool maskBottomUp))
+        bool masked = sr.Mask is { } mask && TryGetGpuTexture(mask.Texture, out _, out _);
+        bool turned = fitted && sr.Turn % 360 != 0;
+        if (masked || turned)
         {
             SetBlending(true);
             SetMode(DrawMode.Masked);
             // Each masked quad has its own windows; the batch so far is drawn with the last ones.
             Rlgl.DrawRenderBatchActive();
             SetVec4(_masked, _locMUv, uv);
-            SetVec4(_masked, _locMMaskUv, RegionUv(mask.Texture, mask.Region, maskBottomUp));
-            Raylib.SetShaderValueTexture(_masked, _locMMask, maskGpu);
-            EmitQuad(gpu.Id, tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
+            if (masked && TryGetGpuTexture(sr.Mask!.Texture, out var maskGpu, out bool maskBottomUp))
+            {
+                SetVec4(_masked, _locMMaskUv, RegionUv(sr.Mask.Texture, sr.Mask.Region, maskBottomUp));
+                Raylib.SetShaderValueTexture(_masked, _locMMask, maskGpu);
+            }
+            Raylib.SetShaderValue(_masked, _locMMasked, masked ? 1f : 0f, ShaderUniformDataType.Float);
+            // The picture turns inside its box; the box and its mask keep the frame's place.
+            var box = fitted ? sr.FitSize : Vector2.One;
+            var bounds = CoverFit.TurnedBounds(box, turned ? sr.Turn : 0);
+            float angle = (turned ? sr.Turn : 0) * MathF.PI / 180;
+            SetVec4(_masked, _locMBox, new Vector4(box.X, box.Y, bounds.X, bounds.Y));
+            SetVec4(_masked, _locMTurn, new Vector4(MathF.Cos(angle), MathF.Sin(angle), 0, 0));
+            EmitQuad(gpu.Id, tl, bl, br, tr, 0, 0, 1, 1, r, g, b, a);
             Rlgl.DrawRenderBatchActive();
             SetMode(DrawMode.Plain);
             return;
