@@ -8,7 +8,8 @@ namespace Wishreel.Tests.Desktop;
 public sealed class PhotoSlotWindowTests
 {
     // Where the first Birthday theme's round photo frame sits in a 540 x 960 window, and its radius.
-    private const int CentreX = 270, CentreY = 380, Radius = 140;
+    private static readonly int CentreX = (int)EditorWindow.FromDesign(540, 960, 540, 760).X, CentreY = (int)EditorWindow.FromDesign(540, 960, 540, 760).Y;
+    private static readonly int Radius = (int)(280 * EditorWindow.Template(540, 960).Scale);
 
     [Fact]
     public void A_photo_typed_into_the_browser_fills_its_frame_then_zooms_and_moves_inside_it()

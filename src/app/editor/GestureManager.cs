@@ -190,8 +190,8 @@ public sealed class GestureManager : Component
     {
         var canvas = editor?.GetComponent<Canvas>();
         var camera = editor?.c?.Maincam?.GetComponent<Camera>() ?? canvas?.WorldCamera;
-        if (canvas == null || camera == null || canvas.CanvasSize.Y <= 0)
+        if (canvas == null || camera == null)
             return 0.01f;
-        return 2 * camera.OrthographicSize / canvas.CanvasSize.Y;
+        return TemplateView.WorldPerCanvasUnit(camera, canvas);
     }
 }

@@ -22,8 +22,8 @@ public sealed partial class Renderer
         public bool Orthographic;
         public float PixelsPerUnit;
         public float Focal;
-        public float HalfWidth;
-        public float HalfHeight;
+        public float CentreX;
+        public float CentreY;
 
         public readonly Vector2 Map(Vector2 p) => Project(Vector3.Transform(new Vector3(p, 0), Model));
 
@@ -31,9 +31,9 @@ public sealed partial class Renderer
         {
             var v = Vector3.Transform(world, View);
             if (Orthographic)
-                return new Vector2(HalfWidth + v.X * PixelsPerUnit, HalfHeight - v.Y * PixelsPerUnit);
+                return new Vector2(CentreX + v.X * PixelsPerUnit, CentreY - v.Y * PixelsPerUnit);
             float z = Math.Max(v.Z, 1e-3f);
-            return new Vector2(HalfWidth + v.X / z * Focal, HalfHeight - v.Y / z * Focal);
+            return new Vector2(CentreX + v.X / z * Focal, CentreY - v.Y / z * Focal);
         }
     }
 
@@ -86,12 +86,18 @@ public sealed partial class Renderer
             Rlgl.DisableBackfaceCulling();
             int width = target.Texture.Width, height = target.Texture.Height;
             CameraProjection proj = default;
-            bool world = camera.DrawsWorld && TryProject(camera, width, height, out proj);
-            if (camera.ClearFlags == CameraClear.SolidColor && !(world && FirstItemCovers(camera, ref proj, width, height)))
+            var view = ViewportPixels(camera, width, height);
+            bool part = view != (0, 0, width, height);
+            bool world = camera.DrawsWorld && TryProject(camera, view, out proj);
+            if (camera.ClearFlags == CameraClear.SolidColor && !(world && !part && FirstItemCovers(camera, ref proj, width, height)))
                 Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+            if (part)
+                Raylib.BeginScissorMode(view.X, view.Y, view.W, view.H);
             if (world)
                 DrawWorld(ref proj);
             SetMode(DrawMode.None);
+            if (part)
+                Raylib.EndScissorMode();
             Raylib.EndTextureMode();
         }
         return frameCleared;
@@ -122,8 +128,20 @@ public sealed partial class Renderer
             CollectWorld(children[i], ref index);
     }
 
-    private static bool TryProject(Camera camera, int width, int height, out CameraProjection proj)
+    /// <summary>The camera's viewport in target pixels, from the top-left.</summary>
+    private static (int X, int Y, int W, int H) ViewportPixels(Camera camera, int width, int height)
     {
+        var v = camera.Viewport;
+        if (v == Camera.FullViewport || !(v.Width > 0 && v.Height > 0))
+            return (0, 0, width, height);
+        int x0 = Math.Clamp((int)MathF.Round(v.X * width), 0, width), y0 = Math.Clamp((int)MathF.Round(v.Y * height), 0, height);
+        int x1 = Math.Clamp((int)MathF.Round((v.X + v.Width) * width), x0, width), y1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * height), y0, height);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool TryProject(Camera camera, (int X, int Y, int W, int H) port, out CameraProjection proj)
+    {
+        int height = port.H;
         proj = default;
         if (!Matrix4x4.Invert(camera.Transform.WorldMatrix, out var view))
             return false;
@@ -133,8 +151,8 @@ public sealed partial class Renderer
             Orthographic = camera.Orthographic,
             PixelsPerUnit = height / (2 * Math.Max(camera.OrthographicSize, 1e-4f)),
             Focal = height / 2f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f),
-            HalfWidth = width / 2f,
-            HalfHeight = height / 2f,
+            CentreX = port.X + port.W / 2f,
+            CentreY = port.Y + port.H / 2f,
         };
         return true;
     }
