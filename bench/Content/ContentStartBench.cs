@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Wishreel.App.Shell;
 using Wishreel.Content.Build;
-using Wishreel.Platform.Logging;
 
 namespace Wishreel.Bench.Content;
 
@@ -16,19 +15,39 @@ public static class ContentStartBench
 {
     private static readonly string Inv = "0.000";
 
-    /// <summary>A build of the sources from nothing into the folder: wall and CPU seconds (the synthesiser's and encoder's included) and the slowest bundles.</summary>
-    public static (double Wall, double Cpu) ProfileBuild(string sources, string output, ILog log)
+    /// <summary>
+    /// A build of the sources from nothing into the folder, by the content tool in a process of its own
+    /// as the app runs it: wall and CPU seconds (the synthesiser's and encoder's included), how many
+    /// cores were busy on average, and the slowest bundles.
+    /// </summary>
+    public static (double Wall, double Cpu) ProfileBuild(string tool, string sources, string output)
     {
         var cpu = CpuSeconds();
         var clock = Stopwatch.StartNew();
-        var builder = new ContentBuilder(sources, output, log);
-        builder.Build(force: true);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { tool, "--sources", sources, "build", "--out", output, "--force" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_gcServer"] = "1";
+        var lines = new List<string>();
+        using (var process = Process.Start(psi)!)
+        {
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            process.WaitForExit();
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException($"the content build ended with {process.ExitCode}");
+        }
         double wall = clock.Elapsed.TotalSeconds;
         double used = CpuSeconds() - cpu;
-        var slowest = builder.LastBuild.OrderByDescending(b => b.Seconds).Take(5).Select(b => $"{b.Name}:{b.Seconds.ToString("0.00", CultureInfo.InvariantCulture)}");
+        // "built NAME in S s", one line a bundle.
+        var bundles = lines.Select(l => l.Split(' ')).Where(w => w.Length == 5 && w[0] == "built" && w[2] == "in")
+            .Select(w => (Name: w[1], Seconds: double.Parse(w[3], CultureInfo.InvariantCulture))).ToList();
+        var slowest = bundles.OrderByDescending(b => b.Seconds).Take(5).Select(b => $"{b.Name}:{b.Seconds.ToString("0.00", CultureInfo.InvariantCulture)}");
         Console.WriteLine(Line("content-build", ("wall_s", F(wall)), ("cpu_s", F(used, "0.0")), ("cores_busy", F(used / wall, "0.0")),
-            ("cores", Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture)), ("bundles", builder.LastBuild.Count.ToString(CultureInfo.InvariantCulture)),
-            ("slowest_s", string.Join(',', slowest))));
+            ("cores", Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture)), ("bundles", bundles.Count.ToString(CultureInfo.InvariantCulture)),
+            ("slowest_s", string.Join(',', slowest)), ("goal_s", "8.0")));
         return (wall, used);
     }
 

@@ -74,7 +74,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         // The window shows at once; the content is built and served behind the first-start screen,
         // and the app's start-up chain begins once it is ready.
         _content = Wishreel.Content.ContentHost.Begin(_options.DataDir, _options.ResolveRemoteConfig(_log), _log);
-        if (!new FirstStartScreen(_options.DataDir, screen, _renderer, _content, _log).Run(_renderer, _log, _options.FirstStartShot, metrics == null ? null : metrics.WindowFrameDrawn))
+        if (!new FirstStartScreen(screen, _renderer, _content, _log).Run(_renderer, _log, _options.FirstStartShot, metrics == null ? null : metrics.WindowFrameDrawn))
             return 0;
         metrics?.Moment("content-ready");
         var game = Compose(screen);

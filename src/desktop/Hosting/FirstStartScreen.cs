@@ -22,14 +22,17 @@ public sealed class FirstStartScreen
 
     private readonly ContentHost _content;
     private readonly Func<Game> _makeGame;
+    private string? _scratch;
 
-    public FirstStartScreen(string dataFolder, ScreenInfo screen, Renderer renderer, ContentHost content, ILog log)
+    public FirstStartScreen(ScreenInfo screen, Renderer renderer, ContentHost content, ILog log)
     {
         _content = content;
         // Made only when a frame is needed: content that is ready at once (another host's) needs none.
+        // Its game keeps its own scratch folder, so nothing of it touches the app's data folder.
         _makeGame = () =>
         {
-            var game = new GameBuilder(dataFolder, log)
+            _scratch = Directory.CreateTempSubdirectory("wishreel-first-start-").FullName;
+            var game = new GameBuilder(_scratch, log)
                 .With(s => s with { Graphics = renderer, Screen = screen, Renderer = renderer })
                 .Build(new SceneList().Add(FirstStartScene.Definition(Work)));
             game.LoadSceneNow(0);
@@ -53,32 +56,48 @@ public sealed class FirstStartScreen
         int shownWithBar = 0;
         bool first = true;
         Game? game = null;
-        while (!_content.IsReady)
+        try
         {
-            game ??= _makeGame();
-            if (Raylib.WindowShouldClose())
-                return false;
-            double now = clock.Elapsed.TotalSeconds;
-            double dt = Math.Clamp(now - last, 0, MaxFrameSeconds);
-            last = now;
-            game.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginDrawing();
-            game.Step(dt, FrameInput.Empty);
-            renderer.Present();
-            Raylib.EndDrawing();
-            framed?.Invoke();
-            if (first)
+            while (!_content.IsReady)
             {
-                first = false;
-                _content.MayBuild();
-                log.Info("Window open; preparing the content.");
+                if (Raylib.WindowShouldClose())
+                    return false;
+                game ??= _makeGame();
+                double now = clock.Elapsed.TotalSeconds;
+                double dt = Math.Clamp(now - last, 0, MaxFrameSeconds);
+                last = now;
+                game.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.BeginDrawing();
+                game.Step(dt, FrameInput.Empty);
+                renderer.Present();
+                Raylib.EndDrawing();
+                framed?.Invoke();
+                if (first)
+                {
+                    first = false;
+                    _content.MayBuild();
+                    log.Info("Window open; preparing the content.");
+                }
+                if (shot != null && Work() != null && ++shownWithBar == 2)
+                    renderer.SaveScreenshot(shot);
             }
-            if (shot != null && Work() != null && ++shownWithBar == 2)
-                renderer.SaveScreenshot(shot);
+            _content.MayBuild();
+            log.Info($"The content was ready after {clock.Elapsed.TotalSeconds:0.00} s of the first-start screen.");
+            return true;
         }
-        _content.MayBuild();
-        log.Info($"The content was ready after {clock.Elapsed.TotalSeconds:0.00} s of the first-start screen.");
-        game?.Services.Content.Dispose();
-        return true;
+        finally
+        {
+            game?.Services.Content.Dispose();
+            if (_scratch != null)
+            {
+                try
+                {
+                    Directory.Delete(_scratch, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
     }
 }
