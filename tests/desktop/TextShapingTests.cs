@@ -48,6 +48,61 @@ public sealed class TextShapingTests
         });
     }
 
+    /// <summary>Latin H and x in the display face beside the Cyrillic letters of the same shape, which come from a fallback face.</summary>
+    [Theory]
+    [InlineData("leckerli")]
+    [InlineData("lobster")]
+    [InlineData("kaushan")]
+    [InlineData("dancing")]
+    [InlineData("kristi")]
+    public void A_fallback_letter_stands_as_tall_as_the_display_face_letters_beside_it(string face)
+    {
+        var texture = new RenderTexture(W, H, 24);
+        RendererStage.Run(Stage(texture, "H \u041D x \u0445", face), game =>
+        {
+            game.Step(1 / 60.0);
+            var pixels = new byte[W * H * 4];
+            texture.ReadPixels(pixels);
+            var letters = Letters(pixels);
+            Assert.True(letters.Count == 4, $"{face}: {letters.Count} letters found, not 4");
+            // Heights above the baseline, where the fallback's plain letters stand: a script face's swashes may reach below.
+            int baseline = letters[1].Bottom;
+            float Above(int k) => baseline + 1 - letters[k].Top;
+            float caps = Above(1) / Above(0), small = Above(3) / Above(2);
+            string seen = $"{face}: capitals {Above(0)} and {Above(1)} px, small letters {Above(2)} and {Above(3)} px";
+            // One size serves both: where the display face's capitals and small letters are not in Noto's proportions, the two are
+            // off by as much either way, never both one way.
+            Assert.True(Math.Abs(MathF.Sqrt(caps * small) - 1) <= 0.12f, seen);
+            Assert.True(caps is > 0.65f and < 1.5f && small is > 0.65f and < 1.5f, seen);
+        });
+    }
+
+    /// <summary>Inked column ranges, left to right, with the rows their ink spans.</summary>
+    private static List<(int Top, int Bottom, int Height)> Letters(byte[] pixels)
+    {
+        bool Ink(int x, int y) => pixels[(y * W + x) * 4] > 0x90;
+        var letters = new List<(int, int, int)>();
+        int top = H, bottom = -1;
+        for (int x = 0; x <= W; x++)
+        {
+            bool any = false;
+            for (int y = 0; x < W && y < H; y++)
+            {
+                if (!Ink(x, y))
+                    continue;
+                any = true;
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+            if (!any && bottom >= 0)
+            {
+                letters.Add((top, bottom, bottom - top + 1));
+                (top, bottom) = (H, -1);
+            }
+        }
+        return letters;
+    }
+
     [Fact]
     public void Carets_stand_where_the_reader_expects_in_right_to_left_and_mixed_fields()
     {
@@ -105,7 +160,7 @@ public sealed class TextShapingTests
     }
 
     /// <summary>A dark 512x128 view, one font pixel to one texture pixel, and a theme name's 3D text in its display face.</summary>
-    private static SceneObject Stage(RenderTexture texture, string text)
+    private static SceneObject Stage(RenderTexture texture, string text, string font = "leckerli")
     {
         var root = new SceneObject("Stage");
         var camera = new SceneObject("Camera");
@@ -115,7 +170,7 @@ public sealed class TextShapingTests
         root.Add(new SceneObject("Name").With(new TextMesh
         {
             Text = text,
-            Font = "leckerli",
+            Font = font,
             FontSize = 64,
             CharacterSize = 10,
             Color = PColor.Hex("#FFD166"),

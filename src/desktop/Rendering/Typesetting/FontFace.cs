@@ -35,9 +35,26 @@ internal sealed class FontFace : IDisposable
             Ascender = 0.8f;
             Descender = 0.2f;
         }
-        CapHeight = shaper.OpenTypeMetrics.TryGetPosition(OpenTypeMetricsTag.CapHeight, out int cap) && cap > 0 ? cap / em : 0;
         IsColor = path.Contains("Emoji", StringComparison.OrdinalIgnoreCase);
+        // Display faces often leave these out of their tables or get them wrong (Leckerli says its
+        // capitals are half an em); the outlines of 'H' and 'x' are what the reader sees.
+        CapHeight = Measured('H') is > 0 and var h ? h : Reported(OpenTypeMetricsTag.CapHeight);
+        XHeight = Measured('x') is > 0 and var x ? x : Reported(OpenTypeMetricsTag.XHeight);
     }
+
+    /// <summary>How far a letter's outline rises above the baseline, in ems; 0 when the face lacks it.</summary>
+    private float Measured(char letter)
+    {
+        if (IsColor || !Shaper.TryGetGlyph(letter, out uint glyph) || glyph == 0)
+            return 0;
+        using var font = new SKFont(Typeface, UnitsPerEm) { Hinting = SKFontHinting.None };
+        using var path = font.GetGlyphPath((ushort)glyph);
+        var bounds = path?.TightBounds ?? SKRect.Empty;
+        return bounds.Height > 0 ? -bounds.Top / UnitsPerEm : 0;
+    }
+
+    private float Reported(OpenTypeMetricsTag tag) =>
+        Shaper.OpenTypeMetrics.TryGetPosition(tag, out int value) && value > 0 ? value / (float)UnitsPerEm : 0;
 
     public string Path { get; }
     public int Index { get; }
@@ -49,8 +66,11 @@ internal sealed class FontFace : IDisposable
     public float Ascender { get; }
     public float Descender { get; }
 
-    /// <summary>The height of a capital in ems; 0 when the face does not say.</summary>
+    /// <summary>The height of a capital in ems, from the outline of 'H' where the face has one, else its tables; 0 when neither says.</summary>
     public float CapHeight { get; }
+
+    /// <summary>The height of a small letter in ems, from the outline of 'x' where the face has one, else its tables; 0 when neither says.</summary>
+    public float XHeight { get; }
 
     /// <summary>Its glyphs carry their own colours (emoji): drawn untinted.</summary>
     public bool IsColor { get; }
