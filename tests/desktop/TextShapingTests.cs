@@ -49,7 +49,7 @@ public sealed class TextShapingTests
         });
     }
 
-    /// <summary>Latin H and x in the display face beside the Cyrillic letters of the same shape, which come from a fallback face.</summary>
+    /// <summary>Latin E and o in the display face beside the Cyrillic letters of the same shape, which come from a fallback face.</summary>
     [Theory]
     [InlineData("leckerli")]
     [InlineData("lobster")]
@@ -59,7 +59,7 @@ public sealed class TextShapingTests
     public void A_fallback_letter_stands_as_tall_as_the_display_face_letters_beside_it(string face)
     {
         var texture = new RenderTexture(W, H, 24);
-        RendererStage.Run(Stage(texture, "H \u041D x \u0445", face), game =>
+        RendererStage.Run(Stage(texture, "E \u0415 o \u043E", face), game =>
         {
             game.Step(1 / 60.0);
             var pixels = new byte[W * H * 4];
