@@ -68,12 +68,13 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         }
 
         var metrics = _options.MetricsFile == null ? null : new FrameMetrics(_options.MetricsFile);
+        // The window shows at once; the content is built and served behind the first-start screen,
+        // and the app's start-up chain begins once it is ready. Serving built content starts beside
+        // the window's opening; a build waits for the window's first frame.
+        _content = Wishreel.Content.ContentHost.Begin(_options.DataDir, _options.ResolveRemoteConfig(_log), _log);
         OpenWindow();
         var screen = new ScreenInfo(_options.Width, _options.Height);
         _renderer = new Renderer(screen, _log);
-        // The window shows at once; the content is built and served behind the first-start screen,
-        // and the app's start-up chain begins once it is ready.
-        _content = Wishreel.Content.ContentHost.Begin(_options.DataDir, _options.ResolveRemoteConfig(_log), _log);
         if (!new FirstStartScreen(screen, _renderer, _content, _log).Run(_renderer, _log, _options.FirstStartShot, metrics == null ? null : metrics.WindowFrameDrawn))
             return 0;
         metrics?.Moment("content-ready");

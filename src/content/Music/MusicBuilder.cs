@@ -13,7 +13,7 @@ public sealed class MusicBuilder(string folder, ILog log)
 {
     public const double MinimumSeconds = 45;
 
-    /// <summary>Told the share of the tunes done, after each one.</summary>
+    /// <summary>Told the share of the work done, after each span rendered and each piece finished.</summary>
     public Action<double>? Progress { get; init; }
 
     /// <summary>Each piece is rendered in this many spans side by side, so one long piece does not hold the build up.</summary>
@@ -26,13 +26,14 @@ public sealed class MusicBuilder(string folder, ILog log)
     {
         var bundle = new BundleWriter(bundleName);
         var files = Directory.GetFiles(folder, "*.tune").Order(StringComparer.Ordinal).ToArray();
-        int done = 0;
+        int done = 0, steps = files.Length * (Slices + 1);
+        void Step() => Progress?.Invoke((double)Interlocked.Increment(ref done) / steps);
         // Every span of every piece renders in its own fluidsynth process, all at once; nothing here
         // holds a thread while they run. The pieces land in file order.
         var rendered = Task.WhenAll(files.Select(async file =>
         {
-            var piece = await RenderAsync(file).ConfigureAwait(false);
-            Progress?.Invoke((double)Interlocked.Increment(ref done) / files.Length);
+            var piece = await RenderAsync(file, Step).ConfigureAwait(false);
+            Step();
             return piece;
         })).GetAwaiter().GetResult();
         foreach (var (clip, opus) in rendered)
@@ -40,14 +41,19 @@ public sealed class MusicBuilder(string folder, ILog log)
         return bundle;
     }
 
-    private async Task<(string Clip, byte[] Opus)> RenderAsync(string file)
+    private async Task<(string Clip, byte[] Opus)> RenderAsync(string file, Action spanDone)
     {
         var tune = TuneParser.Parse(await File.ReadAllTextAsync(file).ConfigureAwait(false), file);
         if (tune.Seconds < MinimumSeconds)
             throw new InvalidDataException($"{file}: {tune.Seconds:F1} s of music; at least {MinimumSeconds} are needed.");
         var score = new Arranger(tune).Score();
         var slices = score.Slices(Slices, MidiFile.Ticks(TailSeconds * tune.Tempo / 60));
-        var parts = await Task.WhenAll(slices.Select((s, k) => FluidSynthRenderer.RenderAsync(s.Bytes, $"{tune.Clip}-{k}"))).ConfigureAwait(false);
+        var parts = await Task.WhenAll(slices.Select(async (s, k) =>
+        {
+            var part = await FluidSynthRenderer.RenderAsync(s.Bytes, $"{tune.Clip}-{k}").ConfigureAwait(false);
+            spanDone();
+            return part;
+        })).ConfigureAwait(false);
         return await Task.Run(() =>
         {
             var clip = Mix(tune.Clip, slices.Select((s, k) => (score.SecondsAt(s.Offset), parts[k], Inner: k < parts.Length - 1)).ToList());
