@@ -125,7 +125,8 @@ public sealed class FfmpegEncoder : IVideoEncoder
             // Both inputs are raw with their layout given, so ffmpeg need not read ahead to probe them.
             "-probesize", "32", "-analyzeduration", "0",
             "-f", "rawvideo", "-pix_fmt", "yuv420p", "-video_size", $"{s.Width}x{s.Height}", "-framerate", I(s.FrameRate),
-            "-thread_queue_size", "64", "-i", videoInput,
+            // A few frames of slack only: at HD each queued frame is 3 MB, and a busy machine fills the queue.
+            "-thread_queue_size", I(options.InputQueue), "-i", videoInput,
             "-probesize", "32", "-analyzeduration", "0",
             "-f", "f32le", "-ar", I(s.SampleRate), "-ac", I(s.Channels), "-thread_queue_size", "1024", "-i", audioInput,
             "-map", "0:v:0", "-map", "1:a:0",
@@ -406,8 +407,9 @@ public sealed class FfmpegEncoder : IVideoEncoder
 
 /// <summary>How hard the encoder works and how much it may queue.</summary>
 /// <param name="Times">Where to report each stage's time; the export benchmark's profile.</param>
+/// <param name="InputQueue">Frames the encoder process may hold read but not yet encoded.</param>
 public sealed record EncoderOptions(string Preset = "faster", int EncoderThreads = 8, int Lookahead = 10, int QueuedFrames = 3, int ConverterBands = 0,
-    StageTimes? Times = null)
+    StageTimes? Times = null, int InputQueue = 8)
 {
     /// <summary>
     /// Measured with the export benchmark on a 15-core machine: at HD the software GL driver
