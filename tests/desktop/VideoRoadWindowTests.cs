@@ -51,7 +51,8 @@ public sealed class VideoRoadWindowTests
             "wait-until //SavePanel 10",
             "press OnclickSave 10",
             "wait-until CanvRecording/Panel 10",
-            "wait 1",
+            // Recorded steps are exactly one frame of game time each, so this is the same moment every run.
+            "wait 6",
             $"shot {Shot("recording")}",
             "wait-until CanvPlayShareExit/Panel 300",
             "wait-until-inactive //Finishing 120",
@@ -155,7 +156,10 @@ public sealed class VideoRoadWindowTests
         double outsideDensity = outside / (double)(Width * (Height - (nameBottom - nameTop)));
         Assert.True(bandDensity > 4 * outsideDensity, $"{outside} pixels differ away from the name, {inBand} around it");
 
-        AssertDesigned(Shot("play"), Shot("share"), Shot("recording"));
+        // The file's name carries the time it was made, so its line is left out of the comparison.
+        ReferencePictures.Match(Shot("recording"), "recording-birthday-6s");
+        ReferencePictures.Match(Shot("play"), "play-share", ignore: [new Area(0, 736, Width, 34)]);
+        ReferencePictures.Match(Shot("share"), "share-sheet", ignore: [new Area(0, 546, Width, 58)]);
     }
 
     /// <summary>Start, Birthday, its first theme, select, the photo typed into the picker, a name and an age.</summary>
@@ -183,12 +187,6 @@ public sealed class VideoRoadWindowTests
         "press OnClickNEXT 10",
         "press OnClickSelectText 10", "key Ctrl+A", "type \"7\"", "key Enter", "wait 0.3",
     ];
-
-    private static void AssertDesigned(params string[] shots)
-    {
-        foreach (var shot in shots)
-            Assert.True(File.Exists(shot) && new FileInfo(shot).Length > 1000, $"{shot} was not taken");
-    }
 
     /// <summary>The picture at <paramref name="seconds"/>, scaled to the window's size, as RGB bytes.</summary>
     private static byte[] FrameAt(FfmpegTools tools, string video, double seconds)

@@ -43,6 +43,7 @@ public sealed class FfmpegEncoder : IVideoEncoder
     private readonly Queue<string> _stderr = new();
     private readonly CancellationTokenSource _abort = new();
     private readonly object _gate = new();
+    private readonly CoreSplit? _split;
     private int _rgbaMade;
     private int _yuvMade;
     private long _framesIn;
@@ -87,6 +88,8 @@ public sealed class FfmpegEncoder : IVideoEncoder
             TryDeleteFolder(_fifoFolder);
             throw new RecordingException($"The recording could not start: {e.Message}; {FfmpegTools.InstallHint}.", e);
         }
+        if (options.SplitCores)
+            _split = new CoreSplit(_process.Id, settings.FrameRate, log);
         _process.ErrorDataReceived += (_, e) => KeepStderr(e.Data);
         _process.OutputDataReceived += (_, _) => { };
         _process.BeginErrorReadLine();
@@ -111,6 +114,9 @@ public sealed class FfmpegEncoder : IVideoEncoder
 
     /// <summary>The encoder process, for watching its memory.</summary>
     public int ProcessId => _process.Id;
+
+    /// <summary>How the cores were shared with the drawing, once decided.</summary>
+    public string? CoreSplitDecision => _split?.Decision;
 
     private IEnumerable<string> Arguments() => Arguments(_s, Options, "pipe:0", _fifoPath, _tempPath);
 
@@ -174,7 +180,7 @@ public sealed class FfmpegEncoder : IVideoEncoder
         try
         {
             _toConvert.Add(rgba, _abort.Token);
-            Interlocked.Increment(ref _framesIn);
+            _split?.FrameSubmitted(Interlocked.Increment(ref _framesIn));
         }
         catch (Exception e) when (e is OperationCanceledException or InvalidOperationException) { }
         Options.Times?.Add("main.submit", started);
@@ -326,6 +332,7 @@ public sealed class FfmpegEncoder : IVideoEncoder
             _finished = true;
         }
         _finishing = true;
+        _split?.Release();
         _toConvert.CompleteAdding();
         _audio.CompleteAdding();
         _converter.Join();
@@ -358,6 +365,7 @@ public sealed class FfmpegEncoder : IVideoEncoder
     public void Abort()
     {
         _finishing = true;
+        _split?.Release();
         _abort.Cancel();
         ReleaseFifoWriter();
         _toConvert.CompleteAdding();
@@ -408,8 +416,9 @@ public sealed class FfmpegEncoder : IVideoEncoder
 /// <summary>How hard the encoder works and how much it may queue.</summary>
 /// <param name="Times">Where to report each stage's time; the export benchmark's profile.</param>
 /// <param name="InputQueue">Frames the encoder process may hold read but not yet encoded.</param>
+/// <param name="SplitCores">Whether the cores are shared out between drawing and encoding after the first second (<see cref="CoreSplit"/>).</param>
 public sealed record EncoderOptions(string Preset = "faster", int EncoderThreads = 8, int Lookahead = 10, int QueuedFrames = 3, int ConverterBands = 0,
-    StageTimes? Times = null, int InputQueue = 8)
+    StageTimes? Times = null, int InputQueue = 8, bool SplitCores = true)
 {
     /// <summary>
     /// Measured with the export benchmark on a 15-core machine: at HD the software GL driver
