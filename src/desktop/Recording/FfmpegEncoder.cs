@@ -180,7 +180,8 @@ public sealed class FfmpegEncoder : IVideoEncoder
         try
         {
             _toConvert.Add(rgba, _abort.Token);
-            _split?.FrameSubmitted(Interlocked.Increment(ref _framesIn));
+            long frame = Interlocked.Increment(ref _framesIn);
+            _split?.FrameSubmitted(frame);
         }
         catch (Exception e) when (e is OperationCanceledException or InvalidOperationException) { }
         Options.Times?.Add("main.submit", started);
