@@ -158,11 +158,27 @@ public sealed class VideoRoadWindowTests
         double outsideDensity = outside / (double)(Width * (Height - (nameBottom - nameTop)));
         Assert.True(bandDensity > 4 * outsideDensity, $"{outside} pixels differ away from the name, {inBand} around it");
 
-        // The file's name carries the time it was made, so its line is left out of the comparison.
-        ReferencePictures.Match(Shot("recording"), "recording-birthday-6s");
-        ReferencePictures.Match(Shot("play"), "play-share", ignore: [new Area(0, 736, Width, 34)]);
-        ReferencePictures.Match(Shot("share"), "share-sheet", ignore: [new Area(0, 546, Width, 58)]);
+        // The theme's free-running pieces (spins, paths, blinking) stand wherever the editing left
+        // them, so the recording is compared on its pill and bar, and the poster (the video's first
+        // frame) is left out; so is the file's name, which carries the time it was made.
+        var failures = new[]
+        {
+            Record.Exception(() => ReferencePictures.Match(Shot("recording"), "recording-screen", ignore: OutsideRecordingBar)),
+            Record.Exception(() => ReferencePictures.Match(Shot("play"), "play-share", ignore: [Poster, new Area(0, 736, Width, 34)])),
+            Record.Exception(() => ReferencePictures.Match(Shot("share"), "share-sheet", ignore: [Poster with { Height = 324 }, new Area(0, 546, Width, 58)])),
+        }.Where(e => e != null).Select(e => e!.Message).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
+
+    /// <summary>Where the new video's first frame shows on the play and share screen.</summary>
+    private static readonly Area Poster = new(100, 138, 340, 592);
+
+    /// <summary>All of the recording screen but its pill ("Making your video", the time left) and its progress bar.</summary>
+    private static readonly Area[] OutsideRecordingBar =
+    [
+        new(0, 0, Width, 26), new(0, 26, 108, 58), new(432, 26, Width - 432, 58), new(108, 78, 324, 6),
+        new(0, 84, 46, 12), new(494, 84, Width - 494, 12), new(0, 96, Width, Height - 96),
+    ];
 
     /// <summary>Start, Birthday, its first theme, select, the photo typed into the picker, a name and an age.</summary>
     private static IEnumerable<string> OpenThemeAndFill(string photo, string name) =>
