@@ -115,6 +115,7 @@ public partial class bday0Bundle : Component
         www10 = ContentServices.For(Game).Downloads.GetBundle(url, CacheVersion);
         while (!www10.IsDone || (www10.Bundle != null && !song.IsCompleted))
             yield return SlowNetwork.WaitFrame(Game, ref _elapsed, ref isDispMsg);
+        Game.Mark(Marks.ThemeBundleReady);
 
         if (www10.Bundle == null)
         {

@@ -4,5 +4,7 @@ namespace Wishreel.App.Shell;
 public static class Marks
 {
     public const string ThemeTapped = "theme-tapped";
+    public const string ThemeBundleReady = "theme-bundle-ready";
     public const string PreviewPlaying = "preview-playing";
+    public const string PreviewLeft = "preview-left";
 }

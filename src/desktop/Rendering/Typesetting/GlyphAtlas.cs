@@ -13,7 +13,7 @@ internal readonly record struct AtlasGlyph(uint Texture, int X, int Y, int Width
 /// Glyph pictures drawn by Skia on first use into shelves of 1024x1024 textures: white coverage
 /// for outline glyphs (tinted when drawn), their own colours for emoji. Nothing is drawn twice.
 /// </summary>
-internal sealed class GlyphAtlas : IDisposable
+internal sealed class GlyphAtlas(FrameWork work) : IDisposable
 {
     public const int PageSize = 1024;
     private const int Pad = 1;
@@ -28,8 +28,11 @@ internal sealed class GlyphAtlas : IDisposable
     {
         if (_glyphs.TryGetValue((face, glyph, pixels), out var found))
             return found;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var drawn = Draw(face, glyph, pixels);
         _glyphs[(face, glyph, pixels)] = drawn;
+        work.Glyphs++;
+        work.GlyphTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         return drawn;
     }
 
