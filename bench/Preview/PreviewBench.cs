@@ -49,9 +49,9 @@ public static class PreviewBench
         var c = CultureInfo.InvariantCulture;
         var f = cached.Frames;
         Console.WriteLine(string.Create(c,
-            $"profile={theme} tap_to_bundle_server_s={server.TapToBundle:0.000} tap_to_bundle_cache_s={cached.TapToBundle:0.000} bundle_to_playing_cache_s={cached.TapToPlaying - cached.TapToBundle:0.000} first_frame_ms={f.FirstMs:0.00} " +
-            $"mean_ms: step={f.Step:0.00} render={f.Render:0.00} present={f.Present:0.00} swap={f.Swap:0.00} alloc_kb_per_frame={f.AllocKbPerFrame:0.0} gc_pause_ms={f.GcPauseMs:0.00} " +
-            $"uploads={f.Uploads} upload_ms={f.UploadMs:0.00} glyphs={f.Glyphs} glyph_ms={f.GlyphMs:0.00} shaped={f.Shaped} shape_ms={f.ShapeMs:0.00}"));
+            $"profile={theme} tap_to_bundle_open_server_s={server.TapToOpened:0.000} tap_to_bundle_open_cache_s={cached.TapToOpened:0.000} tap_to_song_and_bundle_cache_s={cached.TapToBundle:0.000} bundle_to_playing_cache_s={cached.TapToPlaying - cached.TapToBundle:0.000} first_frame_ms={f.FirstMs:0.00} " +
+            $"cpu_ms_per_frame={f.CpuMsPerFrame:0.00} mean_ms: step={f.Step:0.00} render={f.Render:0.00} present={f.Present:0.00} swap={f.Swap:0.00} alloc_kb_per_frame={f.AllocKbPerFrame:0.0} alloc_all_threads_kb_per_frame={f.AllThreadsAllocKbPerFrame:0.0} gc_pause_ms={f.GcPauseMs:0.00} " +
+            $"uploads={f.Uploads} upload_ms={f.UploadMs:0.00} glyphs={f.Glyphs} glyphs_sent_at_once={f.GlyphsAtOnce} glyph_ms={f.GlyphMs:0.00} shaped={f.Shaped} shape_ms={f.ShapeMs:0.00}"));
         foreach (var slow in f.Slowest)
             Console.WriteLine($"  slow {slow}");
     }

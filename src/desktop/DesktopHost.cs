@@ -152,7 +152,9 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     {
         RecordingEnvironment.ChooseGlThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the window only ever shows the finished frame blitted pixel for pixel, and
+        // a multisampled window costs the software driver a third of the frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Wishreel");
         _windowOpen = true;
         Raylib.SetWindowMinSize(270, 270);

@@ -15,9 +15,11 @@ public readonly record struct FrameSample(
     int Gen2Collections,
     double GcPauseMs,
     long AllocatedBytes,
+    long AllThreadsAllocatedBytes,
     int Uploads,
     double UploadMs,
     int Glyphs,
+    int GlyphsSentAtOnce,
     double GlyphMs,
     int Shaped,
     double ShapeMs);
@@ -36,7 +38,7 @@ public sealed class FrameMetrics(string path)
     private FrameSample[] _samples = new FrameSample[4096];
     private int _count;
     private bool _firstFrameSeen;
-    private readonly List<(string Name, int FirstSample)> _marks = [];
+    private readonly List<(string Name, int FirstSample, TimeSpan Cpu)> _marks = [];
     private readonly List<(string Name, double Seconds)> _pending = [];
 
     public bool Counting => _firstFrameSeen;
@@ -68,7 +70,7 @@ public sealed class FrameMetrics(string path)
     {
         foreach (var (name, seconds) in _pending)
         {
-            _marks.Add((name, _count));
+            _marks.Add((name, _count, Process.GetCurrentProcess().TotalProcessorTime));
             Append(string.Create(CultureInfo.InvariantCulture,
                 $"{{\"event\":\"mark\",\"name\":\"{name}\",\"seconds\":{seconds:0.000},\"shown_seconds\":{SinceStart():0.000}}}"));
         }
@@ -84,33 +86,38 @@ public sealed class FrameMetrics(string path)
     public void WriteSummary()
     {
         FlushMarks();
-        WriteFrames(null, 0, _count);
+        var now = Process.GetCurrentProcess().TotalProcessorTime;
+        WriteFrames(null, 0, _count, null);
         for (int i = 0; i < _marks.Count; i++)
         {
-            int end = i + 1 < _marks.Count ? _marks[i + 1].FirstSample : _count;
-            WriteFrames(_marks[i].Name, _marks[i].FirstSample, end);
+            bool last = i + 1 == _marks.Count;
+            int end = last ? _count : _marks[i + 1].FirstSample;
+            WriteFrames(_marks[i].Name, _marks[i].FirstSample, end, (last ? now : _marks[i + 1].Cpu) - _marks[i].Cpu);
         }
     }
 
-    private void WriteFrames(string? scope, int from, int to)
+    /// <summary><paramref name="cpu"/> is the whole process's processor time over the stretch, drawing threads included.</summary>
+    private void WriteFrames(string? scope, int from, int to, TimeSpan? cpu)
     {
         var frames = _samples.AsSpan(from, Math.Max(0, to - from));
         var sorted = new double[frames.Length];
         for (int i = 0; i < frames.Length; i++)
             sorted[i] = frames[i].TotalMs;
         Array.Sort(sorted);
-        int collections = 0, gen2 = 0, uploads = 0, glyphs = 0, shaped = 0;
+        int collections = 0, gen2 = 0, uploads = 0, glyphs = 0, glyphsAtOnce = 0, shaped = 0;
         double pause = 0, uploadMs = 0, glyphMs = 0, shapeMs = 0, step = 0, render = 0, present = 0, swap = 0;
-        long allocated = 0;
+        long allocated = 0, allocatedAll = 0;
         foreach (var f in frames)
         {
             collections += f.Collections;
             gen2 += f.Gen2Collections;
             pause += f.GcPauseMs;
             allocated += f.AllocatedBytes;
+            allocatedAll += f.AllThreadsAllocatedBytes;
             uploads += f.Uploads;
             uploadMs += f.UploadMs;
             glyphs += f.Glyphs;
+            glyphsAtOnce += f.GlyphsSentAtOnce;
             glyphMs += f.GlyphMs;
             shaped += f.Shaped;
             shapeMs += f.ShapeMs;
@@ -127,8 +134,10 @@ public sealed class FrameMetrics(string path)
             line.Append(c, $"\"scope\":\"{scope}\",");
         line.Append(c, $"\"count\":{frames.Length},\"p50_ms\":{Percentile(sorted, 0.50):0.000},\"p95_ms\":{Percentile(sorted, 0.95):0.000},");
         line.Append(c, $"\"p99_ms\":{Percentile(sorted, 0.99):0.000},\"max_ms\":{(sorted.Length == 0 ? 0 : sorted[^1]):0.000},\"first_ms\":{(frames.Length == 0 ? 0 : frames[0].TotalMs):0.000},");
-        line.Append(c, $"\"gc\":{collections},\"gc2\":{gen2},\"gc_pause_ms\":{pause:0.00},\"alloc_kb_per_frame\":{allocated / 1024.0 / n:0.0},");
-        line.Append(c, $"\"uploads\":{uploads},\"upload_ms\":{uploadMs:0.00},\"glyphs\":{glyphs},\"glyph_ms\":{glyphMs:0.00},\"shaped\":{shaped},\"shape_ms\":{shapeMs:0.00},");
+        line.Append(c, $"\"gc\":{collections},\"gc2\":{gen2},\"gc_pause_ms\":{pause:0.00},\"alloc_kb_per_frame\":{allocated / 1024.0 / n:0.0},\"alloc_all_threads_kb_per_frame\":{allocatedAll / 1024.0 / n:0.0},");
+        line.Append(c, $"\"uploads\":{uploads},\"upload_ms\":{uploadMs:0.00},\"glyphs\":{glyphs},\"glyphs_at_once\":{glyphsAtOnce},\"glyph_ms\":{glyphMs:0.00},\"shaped\":{shaped},\"shape_ms\":{shapeMs:0.00},");
+        if (cpu is { } spent)
+            line.Append(c, $"\"cpu_ms_per_frame\":{spent.TotalMilliseconds / n:0.00},");
         line.Append(c, $"\"mean_ms\":{{\"step\":{step / n:0.00},\"render\":{render / n:0.00},\"present\":{present / n:0.00},\"swap\":{swap / n:0.00}}},");
         line.Append("\"slowest\":[");
         var all = _samples;

@@ -13,7 +13,7 @@ public sealed class FrameProbe(FrameWork work)
     private long _start, _stepped, _presented;
     private int _gen0, _gen2;
     private TimeSpan _pause;
-    private long _allocated;
+    private long _allocated, _allocatedAll;
 
     public void Begin()
     {
@@ -22,6 +22,7 @@ public sealed class FrameProbe(FrameWork work)
         _gen2 = GC.CollectionCount(2);
         _pause = GC.GetTotalPauseDuration();
         _allocated = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedAll = GC.GetTotalAllocatedBytes();
         _start = _stepped = _presented = Stopwatch.GetTimestamp();
     }
 
@@ -45,9 +46,11 @@ public sealed class FrameProbe(FrameWork work)
             Gen2Collections: GC.CollectionCount(2) - _gen2,
             GcPauseMs: (GC.GetTotalPauseDuration() - _pause).TotalMilliseconds,
             AllocatedBytes: GC.GetAllocatedBytesForCurrentThread() - _allocated,
+            AllThreadsAllocatedBytes: GC.GetTotalAllocatedBytes() - _allocatedAll,
             Uploads: work.Uploads,
             UploadMs: FrameWork.Milliseconds(work.UploadTicks),
             Glyphs: work.Glyphs,
+            GlyphsSentAtOnce: work.GlyphsSentAtOnce,
             GlyphMs: FrameWork.Milliseconds(work.GlyphTicks),
             Shaped: work.Shaped,
             ShapeMs: FrameWork.Milliseconds(work.ShapeTicks));

@@ -11,6 +11,9 @@ public sealed class FrameWork
     public int Uploads;
     public long UploadTicks;
     public int Glyphs;
+
+    /// <summary>Glyphs sent to their page at once, which makes the driver finish what is queued first.</summary>
+    public int GlyphsSentAtOnce;
     public long GlyphTicks;
     public int Shaped;
     public long ShapeTicks;
@@ -20,7 +23,7 @@ public sealed class FrameWork
 
     public void Reset()
     {
-        Uploads = Glyphs = Shaped = 0;
+        Uploads = Glyphs = GlyphsSentAtOnce = Shaped = 0;
         UploadTicks = GlyphTicks = ShapeTicks = RenderTicks = 0;
     }
 }

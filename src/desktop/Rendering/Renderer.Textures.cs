@@ -243,6 +243,12 @@ public sealed partial class Renderer
         return false;
     }
 
+    public void Prepare(Texture2D texture)
+    {
+        if (texture.Native is not UploadedTexture up || up.Version != texture.Version)
+            Upload(texture);
+    }
+
     /// <summary>Sends a picture's pixels to the GPU: a new texture the first time, in place when they changed.</summary>
     private unsafe void Upload(Texture2D t2)
     {

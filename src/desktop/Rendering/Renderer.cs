@@ -56,6 +56,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     private void RenderFrame(Game game)
     {
         EnsureFrame(_screen.Width, _screen.Height);
+        _text.Atlas.BeginFrame();
         _now = game.Time.UnscaledTime;
         Rlgl.DisableBackfaceCulling();
 
