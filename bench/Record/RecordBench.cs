@@ -1,26 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
-using Wishreel.App;
 using Wishreel.App.Catalogue;
-using Wishreel.App.Editor;
-using Wishreel.App.Preview;
 using Wishreel.App.Recording;
 using Wishreel.App.Scenes;
 using Wishreel.App.Shell;
 using Wishreel.Bench.Export;
 using Wishreel.Content.Build;
-using Wishreel.Desktop.Hosting;
 using Wishreel.Desktop.Recording;
-using Wishreel.Desktop.Rendering;
-using Wishreel.Platform.Audio;
-using Wishreel.Platform.Bridge;
-using Wishreel.Platform.Content;
-using Wishreel.Platform.Engine;
+using Wishreel.Desktop.Render;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Recording;
-using Wishreel.Platform.Rendering;
-using Wishreel.Platform.Storage;
 
 namespace Wishreel.Bench.Record;
 
@@ -92,9 +81,6 @@ public static class RecordBench
     {
         var c = Cases(sources).Single(k => k.Category.ThemeBundle(k.Theme) == theme && k.Hd == hd);
         var work = Directory.CreateTempSubdirectory("wishreel-record-run-").FullName;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "record");
         try
         {
             Console.WriteLine(RunCase(c, "file://" + bundles, work));
@@ -102,7 +88,6 @@ public static class RecordBench
         }
         finally
         {
-            Raylib.CloseWindow();
             try
             {
                 Directory.Delete(work, recursive: true);
@@ -128,137 +113,56 @@ public static class RecordBench
     private static string RunCase(Case c, string bundles, string work)
     {
         string name = c.Category.ThemeBundle(c.Theme);
-        var folder = Path.Combine(work, name + (c.Hd ? "-hd" : "-sd"));
-        Directory.CreateDirectory(folder);
-        SharedFlags.Reset();
-        SelectImageFromGellary.ResetShared();
-        var log = new Logger(Path.Combine(folder, "wishreel.log"), toConsole: false);
-        var tools = new FfmpegTools();
-        var encoders = new FfmpegEncoders(tools, log);
-        var screen = new ScreenInfo(540, 960);
-        using var renderer = new Renderer(screen, log);
-        var toasts = new ToastQueue();
-        var bridge = new HostBridge();
-        bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
-        var game = new Game(new GameServices
-        {
-            DataFolder = folder,
-            Log = log,
-            Prefs = new PreferenceStore(Path.Combine(folder, "prefs.json"), log),
-            Bridge = bridge,
-            Audio = new AudioMixer(),
-            Graphics = renderer,
-            Screen = screen,
-            Toasts = toasts,
-            Renderer = renderer,
-            Recording = new VideoRecording(encoders),
-            Gallery = new FolderGallery(Path.Combine(folder, "gallery")),
-        }, WishreelApp.Scenes());
-        bridge.CurrentActivity = new HostActivity(game.Post);
-        bridge.Register(HostClassNames.Media, new Wishreel.Desktop.Plugins.MediaClass(game));
-        WishreelApp.Configure(game);
-        game.Prefs.SetInt(PlainKeys.Terms, 1);
-        var session = new RecordingSession(game, paceToWallClock: false);
-        var presentation = new RecordingPresentation();
-        void Step()
-        {
-            bool shown = presentation.BeforeStep(session.IsRecording, renderer);
-            if (shown)
-                Raylib.BeginDrawing();
-            game.Step(session.NextFrameTime(1.0 / 60));
-            session.AfterStep();
-            if (shown)
-            {
-                renderer.Present();
-                Raylib.EndDrawing();
-            }
-        }
-        void Until(Func<bool> done, double seconds, string what)
-        {
-            var limit = Stopwatch.StartNew();
-            while (!done())
-            {
-                if (limit.Elapsed.TotalSeconds > seconds)
-                    throw new TimeoutException($"{name}: {what} did not happen within {seconds} s");
-                Step();
-            }
-        }
-
-        game.LoadSceneNow(1);
-        Step();
-        AssetBundle1.URLANDROID = bundles;
-        var music = ContentServices.For(game).Downloads.GetBundle(bundles + "/audiobundle", AssetBundle1.CacheVersion);
-        Until(() => music.IsDone, 60, "the music bundle");
-        AssetBundle1.audiobundle = music.Bundle ?? throw new InvalidOperationException(music.Error);
-
-        UICategory.selectCategory = c.Index;
-        UICategory.selectCatstring = c.Category.DisplayName;
-        ScreenCanvas.Open(game, CanvasNames.Preview);
-        var preview = game.Find(CanvasNames.Preview)!.GetComponent<PreviewScript>()!;
-        preview.Enabled = true;
-        preview.OnclickLoadLevel(c.Theme);
-        Until(() => game.Find("ObjInputScript") != null && !bday0Bundle.isLoadingFinish && preview.c1 != null, 60, "the preview");
-        preview.OnclickSelect(c.Theme);
-        Until(() => game.Find(CanvasNames.Input)?.GetComponent<SelectImageFromGellary>() is { IsStarted: true, c: not null }, 30, "the editor");
-        var editor = game.Find(CanvasNames.Input)!.GetComponent<SelectImageFromGellary>()!;
-        var detail = editor.c!;
-        if (detail.audioSource is { Clip: null } source)
-            source.Clip = detail.DefaultaudioClip;
-        game.Prefs.SetFloat(PPs.PPsRamSize, 8f);
-        game.Prefs.SetInt(PPs.PPsVideoRes, c.Hd ? 0 : 1);
-        var replay = RecordingScreens.Recorder(game)!;
-        string? failure = null;
-        replay.RecordingFailed += m => failure = m;
-
-        editor.OnclickSave();
-        Until(() => ReplayCam.isRecStart || failure != null, 10, "the recording's start");
+        using var road = new RenderRoad(Path.Combine(work, name + (c.Hd ? "-hd" : "-sd")), bundles);
+        road.Open(name);
+        var detail = road.Editor!.c!;
+        var saving = road.Save(c.Hd);
+        road.Until(() => saving.Started, 10, "the recording's start", RenderExit.Recording);
         using var memory = new MemoryWatch();
-        if (encoders.Last is { } encoder)
+        if (road.Encoders.Last is { } encoder)
             memory.Watch(encoder.ProcessId);
         var watch = Stopwatch.StartNew();
         if (_shots != null)
         {
-            Until(() => replay.seconds > replay.MaxRecordTimeSec * 0.4f || failure != null, 600, "the middle of the recording");
-            Shot(renderer, presentation, Step, name + "-recording.png");
+            road.Until(() => saving.Replay.seconds > saving.Replay.MaxRecordTimeSec * 0.4f || saving.Failure != null, 600, "the middle of the recording", RenderExit.Recording);
+            Shot(road, name + "-recording.png");
             if (Environment.GetEnvironmentVariable("WISHREEL_DUMP") != null)
-                foreach (var root in game.Roots.Where(r => r.ActiveSelf))
+                foreach (var root in road.Game.Roots.Where(r => r.ActiveSelf))
                     Console.WriteLine($"root {root.Name}: " + string.Join(", ", Enumerable.Range(0, root.ChildCount).Select(root.GetChild).Where(o => o.ActiveSelf).Select(o => o.Name)));
         }
-        Until(() => replay.IsFileReady || failure != null, 600, "the finished file");
+        road.Until(() => saving.Finished, 600, "the finished file", RenderExit.Recording);
         double seconds = watch.Elapsed.TotalSeconds;
         long peak = memory.Stop();
-        if (_shots != null && failure == null)
+        if (_shots != null && saving.Failure == null)
         {
             for (int i = 0; i < 30; i++)
-                Step();
-            Shot(renderer, presentation, Step, name + "-play.png");
-            game.Find(CanvasNames.PlayShareExit)!.GetChild(0).GetComponent<UIPlayShareExit>()!.OnClickShare();
+                road.Step();
+            Shot(road, name + "-play.png");
+            road.Game.Find(CanvasNames.PlayShareExit)!.GetChild(0).GetComponent<UIPlayShareExit>()!.OnClickShare();
             for (int i = 0; i < 30; i++)
-                Step();
-            Shot(renderer, presentation, Step, name + "-share.png");
+                road.Step();
+            Shot(road, name + "-share.png");
         }
-        if (failure != null)
-            return $"theme={name} quality={(c.Hd ? "hd" : "sd")} failed=\"{failure}\"";
+        if (saving.Failure != null)
+            return $"theme={name} quality={(c.Hd ? "hd" : "sd")} failed=\"{saving.Failure}\"";
 
         int expected = VideoQuality.FramesFor(detail.SecGap - ReplayCam.UnrecordedTail);
-        var info = tools.Probe(replay.strpath, countPackets: true);
-        var (videoStart, audioStart) = StartTimes(tools, replay.strpath);
+        var path = saving.Replay.strpath;
+        var info = road.Tools.Probe(path, countPackets: true);
+        var (videoStart, audioStart) = StartTimes(road.Tools, path);
         double length = expected / (double)VideoQuality.FrameRate;
         double avStart = Math.Abs(audioStart - videoStart) * 1000;
         double avEnd = Math.Abs((audioStart + (info.Audio?.Duration ?? 0)) - (videoStart + (info.Video?.Duration ?? 0))) * 1000;
-        log.Dispose();
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         string Ms(double v) => Math.Round(v).ToString(CultureInfo.InvariantCulture);
         return $"theme={name} quality={(c.Hd ? "hd" : "sd")} size={info.Video?.Width}x{info.Video?.Height} length_s={F(length)} ratio_length={F(seconds / length)} " +
                $"frames={info.Video?.Packets ?? 0}/{expected} av_start_ms={Ms(avStart)} av_end_ms={Ms(avEnd)} peak_mb={peak / (1024 * 1024)}";
     }
 
-    private static void Shot(Renderer renderer, RecordingPresentation presentation, Action step, string file)
+    private static void Shot(RenderRoad road, string file)
     {
         Directory.CreateDirectory(_shots!);
-        presentation.ShowNext();
-        step();
-        renderer.SaveScreenshot(Path.Combine(_shots!, file));
+        road.Shot(Path.Combine(_shots!, file));
     }
 
     /// <summary>Each stream's start time in the file, video then audio.</summary>

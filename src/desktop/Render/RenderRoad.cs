@@ -55,13 +55,14 @@ public sealed class RenderRoad : IDisposable
         _log = new Logger(Path.Combine(work, "wishreel.log"), toConsole: false);
         var ffmpeg = new FfmpegTools();
         Tools = ffmpeg;
+        Encoders = new FfmpegEncoders(ffmpeg, _log);
         var screen = new ScreenInfo(540, 960);
         _renderer = new Renderer(screen, _log);
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
         bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
         var mixer = new AudioMixer();
-        var builder = new GameBuilder(work, _log) { Encoders = new FfmpegEncoders(ffmpeg, _log) }
+        var builder = new GameBuilder(work, _log) { Encoders = Encoders }
             .With(s => s with
             {
                 Bridge = bridge,
@@ -86,6 +87,11 @@ public sealed class RenderRoad : IDisposable
     }
 
     public FfmpegTools Tools { get; }
+
+    /// <summary>The recorder's encoders; <see cref="FfmpegEncoders.Last"/> is the running one.</summary>
+    public FfmpegEncoders Encoders { get; }
+
+    public Game Game => _game;
 
     /// <summary>The editor of the open theme, once <see cref="Open"/> has run.</summary>
     public SelectImageFromGellary? Editor { get; private set; }
@@ -200,23 +206,28 @@ public sealed class RenderRoad : IDisposable
         Step();
     }
 
-    /// <summary>
-    /// Saves as the Save button does and waits for the recorder's finished file (already probed and
-    /// in place); <paramref name="progress"/> hears the share of the video recorded so far.
-    /// </summary>
-    public string Record(bool hd, Action<double>? progress, CancellationToken stop)
+    /// <summary>Presses Save as the Save button does; the recording then goes on as the road is stepped.</summary>
+    public Saving Save(bool hd)
     {
         var editor = Editor!;
         if (editor.c!.audioSource is { Clip: null } source)
             source.Clip = editor.c.DefaultaudioClip;
         _game.Prefs.SetFloat(PPs.PPsRamSize, 8f);
         _game.Prefs.SetInt(PPs.PPsVideoRes, hd ? 0 : 1);
-        var replay = RecordingScreens.Recorder(_game)!;
-        string? failure = null;
-        replay.RecordingFailed += m => failure = m;
+        var saving = new Saving(RecordingScreens.Recorder(_game)!);
         editor.OnclickSave();
+        return saving;
+    }
+
+    /// <summary>
+    /// Saves and waits for the recorder's finished file (already probed and in place);
+    /// <paramref name="progress"/> hears the share of the video recorded so far.
+    /// </summary>
+    public string Record(bool hd, Action<double>? progress, CancellationToken stop)
+    {
+        var saving = Save(hd);
         var limit = Stopwatch.StartNew();
-        while (!replay.IsFileReady && failure == null)
+        while (!saving.Finished)
         {
             if (stop.IsCancellationRequested)
             {
@@ -226,16 +237,25 @@ public sealed class RenderRoad : IDisposable
             if (limit.Elapsed.TotalMinutes > 30)
                 throw new RenderException(RenderExit.Recording, "the recording did not finish within 30 minutes");
             Step();
-            if (ReplayCam.isRecStart && replay.MaxRecordTimeSec > 0)
-                progress?.Invoke(Math.Clamp(replay.seconds / replay.MaxRecordTimeSec, 0, 1));
+            if (saving.Started)
+                progress?.Invoke(saving.Share);
         }
-        if (failure != null)
-            throw new RenderException(RenderExit.Recording, failure);
+        if (saving.Failure != null)
+            throw new RenderException(RenderExit.Recording, saving.Failure);
         progress?.Invoke(1);
-        return replay.strpath;
+        return saving.Replay.strpath;
     }
 
-    private void Step()
+    /// <summary>Shows the next frame on the hidden window and saves it as a picture.</summary>
+    public void Shot(string file)
+    {
+        _presentation.ShowNext();
+        Step();
+        _renderer.SaveScreenshot(file);
+    }
+
+    /// <summary>One frame of the app, at the pace the recording allows.</summary>
+    public void Step()
     {
         bool shown = _presentation.BeforeStep(_session.IsRecording, _renderer);
         if (shown)
@@ -253,13 +273,14 @@ public sealed class RenderRoad : IDisposable
         }
     }
 
-    private void Until(Func<bool> done, double seconds, string what)
+    /// <summary>Steps until <paramref name="done"/>; past the time limit <paramref name="exit"/> says what failed.</summary>
+    public void Until(Func<bool> done, double seconds, string what, RenderExit exit = RenderExit.Content)
     {
         var limit = Stopwatch.StartNew();
         while (!done())
         {
             if (limit.Elapsed.TotalSeconds > seconds)
-                throw new RenderException(RenderExit.Content, $"{what} did not load within {seconds} s");
+                throw new RenderException(exit, $"{what} did not {(exit == RenderExit.Content ? "load" : "happen")} within {seconds} s");
             Step();
         }
     }
@@ -272,6 +293,27 @@ public sealed class RenderRoad : IDisposable
         Raylib.CloseWindow();
         _log.Dispose();
     }
+}
+
+/// <summary>A save under way: the recorder, and its failure once it fails.</summary>
+public sealed class Saving
+{
+    public Saving(ReplayCam replay)
+    {
+        Replay = replay;
+        replay.RecordingFailed += m => Failure = m;
+    }
+
+    public ReplayCam Replay { get; }
+
+    public string? Failure { get; private set; }
+
+    public bool Started => ReplayCam.isRecStart || Failure != null;
+
+    public bool Finished => Replay.IsFileReady || Failure != null;
+
+    /// <summary>The share of the video recorded so far.</summary>
+    public double Share => Replay.MaxRecordTimeSec > 0 ? Math.Clamp(Replay.seconds / Replay.MaxRecordTimeSec, 0, 1) : 0;
 }
 
 /// <summary>What failed, as the process's exit code says it.</summary>
