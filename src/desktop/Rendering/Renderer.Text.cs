@@ -107,7 +107,7 @@ public sealed partial class Renderer
                 float penY = baseline + g.OffsetY * size;
                 float qx0 = penX + picture.Left * k, qy0 = penY - picture.Top * k;
                 float qx1 = qx0 + picture.Width * k, qy1 = qy0 - picture.Height * k;
-                const float page = GlyphAtlas.PageSize;
+                float page = picture.Page;
                 var (r8, g8, b8) = picture.Color ? ((byte)255, (byte)255, (byte)255) : (cr, cg, cb);
                 EmitQuad(picture.Texture,
                     map.Map(new Vector2(qx0, qy0)), map.Map(new Vector2(qx0, qy1)), map.Map(new Vector2(qx1, qy1)), map.Map(new Vector2(qx1, qy0)),

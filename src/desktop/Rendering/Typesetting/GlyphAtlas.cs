@@ -3,22 +3,25 @@ using SkiaSharp;
 
 namespace Wishreel.Desktop.Rendering.Typesetting;
 
-/// <summary>Where a glyph's picture is: its page texture, its place there, and its offset from the pen on the baseline (pixels, y down).</summary>
-internal readonly record struct AtlasGlyph(uint Texture, int X, int Y, int Width, int Height, float Left, float Top, bool Color)
+/// <summary>Where a glyph's picture is: its page texture and that page's side, its place there, and its offset from the pen on the baseline (pixels, y down).</summary>
+internal readonly record struct AtlasGlyph(uint Texture, int Page, int X, int Y, int Width, int Height, float Left, float Top, bool Color)
 {
     public bool IsEmpty => Width == 0 || Height == 0;
 }
 
 /// <summary>
-/// Glyph pictures drawn by Skia on first use into shelves of 1024x1024 textures: white coverage
-/// for outline glyphs (tinted when drawn), their own colours for emoji. Nothing is drawn twice.
+/// Glyph pictures drawn by Skia on first use into shelves of textures: white coverage for outline
+/// glyphs (tinted when drawn), their own colours for emoji. Nothing is drawn twice. The first page
+/// is small, as a video with one name needs no more; later pages are full size.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
     public const int PageSize = 1024;
+    private const int FirstPageSize = 512;
     private const int Pad = 1;
 
     private readonly List<Texture2D> _pages = [];
+    private int _side;
     private readonly Dictionary<(FontFace Face, uint Glyph, int Pixels), AtlasGlyph> _glyphs = [];
     private int _shelfX, _shelfY, _shelfHeight;
 
@@ -82,21 +85,22 @@ internal sealed class GlyphAtlas : IDisposable
         var (page, x, y) = Place(w, h);
         fixed (byte* p = pixelsSpan)
             Raylib.UpdateTextureRec(page, new Rectangle(x, y, w, h), p);
-        return new AtlasGlyph(page.Id, x, y, w, h, -originX, -originY, color);
+        return new AtlasGlyph(page.Id, page.Width, x, y, w, h, -originX, -originY, color);
     }
 
     /// <summary>A free place on the current shelf, a new shelf, or a new page.</summary>
     private (Texture2D Page, int X, int Y) Place(int w, int h)
     {
-        if (_pages.Count == 0 || _shelfX + w > PageSize)
+        if (_pages.Count == 0 || _shelfX + w > _side)
         {
             _shelfY += _shelfHeight;
             _shelfX = 0;
             _shelfHeight = 0;
         }
-        if (_pages.Count == 0 || _shelfY + h > PageSize)
+        if (_pages.Count == 0 || _shelfY + h > _side || w > _side)
         {
-            var image = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+            _side = _pages.Count == 0 && w <= FirstPageSize && h <= FirstPageSize ? FirstPageSize : PageSize;
+            var image = Raylib.GenImageColor(_side, _side, new Raylib_cs.Color(255, 255, 255, 0));
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
