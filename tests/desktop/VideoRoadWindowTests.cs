@@ -191,7 +191,7 @@ public sealed class VideoRoadWindowTests
     }
 
     /// <summary>The picture at <paramref name="seconds"/>, scaled to the window's size, as RGB bytes.</summary>
-    private static byte[] FrameAt(FfmpegTools tools, string video, double seconds)
+    internal static byte[] FrameAt(FfmpegTools tools, string video, double seconds)
     {
         var psi = new ProcessStartInfo(tools.Ffmpeg) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-v", "error", "-ss", seconds.ToString(CultureInfo.InvariantCulture), "-i", video, "-frames:v", "1",
@@ -206,7 +206,7 @@ public sealed class VideoRoadWindowTests
         return bytes.ToArray();
     }
 
-    private static double Rms(float[] samples, double from, double to)
+    internal static double Rms(float[] samples, double from, double to)
     {
         int a = (int)(from * 44100), b = Math.Min(samples.Length, (int)(to * 44100));
         double sum = 0;
@@ -235,7 +235,7 @@ public sealed class VideoRoadWindowTests
     }
 
     /// <summary>A 44.1 kHz mono 16-bit WAV: silence for <paramref name="silent"/> seconds, then a loud 880 Hz tone.</summary>
-    private static byte[] SilenceThenTone(double seconds, double silent)
+    internal static byte[] SilenceThenTone(double seconds, double silent)
     {
         const int rate = 44100;
         int samples = (int)(seconds * rate);

@@ -51,6 +51,7 @@ public static class BatchRun
         }
 
         using var stop = new StopSignals();
+        using var scratch = new BatchScratch();
         var shares = new double[todo.Count];
         var bar = new ProgressBar($"{todo.Count} videos", o.Quiet);
         var gate = new object();
@@ -64,7 +65,7 @@ public static class BatchRun
             var (at, row, output, args) = todo[k];
             if (stop.IsStopRequested)
                 return;
-            outcomes[at] = Worker(row, output, args, f =>
+            outcomes[at] = Worker(row, output, args, scratch.For(row), f =>
             {
                 shares[k] = f;
                 Progress();
@@ -120,7 +121,16 @@ public static class BatchRun
         if (quality != null)
             RenderOptions.Quality(quality);
         if (row.Get("music") is { } music)
-            throw new RenderException(RenderExit.BadInput, $"row {row.Number}: a song of its own ({music}) is not yet taken from a guest list");
+        {
+            var path = Path.GetFullPath(music, baseDir);
+            if (!File.Exists(path))
+                throw new RenderException(RenderExit.BadInput, $"music: no song at '{music}'");
+            args.AddRange(["--music", path]);
+            if (row.Get("from") is { } from)
+                args.AddRange(["--from", RenderOptions.Seconds(from, "from", RenderExit.BadInput).ToString("R", CultureInfo.InvariantCulture)]);
+        }
+        else if (row.Get("from") != null)
+            throw new RenderException(RenderExit.BadInput, "from: a start in the song needs a music column");
         foreach (var column in list.Header.Where(h => !GuestList.OwnColumns.Contains(h)))
         {
             var value = row.Get(column);
@@ -139,10 +149,12 @@ public static class BatchRun
         return args;
     }
 
-    private static Outcome Worker(GuestRow row, string output, List<string> args, Action<double> progress, CancellationToken stop)
+    private static Outcome Worker(GuestRow row, string output, List<string> args, string temp, Action<double> progress, CancellationToken stop)
     {
         var watch = Stopwatch.StartNew();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Everything the worker and its encoder put aside goes here, so a killed one leaves nothing behind.
+        psi.Environment["TMPDIR"] = temp;
         psi.ArgumentList.Add(typeof(BatchRun).Assembly.Location);
         foreach (var a in args)
             psi.ArgumentList.Add(a);

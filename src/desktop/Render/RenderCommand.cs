@@ -31,8 +31,6 @@ public static class RenderCommand
     {
         if (o.Batch != null)
             return BatchRun.Run(o, BundlesFor(o));
-        if (o.Music != null)
-            throw new RenderException(RenderExit.Usage, "a song of your own is not yet taken from the command line; the theme's music is used without --music");
         using var stop = new StopSignals();
         try
         {
@@ -65,9 +63,17 @@ public static class RenderCommand
         try
         {
             using var road = new RenderRoad(work, bundles);
+            double from = o.From ?? 0;
+            var song = o.Music != null ? road.ReadSong(Path.GetFullPath(o.Music), from) : null;
             road.Open(o.Theme);
             var slots = road.Slots();
             Fill(road, slots, o);
+            if (song != null)
+            {
+                double start = road.UseSong(song, from);
+                if (!o.Quiet && Math.Abs(start - from) > 0.001)
+                    Console.Error.WriteLine($"wishreel: the song's window starts at {start.ToString("0.#", CultureInfo.InvariantCulture)} s, so that it ends with the song");
+            }
             var bar = new ProgressBar(Path.GetFileName(output), o.Quiet);
             Action<double> progress = o.Machine ? f => Console.WriteLine("progress " + f.ToString("0.000", CultureInfo.InvariantCulture)) : bar.Report;
             var recorded = road.Record(o.Hd, progress, stop);

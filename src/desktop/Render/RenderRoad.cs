@@ -206,6 +206,54 @@ public sealed class RenderRoad : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Reads a song through the app's own decoder, before any theme is opened so that a bad one
+    /// costs little; a start at or past its end is refused here too.
+    /// </summary>
+    public AudioClip ReadSong(string path, double from)
+    {
+        string name = Path.GetFileName(path);
+        if (!File.Exists(path))
+            throw new RenderException(RenderExit.BadInput, $"music: no song at '{path}'");
+        AudioClip song;
+        try
+        {
+            song = _game.Services.AudioDecoder.Decode(path, SelectImageFromGellary.MaxClipSeconds);
+        }
+        catch (AudioTooLongException)
+        {
+            throw new RenderException(RenderExit.BadInput, $"music: '{name}' is longer than {SelectImageFromGellary.MaxClipSeconds / 60:0} minutes; cut it shorter first");
+        }
+        catch (AudioDecodeException e)
+        {
+            throw new RenderException(RenderExit.BadInput, $"music: '{name}' could not be read as a song ({e.Message})");
+        }
+        if (from >= song.Length)
+            throw new RenderException(RenderExit.BadInput, $"music: --from {from.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} is past the end of '{name}' ({SelectImageFromGellary.ReturnTimeS(song.Length)})");
+        return song;
+    }
+
+    /// <summary>
+    /// Makes a song the video's music as the music panel does, its window from
+    /// <paramref name="from"/> seconds (moved back, as the panel moves it, when the window would run
+    /// past the song's end); the window's start as the save will use it.
+    /// </summary>
+    public double UseSong(AudioClip song, double from)
+    {
+        var editor = Editor!;
+        if (song.Length < editor.SecGap)
+            throw new RenderException(RenderExit.BadInput, $"music: '{song.Name}' lasts {SelectImageFromGellary.ReturnTimeS(song.Length)}, shorter than the theme's {editor.SecGap:0.#} s");
+        editor.isDefaulMusic = false;
+        editor.isdefaultPlay = false;
+        editor.customClip = song;
+        editor.audioSource!.Clip = song;
+        editor.AudioStuffAssign();
+        editor.MoveWindowTo(from);
+        editor.audioSource.Stop();
+        Step();
+        return editor.MusicStart;
+    }
+
     /// <summary>Presses Save as the Save button does; the recording then goes on as the road is stepped.</summary>
     public Saving Save(bool hd)
     {
