@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Wishreel.Content.Music;
 using Wishreel.Desktop.Recording;
+using Wishreel.Platform.Audio;
 using Wishreel.Platform.Content.Images;
 using Wishreel.Tests.Platform;
 
@@ -234,27 +236,13 @@ public sealed class VideoRoadWindowTests
         return PngEncoder.Encode(rgba, w, h);
     }
 
-    /// <summary>A 44.1 kHz mono 16-bit WAV: silence for <paramref name="silent"/> seconds, then a loud 880 Hz tone.</summary>
+    /// <summary>A 44.1 kHz mono WAV: silence for <paramref name="silent"/> seconds, then a loud 880 Hz tone.</summary>
     internal static byte[] SilenceThenTone(double seconds, double silent)
     {
         const int rate = 44100;
-        int samples = (int)(seconds * rate);
-        using var s = new MemoryStream();
-        using var w = new BinaryWriter(s);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((ushort)1);
-        w.Write((ushort)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((ushort)2);
-        w.Write((ushort)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        for (int i = 0; i < samples; i++)
-            w.Write(i < silent * rate ? (short)0 : (short)(12000 * Math.Sin(2 * Math.PI * 880 * i / rate)));
-        return s.ToArray();
+        var samples = new float[(int)(seconds * rate)];
+        for (int i = (int)(silent * rate); i < samples.Length; i++)
+            samples[i] = 0.366f * MathF.Sin(2 * MathF.PI * 880 * i / rate);
+        return WavWriter.Pcm16(AudioClip.FromSamples("song", rate, 1, samples));
     }
 }

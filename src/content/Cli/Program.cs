@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Wishreel.Content.Build;
 using Wishreel.Content.Server;
 
@@ -64,9 +65,10 @@ public static class Program
                             Console.WriteLine($"Fake social network: put this in {SocialSettingsFile} of the app's data folder: {FakeSocialService.SettingsJson(server.Address)}");
                         Console.WriteLine($"Remote configuration: {server.ConfigAddress}");
                         var stop = new TaskCompletionSource();
-                        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-                        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-                        await stop.Task;
+                        void Stop(PosixSignalContext c) { c.Cancel = true; stop.TrySetResult(); }
+                        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop))
+                        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop))
+                            await stop.Task;
                     }
                     return 0;
                 default:

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Wishreel.Platform.Content;
 using Wishreel.Platform.Content.Cache;
@@ -54,6 +55,7 @@ public sealed class ContentServer : IAsyncDisposable
             k.Limits.MaxRequestBodySize = 0;
         });
         builder.Services.Configure<KestrelServerOptions>(o => o.AllowSynchronousIO = false);
+        builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
         var app = builder.Build();
         if (intercept != null)
             app.Use(intercept);

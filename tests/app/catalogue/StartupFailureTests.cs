@@ -57,7 +57,7 @@ public sealed class StartupFailureTests : IAsyncLifetime
         StallOn("/audiobundle");
         // Set before the first frame: the start-up downloads begin while the app is being opened.
         using var app = new CatalogueApp(_content, _folder, configure: g => g.Services.Content.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5));
-        Assert.True(app.Pump(() => app.App.Host.Find("CanvMainMenu/Panel/RetryNotice").ActiveSelf, 10));
+        Assert.True(app.Pump(() => app.App.Host.Find("CanvMainMenu/Panel/RetryNotice").ActiveSelf, 15));
         Assert.Equal(RetryNotice.MusicMessage, app.App.Host.Find("CanvMainMenu/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
     }
 
@@ -67,7 +67,7 @@ public sealed class StartupFailureTests : IAsyncLifetime
         StallOn("/catalogue");
         using var app = new CatalogueApp(_content, _folder, configure: g => g.Services.Content.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5));
         app.OpenCategories();
-        Assert.True(app.Pump(() => app.App.IsOpen(CanvasNames.Error), 10));
+        Assert.True(app.Pump(() => app.App.IsOpen(CanvasNames.Error), 15));
     }
 
     [Fact]

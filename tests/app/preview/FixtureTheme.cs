@@ -2,10 +2,11 @@ using System.Numerics;
 using Wishreel.App.Editor;
 using Wishreel.App.Preview;
 using Wishreel.App.Shell;
+using Wishreel.Content.Music;
 using Wishreel.Platform.Animation;
 using Wishreel.Platform.Audio;
-using Wishreel.Platform.Content;
 using Wishreel.Platform.Content.Scenes;
+using Wishreel.Platform.Content;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -118,28 +119,8 @@ public sealed class FixtureTheme : IDisposable
         return Wishreel.Platform.Content.Images.PngEncoder.Encode(rgba, 4, 4);
     }
 
-    /// <summary>A short silent 16-bit mono WAV; its length tells the clips apart.</summary>
-    private static byte[] Wav(int tenths)
-    {
-        const int rate = 8000;
-        int samples = rate * tenths / 10;
-        using var s = new MemoryStream();
-        using var w = new BinaryWriter(s);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((ushort)1);
-        w.Write((ushort)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((ushort)2);
-        w.Write((ushort)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-        return s.ToArray();
-    }
+    /// <summary>A short silent 8 kHz mono WAV; its length tells the clips apart.</summary>
+    private static byte[] Wav(int tenths) => WavWriter.Pcm16(AudioClip.FromSamples("clip", 8000, 1, new float[8000 * tenths / 10]));
 
     public void Dispose()
     {

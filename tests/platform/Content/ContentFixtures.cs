@@ -1,7 +1,8 @@
-using System.Buffers.Binary;
-using Wishreel.Platform.Content;
+using Wishreel.Content.Music;
+using Wishreel.Platform.Audio;
 using Wishreel.Platform.Content.Images;
 using Wishreel.Platform.Content.Scenes;
+using Wishreel.Platform.Content;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -25,26 +26,10 @@ public static class ContentFixtures
     public static byte[] Wav(double seconds = 0.05, int rate = 44100)
     {
         int frames = (int)(seconds * rate);
-        var bytes = new byte[44 + frames * 4];
-        "RIFF"u8.CopyTo(bytes);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
-        "WAVEfmt "u8.CopyTo(bytes.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(22), 2);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(28), rate * 4);
-        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(32), 4);
-        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(34), 16);
-        "data"u8.CopyTo(bytes.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), frames * 4);
+        var samples = new float[frames * 2];
         for (int i = 0; i < frames; i++)
-        {
-            short v = (short)(Math.Sin(i * 2 * Math.PI * 440 / rate) * 3000);
-            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(44 + i * 4), v);
-            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(46 + i * 4), v);
-        }
-        return bytes;
+            samples[2 * i] = samples[2 * i + 1] = 3000f / 32767 * MathF.Sin(i * 2 * MathF.PI * 440 / rate);
+        return WavWriter.Pcm16(AudioClip.FromSamples("tone", rate, 2, samples));
     }
 
     public static BundleWriter Audio()
