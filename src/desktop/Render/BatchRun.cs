@@ -60,12 +60,13 @@ public static class BatchRun
             lock (gate)
                 bar.Report(todo.Count == 0 ? 1 : shares.Sum() / todo.Count);
         }
+        var cores = WorkerCores(Math.Min(o.Jobs, Math.Max(1, todo.Count)));
         Parallel.ForEach(Enumerable.Range(0, todo.Count), new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, k =>
         {
             var (at, row, output, args) = todo[k];
             if (stop.IsStopRequested)
                 return;
-            outcomes[at] = Worker(row, output, args, scratch.For(row), f =>
+            outcomes[at] = Worker(row, output, args, scratch.For(row), cores, f =>
             {
                 shares[k] = f;
                 Progress();
@@ -149,12 +150,25 @@ public static class BatchRun
         return args;
     }
 
-    private static Outcome Worker(GuestRow row, string output, List<string> args, string temp, Action<double> progress, CancellationToken stop)
+    /// <summary>
+    /// The cores each worker is told it has: its share of the machine. The software GL driver and the
+    /// encoder size their threads by the cores they see; were every worker to see them all, N jobs
+    /// would run N times the threads the machine has, and each frame would wait on threads that are
+    /// not running. A core count the user set for every process is left as it is.
+    /// </summary>
+    public static int? WorkerCores(int jobs) =>
+        Environment.GetEnvironmentVariable(CoresVariable) is { Length: > 0 } ? null : Math.Max(1, Environment.ProcessorCount / jobs);
+
+    private const string CoresVariable = "DOTNET_PROCESSOR_COUNT";
+
+    private static Outcome Worker(GuestRow row, string output, List<string> args, string temp, int? cores, Action<double> progress, CancellationToken stop)
     {
         var watch = Stopwatch.StartNew();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Everything the worker and its encoder put aside goes here, so a killed one leaves nothing behind.
         psi.Environment["TMPDIR"] = temp;
+        if (cores is { } share)
+            psi.Environment[CoresVariable] = share.ToString(CultureInfo.InvariantCulture);
         psi.ArgumentList.Add(typeof(BatchRun).Assembly.Location);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
