@@ -8,7 +8,8 @@ namespace Wishreel.Tests.Desktop;
 public sealed class PhotoSlotWindowTests
 {
     // Where the first Birthday theme's round photo frame sits in a 540 x 960 window, and its radius.
-    private const int CentreX = 270, CentreY = 380, Radius = 140;
+    private static readonly int CentreX = (int)EditorWindow.FromDesign(540, 960, 540, 760).X, CentreY = (int)EditorWindow.FromDesign(540, 960, 540, 760).Y;
+    private static readonly int Radius = (int)(280 * EditorWindow.Template(540, 960).Scale);
 
     [Fact]
     public void A_photo_typed_into_the_browser_fills_its_frame_then_zooms_and_moves_inside_it()
@@ -39,6 +40,9 @@ public sealed class PhotoSlotWindowTests
             "key Right", "key Right", "key Right", "key Right", "key Right", "key Right", "key Right", "key Right",
             "wait 0.3",
             $"shot {Shot("moved")}",
+            "type \"]]]]]]]]]\"",
+            "wait 0.3",
+            $"shot {Shot("turned")}",
             "press OnClickNEXT",
             "assert-active //btnSelectText",
             "quit",
@@ -62,7 +66,23 @@ public sealed class PhotoSlotWindowTests
         var moved = PngReader.Read(Shot("moved"));
         Assert.True(IsRed(moved.At(CentreX + 60, CentreY)), "moving the zoomed photo right brings its red half under the frame's middle");
         Assert.False(IsRed(moved.At(CentreX + Radius, CentreY - Radius)) || IsBlue(moved.At(CentreX + Radius, CentreY - Radius)));
+
+        // Turned, the photo still fills its round frame and shows nowhere outside it.
+        var turned = PngReader.Read(Shot("turned"));
+        Assert.True(IsRed(turned.At(CentreX, CentreY)) || IsBlue(turned.At(CentreX, CentreY)));
+        foreach (var (dx, dy) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
+        {
+            var outside = turned.At(CentreX + dx * Radius, CentreY + dy * Radius);
+            Assert.False(IsRed(outside) || IsBlue(outside), $"the turned photo shows outside its frame: {outside}");
+        }
+
+        // The whole template shows: its lowest rows, where the ages sit, lie above the action card.
+        var (_, bottom) = EditorWindow.FromDesign(540, 960, 540, 1900);
+        Assert.NotEqual((255, 255, 255), Rgb(picked.At(270, (int)bottom)));
+        Assert.Equal((255, 255, 255), Rgb(picked.At(270, 940)));
     }
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 
     private static bool IsRed((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G < 80 && p.B < 80;
 

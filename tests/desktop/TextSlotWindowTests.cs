@@ -6,11 +6,10 @@ namespace Wishreel.Tests.Desktop;
 [Collection("window")]
 public sealed class TextSlotWindowTests
 {
-    // A tall window keeps the lower texts of a portrait theme clear of the editor's action card.
     private const int Width = 540, Height = 1400;
 
-    /// <summary>A design height (1920) in window pixels: the template fills the window's height.</summary>
-    private static int WindowY(float designY) => (int)(designY * Height / 1920f);
+    /// <summary>A design height (1920) in window pixels, where the editor shows the template.</summary>
+    private static int WindowY(float designY) => (int)EditorWindow.FromDesign(Width, Height, 0, designY).Y;
 
     private static void Run(TempFolder temp, string name, List<string> script)
     {

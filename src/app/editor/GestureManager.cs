@@ -10,7 +10,8 @@ namespace Wishreel.App.Editor;
 /// <summary>
 /// The editor's gesture manager: moves, turns and zooms the current slot's photo, only while
 /// the gesture gate is open. Leaving the slots turns this object off. Moving and zooming look
-/// into the photo through its frame, so the frame stays filled; turning turns the photo. Keys do
+/// into the photo through its frame, so the frame stays filled; turning turns the photo inside its
+/// frame, whose shape stays put. Keys do
 /// the same as the pointer for keyboard users: arrows move, + and - zoom, [ and ] turn.
 /// </summary>
 public sealed class GestureManager : Component
@@ -29,9 +30,6 @@ public sealed class GestureManager : Component
     public const float MaxZoom = 5f;
 
     public SelectImageFromGellary? editor;
-
-    /// <summary>Each photo's turn as the slot had it, so a double-click brings it back.</summary>
-    private readonly Dictionary<SceneObject, Quaternion> _upright = [];
 
     protected override void OnStarted()
     {
@@ -88,13 +86,16 @@ public sealed class GestureManager : Component
         var box = photo.FitSize;
         if (box.X <= 0 || box.Y <= 0)
             return;
-        var window = CoverFit.Window(sprite.Region, box.X / box.Y, photo.Zoom, photo.Pan);
-        // Canvas units to picture pixels: through the camera to world units, then the box's scale on screen.
+        var window = CoverFit.Window(sprite.Region, box, photo.Turn, photo.Zoom, photo.Pan);
+        var bounds = CoverFit.TurnedBounds(box, photo.Turn);
+        // Canvas units to picture pixels: through the camera to world units, into the box's own
+        // axes, turned with the picture, then the bounds' scale on screen.
         var world = canvasDelta * WorldUnitsPerCanvasUnit();
         var scale = photo.Transform.LossyScale;
-        float pxPerUnitX = window.Width / (box.X * MathF.Abs(scale.X));
-        float pxPerUnitY = window.Height / (box.Y * MathF.Abs(scale.Y));
-        var turned = Vector2.Transform(world, Quaternion.Inverse(photo.Transform.Rotation));
+        var local = Vector2.Transform(world, Quaternion.Inverse(photo.Transform.Rotation));
+        var turned = Vector2.Transform(local, Matrix3x2.CreateRotation(-photo.Turn * MathF.PI / 180));
+        float pxPerUnitX = window.Width / (bounds.X * MathF.Abs(scale.X));
+        float pxPerUnitY = window.Height / (bounds.Y * MathF.Abs(scale.Y));
         float roomX = (sprite.Region.Width - window.Width) / 2, roomY = (sprite.Region.Height - window.Height) / 2;
         var pan = photo.Pan;
         if (roomX > 0)
@@ -114,8 +115,9 @@ public sealed class GestureManager : Component
     {
         if (!Open(out var photo))
             return;
-        _upright.TryAdd(photo.Owner, photo.Transform.LocalRotation);
-        photo.Transform.Rotate(0, 0, degrees);
+        // The photo turns inside its frame; the frame and its shape stay as the template has them.
+        float turn = (photo.Turn + degrees) % 360;
+        photo.Turn = turn > 180 ? turn - 360 : turn <= -180 ? turn + 360 : turn;
     }
 
     /// <summary>Fits the photo to its frame again: whole, centred, upright.</summary>
@@ -135,8 +137,7 @@ public sealed class GestureManager : Component
     {
         photo.Zoom = 1;
         photo.Pan = Vector2.Zero;
-        if (_upright.Remove(photo.Owner, out var upright))
-            photo.Transform.LocalRotation = upright;
+        photo.Turn = 0;
     }
 
     protected override void OnFrame()
@@ -189,8 +190,8 @@ public sealed class GestureManager : Component
     {
         var canvas = editor?.GetComponent<Canvas>();
         var camera = editor?.c?.Maincam?.GetComponent<Camera>() ?? canvas?.WorldCamera;
-        if (canvas == null || camera == null || canvas.CanvasSize.Y <= 0)
+        if (canvas == null || camera == null)
             return 0.01f;
-        return 2 * camera.OrthographicSize / canvas.CanvasSize.Y;
+        return TemplateView.WorldPerCanvasUnit(camera, canvas);
     }
 }

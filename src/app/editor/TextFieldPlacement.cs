@@ -36,6 +36,7 @@ public sealed class TextFieldPlacement : Component
         if (camera == null || camera.OrthographicSize <= 0)
             return 0.5f;
         float dy = slot.Transform.Position.Y - camera.Owner.Transform.Position.Y;
-        return 0.5f - dy / (2 * camera.OrthographicSize);
+        // Within the part of the window the camera shows its view in.
+        return camera.Viewport.Y + camera.Viewport.Height * (0.5f - dy / (2 * camera.OrthographicSize));
     }
 }

@@ -68,7 +68,7 @@ public static partial class EditorScene
         var hint = Box("imgAnimPanel", Palette.Ink.WithAlpha(0.84f), 44).Place(Pin.Bottom, 0, 300, 900, 250).Inactive();
         hint.Add(Label("Title", "Place your photo", TypeScale.CardTitle, Palette.Surface, TypeScale.TitleFace, TextAnchor.MiddleLeft).Band(top: true, 28, 64, 48));
         hint.Add(Label("Move", "Drag to move  ·  Wheel to zoom", TypeScale.Body, Palette.Surface, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Band(top: true, 102, 52, 48));
-        hint.Add(Label("Turn", "Shift + wheel to turn  ·  Double-click to fit", TypeScale.Caption, Palette.Accent, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Band(top: true, 160, 48, 48));
+        hint.Add(Label("Turn", "Right-drag or Shift + wheel to turn  ·  Double-click to fit", TypeScale.Caption, Palette.Accent, TypeScale.BodyBoldFace, TextAnchor.MiddleLeft).Band(top: true, 160, 48, 48));
         hint.Add(IconButton("btnCloseHint", IconKind.Close, editor.OnclickcloseAnimPanel, 88).Place(Pin.TopRight, -24, -24, 88, 88));
         return hint;
     }

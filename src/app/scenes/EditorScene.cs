@@ -19,7 +19,7 @@ public static partial class EditorScene
     private static IEnumerable<SceneObject> Build(Game game)
     {
         var editor = new SelectImageFromGellary();
-        var canvas = Node(CanvasNames.Input).With(new Platform.UI.Canvas { SortingOrder = 50 }, editor);
+        var canvas = Node(CanvasNames.Input).With(new Platform.UI.Canvas { SortingOrder = 50 }, editor, new TemplateView { editor = editor });
 
         var slots = SlotPanel(editor).Fill();
         canvas.Add(slots);

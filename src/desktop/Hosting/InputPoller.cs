@@ -57,6 +57,7 @@ public sealed class InputPoller
             f.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
             f.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
             f.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            f.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
             Vector2 wheel = Raylib.GetMouseWheelMoveV();
             f.Wheel = wheel.Y;
         }

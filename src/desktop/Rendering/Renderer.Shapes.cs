@@ -25,7 +25,7 @@ public sealed partial class Renderer
     private Shader _shape;
     private Shader _stroke;
     private Shader _masked;
-    private int _locMUv, _locMMaskUv, _locMMask;
+    private int _locMUv, _locMMaskUv, _locMMask, _locMBox, _locMTurn, _locMMasked;
     private int _locQuad, _locUv, _locHalf, _locRadius, _locPx, _locTop, _locBottom, _locOutline, _locOutlineColor, _locBlur, _locFill;
     private int _locSQuad, _locSSeg, _locSCount, _locSHalfWidth, _locSPx, _locSColor;
 
@@ -70,6 +70,9 @@ public sealed partial class Renderer
         _locMUv = Raylib.GetShaderLocation(_masked, "uUv");
         _locMMaskUv = Raylib.GetShaderLocation(_masked, "uMaskUv");
         _locMMask = Raylib.GetShaderLocation(_masked, "uMask");
+        _locMBox = Raylib.GetShaderLocation(_masked, "uBox");
+        _locMTurn = Raylib.GetShaderLocation(_masked, "uTurn");
+        _locMMasked = Raylib.GetShaderLocation(_masked, "uMasked");
         _stroke = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Stroke);
         _locSQuad = Raylib.GetShaderLocation(_stroke, "uQuad");
         _locSSeg = Raylib.GetShaderLocation(_stroke, "uSeg");

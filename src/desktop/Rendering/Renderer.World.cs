@@ -22,8 +22,8 @@ public sealed partial class Renderer
         public bool Orthographic;
         public float PixelsPerUnit;
         public float Focal;
-        public float HalfWidth;
-        public float HalfHeight;
+        public float CentreX;
+        public float CentreY;
 
         public readonly Vector2 Map(Vector2 p) => Project(Vector3.Transform(new Vector3(p, 0), Model));
 
@@ -31,9 +31,9 @@ public sealed partial class Renderer
         {
             var v = Vector3.Transform(world, View);
             if (Orthographic)
-                return new Vector2(HalfWidth + v.X * PixelsPerUnit, HalfHeight - v.Y * PixelsPerUnit);
+                return new Vector2(CentreX + v.X * PixelsPerUnit, CentreY - v.Y * PixelsPerUnit);
             float z = Math.Max(v.Z, 1e-3f);
-            return new Vector2(HalfWidth + v.X / z * Focal, HalfHeight - v.Y / z * Focal);
+            return new Vector2(CentreX + v.X / z * Focal, CentreY - v.Y / z * Focal);
         }
     }
 
@@ -86,12 +86,18 @@ public sealed partial class Renderer
             Rlgl.DisableBackfaceCulling();
             int width = target.Texture.Width, height = target.Texture.Height;
             CameraProjection proj = default;
-            bool world = camera.DrawsWorld && TryProject(camera, width, height, out proj);
-            if (camera.ClearFlags == CameraClear.SolidColor && !(world && FirstItemCovers(camera, ref proj, width, height)))
+            var view = ViewportPixels(camera, width, height);
+            bool part = view != (0, 0, width, height);
+            bool world = camera.DrawsWorld && TryProject(camera, view, out proj);
+            if (camera.ClearFlags == CameraClear.SolidColor && !(world && !part && FirstItemCovers(camera, ref proj, width, height)))
                 Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+            if (part)
+                Raylib.BeginScissorMode(view.X, view.Y, view.W, view.H);
             if (world)
                 DrawWorld(ref proj);
             SetMode(DrawMode.None);
+            if (part)
+                Raylib.EndScissorMode();
             Raylib.EndTextureMode();
         }
         return frameCleared;
@@ -122,8 +128,20 @@ public sealed partial class Renderer
             CollectWorld(children[i], ref index);
     }
 
-    private static bool TryProject(Camera camera, int width, int height, out CameraProjection proj)
+    /// <summary>The camera's viewport in target pixels, from the top-left.</summary>
+    private static (int X, int Y, int W, int H) ViewportPixels(Camera camera, int width, int height)
     {
+        var v = camera.Viewport;
+        if (v == Camera.FullViewport || !(v.Width > 0 && v.Height > 0))
+            return (0, 0, width, height);
+        int x0 = Math.Clamp((int)MathF.Round(v.X * width), 0, width), y0 = Math.Clamp((int)MathF.Round(v.Y * height), 0, height);
+        int x1 = Math.Clamp((int)MathF.Round((v.X + v.Width) * width), x0, width), y1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * height), y0, height);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool TryProject(Camera camera, (int X, int Y, int W, int H) port, out CameraProjection proj)
+    {
+        int height = port.H;
         proj = default;
         if (!Matrix4x4.Invert(camera.Transform.WorldMatrix, out var view))
             return false;
@@ -133,8 +151,8 @@ public sealed partial class Renderer
             Orthographic = camera.Orthographic,
             PixelsPerUnit = height / (2 * Math.Max(camera.OrthographicSize, 1e-4f)),
             Focal = height / 2f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f),
-            HalfWidth = width / 2f,
-            HalfHeight = height / 2f,
+            CentreX = port.X + port.W / 2f,
+            CentreY = port.Y + port.H / 2f,
         };
         return true;
     }
@@ -237,7 +255,8 @@ public sealed partial class Renderer
         var sprite = sr.Sprite!;
         if (!TryGetGpuTexture(sprite.Texture, out var gpu, out bool bottomUp))
             return;
-        var region = sr.FitSize is { X: > 0, Y: > 0 } box ? CoverFit.Window(sprite.Region, box.X / box.Y, sr.Zoom, sr.Pan) : sprite.Region;
+        bool fitted = sr.FitSize is { X: > 0, Y: > 0 };
+        var region = fitted ? CoverFit.Window(sprite.Region, sr.FitSize, sr.Turn, sr.Zoom, sr.Pan) : sprite.Region;
         var uv = RegionUv(sprite.Texture, region, bottomUp);
         if (sr.FlipX)
             (uv.X, uv.Z) = (uv.Z, uv.X);
@@ -245,16 +264,28 @@ public sealed partial class Renderer
             (uv.Y, uv.W) = (uv.W, uv.Y);
         var (r, g, b, a) = sr.Color.ToBytes();
         var (tl, bl, br, tr) = SpriteCorners(sr, proj);
-        if (sr.Mask is { } mask && TryGetGpuTexture(mask.Texture, out var maskGpu, out bool maskBottomUp))
+        bool masked = sr.Mask is { } mask && TryGetGpuTexture(mask.Texture, out _, out _);
+        bool turned = fitted && sr.Turn % 360 != 0;
+        if (masked || turned)
         {
             SetBlending(true);
             SetMode(DrawMode.Masked);
             // Each masked quad has its own windows; the batch so far is drawn with the last ones.
             Rlgl.DrawRenderBatchActive();
             SetVec4(_masked, _locMUv, uv);
-            SetVec4(_masked, _locMMaskUv, RegionUv(mask.Texture, mask.Region, maskBottomUp));
-            Raylib.SetShaderValueTexture(_masked, _locMMask, maskGpu);
-            EmitQuad(gpu.Id, tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
+            if (masked && TryGetGpuTexture(sr.Mask!.Texture, out var maskGpu, out bool maskBottomUp))
+            {
+                SetVec4(_masked, _locMMaskUv, RegionUv(sr.Mask.Texture, sr.Mask.Region, maskBottomUp));
+                Raylib.SetShaderValueTexture(_masked, _locMMask, maskGpu);
+            }
+            Raylib.SetShaderValue(_masked, _locMMasked, masked ? 1f : 0f, ShaderUniformDataType.Float);
+            // The picture turns inside its box; the box and its mask keep the frame's place.
+            var box = fitted ? sr.FitSize : Vector2.One;
+            var bounds = CoverFit.TurnedBounds(box, turned ? sr.Turn : 0);
+            float angle = (turned ? sr.Turn : 0) * MathF.PI / 180;
+            SetVec4(_masked, _locMBox, new Vector4(box.X, box.Y, bounds.X, bounds.Y));
+            SetVec4(_masked, _locMTurn, new Vector4(MathF.Cos(angle), MathF.Sin(angle), 0, 0));
+            EmitQuad(gpu.Id, tl, bl, br, tr, 0, 0, 1, 1, r, g, b, a);
             Rlgl.DrawRenderBatchActive();
             SetMode(DrawMode.Plain);
             return;

@@ -41,8 +41,10 @@ internal static class UiShaders
         """;
 
     /// <summary>
-    /// A picture times its tint, cut by the alpha of a mask laid over the same quad: the mask's
-    /// coordinates follow the picture's from its window uUv to the mask's window uMaskUv.
+    /// A fitted picture times its tint, cut by the alpha of a mask laid over its box. The quad's
+    /// coordinates run 0 to 1 across the box; the mask follows them, while the picture is looked up
+    /// through its turn inside the box (uTurn: cosine, sine) over the turned box's bounds (uBox: box
+    /// width and height, bounds width and height), in its window uUv. uMasked 0 draws it uncut.
     /// </summary>
     public const string Masked = """
         #version 330
@@ -53,11 +55,18 @@ internal static class UiShaders
         uniform sampler2D uMask;
         uniform vec4 uUv;
         uniform vec4 uMaskUv;
+        uniform vec4 uBox;
+        uniform vec4 uTurn;
+        uniform float uMasked;
         void main()
         {
-            vec2 t = (fragTexCoord - uUv.xy) / (uUv.zw - uUv.xy);
-            float cut = texture(uMask, mix(uMaskUv.xy, uMaskUv.zw, t)).a;
-            finalColor = texture(texture0, fragTexCoord) * fragColor * vec4(1.0, 1.0, 1.0, cut);
+            vec2 t = fragTexCoord;
+            vec2 d = (t - 0.5) * uBox.xy;
+            d.y = -d.y;
+            vec2 p = vec2(uTurn.x * d.x + uTurn.y * d.y, -uTurn.y * d.x + uTurn.x * d.y);
+            vec2 s = vec2(0.5 + p.x / uBox.z, 0.5 - p.y / uBox.w);
+            float cut = uMasked > 0.5 ? texture(uMask, mix(uMaskUv.xy, uMaskUv.zw, t)).a : 1.0;
+            finalColor = texture(texture0, mix(uUv.xy, uUv.zw, s)) * fragColor * vec4(1.0, 1.0, 1.0, cut);
         }
         """;
 

@@ -133,6 +133,19 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Holds the secondary (right) button at one window point, moves to another over a few frames and lets go.</summary>
+    public void SecondaryDrag(System.Numerics.Vector2 fromWindow, System.Numerics.Vector2 toWindow, int steps = 4)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            _next.PointerPosition = System.Numerics.Vector2.Lerp(fromWindow, toWindow, i / (float)steps);
+            _next.SecondaryHeld = true;
+            Step();
+        }
+        _next.PointerPosition = toWindow;
+        Step();
+    }
+
     /// <summary>Presses and releases at a window point.</summary>
     public void ClickAt(System.Numerics.Vector2 window, params Key[] held)
     {

@@ -17,6 +17,9 @@ public sealed class FrameInput
     public bool PointerPressed { get; set; }
     public bool PointerReleased { get; set; }
     public bool PointerHeld { get; set; }
+
+    /// <summary>The secondary (right) button is down.</summary>
+    public bool SecondaryHeld { get; set; }
     public float Wheel { get; set; }
     public string Typed { get; set; } = "";
 
@@ -28,7 +31,7 @@ public sealed class FrameInput
         KeysDown.Clear();
         KeysHeld.Clear();
         PointerPosition = null;
-        PointerPressed = PointerReleased = PointerHeld = false;
+        PointerPressed = PointerReleased = PointerHeld = SecondaryHeld = false;
         Wheel = 0;
         Typed = "";
         Dropped.Clear();

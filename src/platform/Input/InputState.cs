@@ -14,6 +14,9 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public bool PointerHeld { get; private set; }
+
+    /// <summary>The secondary (right) button is down.</summary>
+    public bool SecondaryHeld { get; private set; }
     public float Wheel { get; private set; }
     public string Typed { get; private set; } = "";
 
@@ -42,6 +45,7 @@ public sealed class InputState
         PointerPressed = frame.PointerPressed;
         PointerReleased = frame.PointerReleased;
         PointerHeld = frame.PointerHeld;
+        SecondaryHeld = frame.SecondaryHeld;
         Wheel = frame.Wheel;
         Typed = frame.Typed;
         Dropped = frame.Dropped.Count == 0 ? [] : frame.Dropped.ToArray();

@@ -35,4 +35,13 @@ public sealed class Camera : Component
     /// </summary>
     public bool DrawsWorld { get; set; } = true;
     public Color BackgroundColor { get; set; } = Color.Hex("#1E1B2E");
+
+    /// <summary>
+    /// The part of the target the camera shows its view in, as fractions of the target from its
+    /// top-left; what it draws is cut to that part. A camera that clears clears all of the target,
+    /// so what lies around the view has its background colour.
+    /// </summary>
+    public Rect Viewport { get; set; } = FullViewport;
+
+    public static readonly Rect FullViewport = new(0, 0, 1, 1);
 }

@@ -35,4 +35,23 @@ public static class CoverFit
         float cy = picture.Y + picture.Height / 2 + py * (picture.Height - h) / 2;
         return new Rect(cx - w / 2, cy - h / 2, w, h);
     }
+
+    /// <summary>The part of a picture turned by <paramref name="turnDegrees"/> inside a box that the box's bounds show, zoomed and panned.</summary>
+    public static Rect Window(Rect picture, System.Numerics.Vector2 box, float turnDegrees, float zoom, System.Numerics.Vector2 pan)
+    {
+        var bounds = TurnedBounds(box, turnDegrees);
+        return Window(picture, bounds.Y > 0 ? bounds.X / bounds.Y : 0, zoom, pan);
+    }
+
+    /// <summary>
+    /// The bounds, along a picture's own axes, of a box the picture is turned in by
+    /// <paramref name="degrees"/>: a cover fit to these keeps the turned picture over every corner
+    /// of the box.
+    /// </summary>
+    public static System.Numerics.Vector2 TurnedBounds(System.Numerics.Vector2 box, float degrees)
+    {
+        float a = degrees * MathF.PI / 180;
+        float c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
+        return new(box.X * c + box.Y * s, box.X * s + box.Y * c);
+    }
 }

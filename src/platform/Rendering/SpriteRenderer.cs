@@ -28,6 +28,12 @@ public sealed class SpriteRenderer : Component
     /// </summary>
     public Vector2 Pan { get; set; }
 
+    /// <summary>
+    /// Degrees a fitted sprite's picture is turned inside its box, counter-clockwise. The box and
+    /// its mask stay as they are; the picture's cover fit grows with the turn so it still fills them.
+    /// </summary>
+    public float Turn { get; set; }
+
     /// <summary>A picture whose alpha cuts what is drawn, laid over the drawn box (a frame's shape).</summary>
     public Sprite? Mask { get; set; }
 

@@ -55,12 +55,45 @@ public sealed class GestureTests
         stage.App.Host.PressKey(Key.Down, Key.Shift);
         Assert.True(photo.Pan.Y < 0);
         stage.App.Host.Type("[");
-        Assert.Equal(GestureManager.TurnStep, photo.Transform.LocalEulerAngles.Z, 2);
+        Assert.Equal(GestureManager.TurnStep, photo.Turn, 2);
+        // The photo turns inside its frame: the frame's own turn, and so its mask, stays.
+        Assert.Equal(0, photo.Transform.LocalEulerAngles.Z, 2);
 
         var at = TouchCentre(stage);
         stage.App.Host.ClickAt(at);
         stage.App.Host.ClickAt(at);
-        Assert.Equal((1f, Vector2.Zero, 0f), (photo.Zoom, photo.Pan, photo.Transform.LocalEulerAngles.Z));
+        Assert.Equal((1f, Vector2.Zero, 0f), (photo.Zoom, photo.Pan, photo.Turn));
+    }
+
+    [Fact]
+    public void A_right_drag_turns_the_photo_clockwise_rightwards_and_back_leftwards_and_a_drag_then_moves_it_along_the_screen()
+    {
+        var (stage, photo, _) = Stage();
+        using var _ = stage;
+        var at = TouchCentre(stage);
+        var canvas = stage.Editor.GetComponent<Wishreel.Platform.UI.Canvas>()!;
+        float right = 40 * canvas.ScaleFactor;
+
+        stage.App.Host.SecondaryDrag(at, at + new Vector2(right, 0));
+        Assert.Equal(-40 * GestureArea.TurnPerUnit, photo.Turn, 1);
+        Assert.False(SelectImageFromGellary.isButtonPress);
+        stage.App.Host.SecondaryDrag(at, at - new Vector2(right, 0));
+        Assert.Equal(0, photo.Turn, 1);
+
+        // Turned a quarter, the photo's long side runs up the screen: a drag up slides it, a drag across cannot.
+        stage.App.Host.Type("[[[[[[[[[[[[[[[[[[");
+        Assert.Equal(90, photo.Turn, 1);
+        stage.App.Host.Type("+");
+        stage.App.Host.Drag(at, at + new Vector2(60, 0));
+        Assert.Equal(0, photo.Pan.X, 2);
+        stage.App.Host.Drag(at, at + new Vector2(0, -60));
+        Assert.True(photo.Pan.X != 0, $"pan {photo.Pan} zoom {photo.Zoom} turn {photo.Turn}");
+        // Two quick drags are no double-click: the photo keeps its zoom and turn.
+        Assert.Equal((1.1f, 90f), (photo.Zoom, photo.Turn));
+
+        // A right press on the bars turns nothing.
+        stage.App.Host.SecondaryDrag(new Vector2(270, 20), new Vector2(400, 20));
+        Assert.Equal(90, photo.Turn, 1);
     }
 
     [Fact]

@@ -134,7 +134,117 @@ public static class PhotoFiles
         });
     }
 
-    private static void WritePng(Stream s, int width, int height, int bitDepth, int colorType, Action<Stream> rows)
+    /// <summary>
+    /// An 8-bit palette PNG: <paramref name="index"/> picks each pixel's entry, and entries' alphas
+    /// go in a transparency chunk.
+    /// </summary>
+    public static byte[] PalettePng(int width, int height, (byte R, byte G, byte B, byte A)[] palette, Func<int, int, byte> index)
+    {
+        using var s = new MemoryStream();
+        var plte = palette.SelectMany(c => new[] { c.R, c.G, c.B }).ToArray();
+        var trns = palette.Select(c => c.A).ToArray();
+        WritePng(s, width, height, bitDepth: 8, colorType: 3, z =>
+        {
+            for (int y = 0; y < height; y++)
+            {
+                z.WriteByte(0);
+                for (int x = 0; x < width; x++)
+                    z.WriteByte(index(x, y));
+            }
+        }, before => { Chunk(before, "PLTE", plte); Chunk(before, "tRNS", trns); });
+        return s.ToArray();
+    }
+
+    /// <summary>A 24-bit BMP, rows stored bottom up as the format has them.</summary>
+    public static byte[] Bmp(int width, int height, Func<int, int, (byte R, byte G, byte B)> pixel)
+    {
+        int stride = (width * 3 + 3) & ~3;
+        var file = new byte[54 + stride * height];
+        file[0] = (byte)'B';
+        file[1] = (byte)'M';
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(2), file.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(10), 54);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(14), 40);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(18), width);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(22), height);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(26), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(28), 24);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(34), stride * height);
+        for (int y = 0; y < height; y++)
+        {
+            int row = 54 + (height - 1 - y) * stride;
+            for (int x = 0; x < width; x++)
+            {
+                var (r, g, b) = pixel(x, y);
+                (file[row + x * 3], file[row + x * 3 + 1], file[row + x * 3 + 2]) = (b, g, r);
+            }
+        }
+        return file;
+    }
+
+    /// <summary>
+    /// A GIF of several frames over a four-colour palette. Its codes are written uncompressed: a
+    /// clear code before every two pixels keeps them three bits wide.
+    /// </summary>
+    public static byte[] Gif(int width, int height, (byte R, byte G, byte B)[] palette, params Func<int, int, byte>[] frames)
+    {
+        using var s = new MemoryStream();
+        s.Write("GIF89a"u8);
+        var screen = new byte[7];
+        BinaryPrimitives.WriteUInt16LittleEndian(screen, (ushort)width);
+        BinaryPrimitives.WriteUInt16LittleEndian(screen.AsSpan(2), (ushort)height);
+        screen[4] = 0xF1; // a global table of 4 entries
+        s.Write(screen);
+        for (int i = 0; i < 4; i++)
+        {
+            var c = i < palette.Length ? palette[i] : ((byte)0, (byte)0, (byte)0);
+            s.Write([c.Item1, c.Item2, c.Item3]);
+        }
+        foreach (var frame in frames)
+        {
+            s.Write([0x21, 0xF9, 4, 0x04, 10, 0, 0, 0]); // graphic control: keep the frame, a tenth of a second
+            var image = new byte[10];
+            image[0] = 0x2C;
+            BinaryPrimitives.WriteUInt16LittleEndian(image.AsSpan(5), (ushort)width);
+            BinaryPrimitives.WriteUInt16LittleEndian(image.AsSpan(7), (ushort)height);
+            s.Write(image);
+            s.WriteByte(2); // minimum code size: clear is 4, end is 5
+            var codes = new List<int>();
+            for (int p = 0; p < width * height; p++)
+            {
+                if (p % 2 == 0)
+                    codes.Add(4);
+                codes.Add(frame(p % width, p / width));
+            }
+            codes.Add(5);
+            var packed = new List<byte>();
+            int acc = 0, bits = 0;
+            foreach (int code in codes)
+            {
+                acc |= code << bits;
+                bits += 3;
+                while (bits >= 8)
+                {
+                    packed.Add((byte)acc);
+                    acc >>= 8;
+                    bits -= 8;
+                }
+            }
+            if (bits > 0)
+                packed.Add((byte)acc);
+            for (int i = 0; i < packed.Count; i += 255)
+            {
+                int n = Math.Min(255, packed.Count - i);
+                s.WriteByte((byte)n);
+                s.Write(packed.GetRange(i, n).ToArray());
+            }
+            s.WriteByte(0);
+        }
+        s.WriteByte(0x3B);
+        return s.ToArray();
+    }
+
+    private static void WritePng(Stream s, int width, int height, int bitDepth, int colorType, Action<Stream> rows, Action<Stream>? beforeData = null)
     {
         s.Write([137, 80, 78, 71, 13, 10, 26, 10]);
         var ihdr = new byte[13];
@@ -143,6 +253,7 @@ public static class PhotoFiles
         ihdr[8] = (byte)bitDepth;
         ihdr[9] = (byte)colorType;
         Chunk(s, "IHDR", ihdr);
+        beforeData?.Invoke(s);
         using (var idat = new MemoryStream())
         {
             using (var z = new ZLibStream(idat, CompressionLevel.Fastest, leaveOpen: true))

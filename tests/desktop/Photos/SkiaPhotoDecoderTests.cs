@@ -72,6 +72,51 @@ public sealed class SkiaPhotoDecoderTests : IDisposable
         Assert.Equal(0, At(t, 0, 3).A);
     }
 
+    /// <summary>The other formats people have, each a 16x8 picture red on the left: the right size and colours, and a GIF's first frame only.</summary>
+    [Fact]
+    public void Webp_bmp_gif_and_palette_png_come_out_in_their_colours()
+    {
+        (byte, byte, byte) Pixel(int x, int y) => x < 8 ? Red : Blue;
+        (byte, byte, byte) green = (40, 200, 90);
+        var cases = new (string Name, byte[] Bytes, int Tolerance)[]
+        {
+            ("lossless.webp", Webp(Pixel, lossless: true), 0),
+            ("lossy.webp", Webp(Pixel, lossless: false), 12),
+            ("photo.bmp", PhotoFiles.Bmp(16, 8, Pixel), 0),
+            // The second frame is all green: only the first shows.
+            ("moving.gif", PhotoFiles.Gif(16, 8, [Red, Blue, green], (x, y) => (byte)(x < 8 ? 0 : 1), (x, y) => 2), 0),
+            // The palette's third entry is see-through, in the bottom row only.
+            ("palette.png", PhotoFiles.PalettePng(16, 8, [(230, 40, 40, 255), (30, 60, 220, 255), (0, 0, 0, 0)], (x, y) => (byte)(y == 7 ? 2 : x < 8 ? 0 : 1)), 0),
+        };
+        foreach (var (name, bytes, tolerance) in cases)
+        {
+            var t = _decoder.Decode(Write(name, bytes), 2048);
+
+            Assert.True((16, 8) == (t.Width, t.Height), $"{name}: {t.Width}x{t.Height}");
+            Near(Red, At(t, 2, 2), tolerance);
+            Near(Blue, At(t, 13, 5), tolerance);
+        }
+        var palette = _decoder.Decode(Path.Combine(_temp.Path, "palette.png"), 2048);
+        Assert.Equal(0, At(palette, 4, 7).A);
+    }
+
+    private static byte[] Webp(Func<int, int, (byte R, byte G, byte B)> pixel, bool lossless)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(16, 8, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                var (r, g, b) = pixel(x, y);
+                bitmap.SetPixel(x, y, new SKColor(r, g, b));
+            }
+        }
+        using var pixmap = bitmap.PeekPixels();
+        var options = new SKWebpEncoderOptions(lossless ? SKWebpEncoderCompression.Lossless : SKWebpEncoderCompression.Lossy, 90);
+        using var data = pixmap.Encode(options) ?? throw new InvalidOperationException("WebP encoding failed");
+        return data.ToArray();
+    }
+
     [Fact]
     public void A_large_jpeg_is_reduced_while_decoding()
     {

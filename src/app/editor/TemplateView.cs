@@ -1,0 +1,63 @@
+using Wishreel.App.Scenes.Kit;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+using Wishreel.Platform.UI;
+
+namespace Wishreel.App.Editor;
+
+/// <summary>
+/// Shows the whole template in the room the editor's bars leave: its editing camera draws into
+/// the largest part of the window of the template's shape between the top bar and the action
+/// card, on a quiet backdrop. Only the editing view changes; the video is drawn by the template's
+/// own camera at its full size.
+/// </summary>
+public sealed class TemplateView : Component
+{
+    /// <summary>Reference pixels the top bar takes from the window's top, and the action card from its bottom.</summary>
+    public const float TopBar = 190, ActionCard = 260;
+
+    /// <summary>Reference pixels kept clear around the template.</summary>
+    public const float Margin = 20;
+
+    /// <summary>The editing camera's size as the template has it: the template fitted to a whole portrait window.</summary>
+    private float _fullSize;
+
+    private Camera? _camera;
+
+    public SelectImageFromGellary? editor;
+
+    /// <summary>Where the template shows, in canvas units (origin at the centre, y up).</summary>
+    public Rect CanvasArea { get; private set; }
+
+    protected override void OnLateFrame()
+    {
+        if (editor?.c is not { } detail || detail.Maincam?.GetComponent<Camera>() is not { } camera || GetComponent<Canvas>() is not { } canvas)
+            return;
+        if (_camera != camera)
+        {
+            _camera = camera;
+            _fullSize = camera.OrthographicSize;
+            camera.BackgroundColor = Palette.SurfaceTinted;
+        }
+        var size = canvas.CanvasSize;
+        if (size.X <= 0 || size.Y <= 0)
+            return;
+        // The template's shape; built to fill a 9:16 window by its width or its height.
+        float aspect = detail.isLandscape ? 16f / 9 : 9f / 16;
+        float portrait = Canvas.PortraitReference.X / Canvas.PortraitReference.Y;
+        float templateHalfHeight = _fullSize * Math.Min(1, portrait / aspect);
+
+        float freeW = size.X - 2 * Margin, freeH = size.Y - TopBar - ActionCard - 2 * Margin;
+        if (freeW <= 0 || freeH <= 0)
+            return;
+        float w = Math.Min(freeW, freeH * aspect), h = w / aspect;
+        float centreY = (ActionCard - TopBar) / 2;
+        CanvasArea = new Rect(-w / 2, centreY - h / 2, w, h);
+        camera.OrthographicSize = templateHalfHeight;
+        camera.Viewport = new Rect(0.5f - w / size.X / 2, 0.5f - (centreY + h / 2) / size.Y, w / size.X, h / size.Y);
+    }
+
+    /// <summary>World units per canvas unit through the editing camera, as the template is shown now.</summary>
+    public static float WorldPerCanvasUnit(Camera camera, Canvas canvas) =>
+        canvas.CanvasSize.Y <= 0 || camera.Viewport.Height <= 0 ? 0.01f : 2 * camera.OrthographicSize / (canvas.CanvasSize.Y * camera.Viewport.Height);
+}
