@@ -60,20 +60,42 @@ public static class BatchRun
             lock (gate)
                 bar.Report(todo.Count == 0 ? 1 : shares.Sum() / todo.Count);
         }
-        var cores = WorkerCores(Math.Min(o.Jobs, Math.Max(1, todo.Count)));
-        Parallel.ForEach(Enumerable.Range(0, todo.Count), new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, k =>
+        int jobs = Math.Min(o.Jobs, Math.Max(1, todo.Count));
+        var cores = BatchWorker.CoresFor(jobs);
+        int next = -1;
+        void Slot(int slot)
         {
-            var (at, row, output, args) = todo[k];
-            if (stop.IsStopRequested)
-                return;
-            outcomes[at] = Worker(row, output, args, scratch.For(row), cores, f =>
+            BatchWorker? worker = null;
+            int started = 0;
+            try
             {
-                shares[k] = f;
-                Progress();
-            }, stop.Token);
-            shares[k] = 1;
-            Progress();
-        });
+                int k;
+                while (!stop.IsStopRequested && (k = Interlocked.Increment(ref next)) < todo.Count)
+                {
+                    var (at, row, output, args) = todo[k];
+                    if (worker is { IsUsable: false } || worker?.Made >= RowsPerWorker)
+                    {
+                        worker.Dispose();
+                        worker = null;
+                    }
+                    worker ??= new BatchWorker(scratch.For($"worker{slot}-{started++}"), cores, stop.Token);
+                    outcomes[at] = worker.Render(row, output, args.Skip(1), f =>
+                    {
+                        shares[k] = f;
+                        Progress();
+                    }, stop.Token);
+                    shares[k] = 1;
+                    Progress();
+                }
+            }
+            finally
+            {
+                worker?.Dispose();
+            }
+        }
+        var slots = Enumerable.Range(0, jobs).Select(slot => new Thread(() => Slot(slot)) { IsBackground = true }).ToList();
+        slots.ForEach(t => t.Start());
+        slots.ForEach(t => t.Join());
         var done = outcomes.Select((x, i) => x ?? new Outcome(mine[i].Number, OutputName(mine[i]), 0, 0, "stopped", "stopped before it was made")).ToList();
         WriteReport(Path.Combine(outDir, ReportName(o.Shard)), done);
         int failed = done.Count(x => x.Status == "failed");
@@ -83,6 +105,9 @@ public static class BatchRun
             return (int)RenderExit.Interrupted;
         return failed > 0 ? (int)RenderExit.BadInput : 0;
     }
+
+    /// <summary>A worker makes this many videos and then makes way for a fresh one, so nothing one run holds on to grows without end.</summary>
+    private const int RowsPerWorker = 20;
 
     public static string ReportName((int K, int N) shard) =>
         shard.N == 1 ? "report.csv" : $"report.shard-{shard.K}-of-{shard.N}.csv";
@@ -148,74 +173,6 @@ public static class BatchRun
                 args.AddRange(["--text", $"{column}={value}"]);
         }
         return args;
-    }
-
-    /// <summary>
-    /// The cores each worker is told it has: its share of the machine. The software GL driver and the
-    /// encoder size their threads by the cores they see; were every worker to see them all, N jobs
-    /// would run N times the threads the machine has, and each frame would wait on threads that are
-    /// not running. A core count the user set for every process is left as it is.
-    /// </summary>
-    public static int? WorkerCores(int jobs) =>
-        Environment.GetEnvironmentVariable(CoresVariable) is { Length: > 0 } ? null : Math.Max(1, Environment.ProcessorCount / jobs);
-
-    private const string CoresVariable = "DOTNET_PROCESSOR_COUNT";
-
-    private static Outcome Worker(GuestRow row, string output, List<string> args, string temp, int? cores, Action<double> progress, CancellationToken stop)
-    {
-        var watch = Stopwatch.StartNew();
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // Everything the worker and its encoder put aside goes here, so a killed one leaves nothing behind.
-        psi.Environment["TMPDIR"] = temp;
-        if (cores is { } share)
-            psi.Environment[CoresVariable] = share.ToString(CultureInfo.InvariantCulture);
-        psi.ArgumentList.Add(typeof(BatchRun).Assembly.Location);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var errors = new StringBuilder();
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is { Length: > 0 } line)
-                lock (errors)
-                    errors.AppendLine(line);
-        };
-        p.BeginErrorReadLine();
-        using var kill = stop.Register(() =>
-        {
-            try
-            {
-                p.Kill(entireProcessTree: true);
-            }
-            catch (InvalidOperationException) { }
-        });
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-            if (line.StartsWith("progress ", StringComparison.Ordinal)
-                && double.TryParse(line.AsSpan(9), NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
-                progress(f);
-        p.WaitForExit();
-        double seconds = watch.Elapsed.TotalSeconds;
-        var name = Path.GetFileName(output);
-        if (stop.IsCancellationRequested)
-        {
-            // A worker killed mid-copy leaves only its temporary file, never the video's name.
-            RenderCommand.TryDelete(Path.Combine(Path.GetDirectoryName(output)!, "." + name + ".part"));
-            return new Outcome(row.Number, name, 0, seconds, "stopped", "stopped before it was made");
-        }
-        if (p.ExitCode != 0)
-        {
-            string message;
-            lock (errors)
-                message = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                    .FirstOrDefault(l => !l.StartsWith("usage:", StringComparison.Ordinal)) ?? $"the worker ended with {p.ExitCode}";
-            if (message.StartsWith("wishreel: ", StringComparison.Ordinal))
-                message = message["wishreel: ".Length..];
-            return new Outcome(row.Number, name, 0, seconds, "failed", message);
-        }
-        double length = Finished(new FfmpegTools(), output) ?? 0;
-        return length > 0 ? new Outcome(row.Number, name, length, seconds, "done", "")
-            : new Outcome(row.Number, name, 0, seconds, "failed", "the finished video does not probe as a video");
     }
 
     private static void WriteReport(string path, IEnumerable<Outcome> outcomes)

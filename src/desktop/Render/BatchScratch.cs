@@ -1,7 +1,7 @@
 namespace Wishreel.Desktop.Render;
 
 /// <summary>
-/// A batch's own temporary folder, one folder a row inside it, gone when the batch ends however its
+/// A batch's own temporary folder, one folder a worker inside it, gone when the batch ends however its
 /// workers ended. A folder left by a batch that was itself killed is removed by the next one.
 /// </summary>
 internal sealed class BatchScratch : IDisposable
@@ -16,8 +16,8 @@ internal sealed class BatchScratch : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>The row's own temporary folder, made now.</summary>
-    public string For(GuestRow row) => Directory.CreateDirectory(Path.Combine(Folder, $"row{row.Number}")).FullName;
+    /// <summary>A worker's own temporary folder, made now.</summary>
+    public string For(string worker) => Directory.CreateDirectory(Path.Combine(Folder, worker)).FullName;
 
     public void Dispose() => Remove(Folder);
 

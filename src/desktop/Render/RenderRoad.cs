@@ -38,6 +38,7 @@ public sealed class RenderRoad : IDisposable
     private readonly Game _game;
     private readonly RecordingSession _session;
     private readonly RecordingPresentation _presentation = new();
+    private readonly string _gallery;
     private bool _musicLoaded;
 
     /// <param name="work">A folder of this run alone: preferences, the recording and the log.</param>
@@ -53,6 +54,7 @@ public sealed class RenderRoad : IDisposable
         SharedFlags.Reset();
         SelectImageFromGellary.ResetShared();
         _log = new Logger(Path.Combine(work, "wishreel.log"), toConsole: false);
+        _gallery = Path.Combine(work, "gallery");
         var ffmpeg = new FfmpegTools();
         Tools = ffmpeg;
         Encoders = new FfmpegEncoders(ffmpeg, _log);
@@ -71,7 +73,7 @@ public sealed class RenderRoad : IDisposable
                 Screen = screen,
                 Toasts = toasts,
                 Renderer = _renderer,
-                Gallery = new FolderGallery(Path.Combine(work, "gallery")),
+                Gallery = new FolderGallery(_gallery),
                 AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
                 Composer = new Rendering.Typesetting.IcuTextComposer(),
                 Photos = new Photos.SkiaPhotoDecoder(),
@@ -292,6 +294,15 @@ public sealed class RenderRoad : IDisposable
             throw new RenderException(RenderExit.Recording, saving.Failure);
         progress?.Invoke(1);
         return saving.Replay.strpath;
+    }
+
+    /// <summary>Removes a finished recording and its gallery copy once the video is in place, so a long run keeps no copies.</summary>
+    public void Forget(string recorded)
+    {
+        RenderCommand.TryDelete(recorded);
+        if (Directory.Exists(_gallery))
+            foreach (var file in Directory.EnumerateFiles(_gallery, "*", SearchOption.AllDirectories))
+                RenderCommand.TryDelete(file);
     }
 
     /// <summary>Shows the next frame on the hidden window and saves it as a picture.</summary>

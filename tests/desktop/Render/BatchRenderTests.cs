@@ -47,13 +47,14 @@ public sealed class BatchRenderTests : IDisposable
         var csv = Guests("name,role,photo1,out,music,from\n" +
                          "Anna Berg,Teacher,photo.jpg,anna,,\n" +
                          "Bo,,photo.jpg,,,\n" +
+                         "Anna Berg,Teacher,photo.jpg,anna-song,song.wav,38\n" +
                          "Cara,Chef,missing.jpg,cara,,\n" +
                          "Dan,A role far too long for the thirty characters,photo.jpg,dan,,\n" +
-                         "Anna Berg,Teacher,photo.jpg,anna-song,song.wav,38\n" +
                          "Finn,,photo.jpg,finn,noise.mp3,\n" +
                          "Gus,,photo.jpg,gus,song.wav,75\n" +
                          "Hal,,photo.jpg,hal,,12\n");
-        string[] args = ["render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(_dir, "out"), "--quality", "sd", "--jobs", "3",
+        // One job: one worker makes Anna, Bo and Anna again in turn, so what a video leaves behind would show in the next.
+        string[] args = ["render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(_dir, "out"), "--quality", "sd", "--jobs", "1",
             "--data-dir", Path.Combine(_dir, "data"), "--quiet"];
         var first = DesktopApp.Run(args, Environment, timeoutSeconds: 900);
         Assert.Equal((int)RenderExit.BadInput, first.ExitCode);
@@ -63,9 +64,9 @@ public sealed class BatchRenderTests : IDisposable
         [
             ["1", "anna.mp4", "done", ""],
             ["2", "row002.mp4", "done", ""],
-            ["3", "cara.mp4", "failed", "photo1: no photo at 'missing.jpg'"],
-            ["4", "dan.mp4", "failed", "role is 45 characters, over its limit of 30"],
-            ["5", "anna-song.mp4", "done", ""],
+            ["3", "anna-song.mp4", "done", ""],
+            ["4", "cara.mp4", "failed", "photo1: no photo at 'missing.jpg'"],
+            ["5", "dan.mp4", "failed", "role is 45 characters, over its limit of 30"],
             ["6", "finn.mp4", "failed", "music: 'noise.mp3' could not be read as a song"],
             ["7", "gus.mp4", "failed", "music: --from 75 is past the end of 'song.wav' (1:00)"],
             ["8", "hal.mp4", "failed", "from: a start in the song needs a music column"],
@@ -111,7 +112,7 @@ public sealed class BatchRenderTests : IDisposable
         var made = File.GetLastWriteTimeUtc(Video("anna.mp4"));
         var rerun = DesktopApp.Run(args, Environment, timeoutSeconds: 900);
         Assert.Equal((int)RenderExit.BadInput, rerun.ExitCode);
-        Assert.Equal(["skipped", "skipped", "failed", "failed", "skipped", "failed", "failed", "failed"], Report().Select(r => r[4]));
+        Assert.Equal(["skipped", "skipped", "skipped", "failed", "failed", "failed", "failed", "failed"], Report().Select(r => r[4]));
         Assert.Equal(made, File.GetLastWriteTimeUtc(Video("anna.mp4")));
     }
 
