@@ -120,7 +120,7 @@ public sealed partial class Renderer
                 for (int k = 0; k < b.Length; k++)
                 {
                     if (b[k] >= line.Start && b[k] <= line.End)
-                        edit.Layout.Add(b[k], x0 + CaretX(line, b[k]) * size, li);
+                        edit.Layout.Add(b[k], x0 + CaretX(line, b[k]) * size, li, line.RightToLeft);
                 }
             }
             if (!caretDrawn && edit.Caret >= line.Start && edit.Caret <= line.End && (edit.Caret < line.End || li == lines.Count - 1))

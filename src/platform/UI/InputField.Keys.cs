@@ -41,19 +41,9 @@ public sealed partial class InputField
         }
 
         if (input.GetKeyDown(Key.Left))
-        {
-            if (HasSelection && !shift)
-                MoveCaret(SelectionStart, extend: false);
-            else
-                MoveCaret(ctrl ? Graphemes.PreviousWord(_text, CaretPosition) : Graphemes.Previous(_text, CaretPosition), shift);
-        }
+            StepOnScreen(-1, ctrl, shift);
         if (input.GetKeyDown(Key.Right))
-        {
-            if (HasSelection && !shift)
-                MoveCaret(SelectionEnd, extend: false);
-            else
-                MoveCaret(ctrl ? Graphemes.NextWord(_text, CaretPosition) : Graphemes.Next(_text, CaretPosition), shift);
-        }
+            StepOnScreen(1, ctrl, shift);
         if (input.GetKeyDown(Key.Home))
             MoveCaret(MultiLine && !ctrl ? LineStart(CaretPosition) : 0, shift);
         if (input.GetKeyDown(Key.End))

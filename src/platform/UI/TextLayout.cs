@@ -3,8 +3,8 @@ using Wishreel.Platform.Rendering;
 
 namespace Wishreel.Platform.UI;
 
-/// <summary>Where a caret between two characters stands, in the text's own rectangle (y up).</summary>
-public readonly record struct CaretStop(int Index, float X, int Line);
+/// <summary>Where a caret between two characters stands, in the text's own rectangle (y up), and whether its line reads right to left.</summary>
+public readonly record struct CaretStop(int Index, float X, int Line, bool RightToLeft = false);
 
 /// <summary>
 /// Where the renderer put a text's carets the last time it drew it, so a click lands between the
@@ -33,7 +33,19 @@ public sealed class TextLayout
         _stops.Clear();
     }
 
-    public void Add(int index, float x, int line) => _stops.Add(new CaretStop(index, x, line));
+    public void Add(int index, float x, int line, bool rightToLeft = false) => _stops.Add(new CaretStop(index, x, line, rightToLeft));
+
+    /// <summary>Where the caret before that index is drawn: on the later line when a wrap puts it at the end of one and the start of the next.</summary>
+    public CaretStop? StopOf(int index)
+    {
+        CaretStop? found = null;
+        foreach (var s in _stops)
+        {
+            if (s.Index == index && (found == null || s.Line > found.Value.Line))
+                found = s;
+        }
+        return found;
+    }
 
     /// <summary>The caret index nearest to a point in the text's rectangle.</summary>
     public int IndexAt(Vector2 local)

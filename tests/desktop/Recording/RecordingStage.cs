@@ -32,7 +32,8 @@ internal sealed class RecordingStage : IDisposable
     private readonly Renderer _renderer;
     private readonly NullAudioOutput _output = new();
 
-    public RecordingStage(int windowWidth = 180, int windowHeight = 320)
+    /// <param name="dress">Changes the small scene before it loads (adds what a test records).</param>
+    public RecordingStage(int windowWidth = 180, int windowHeight = 320, Action<SceneObject>? dress = null)
     {
         DesktopApp.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -46,7 +47,7 @@ internal sealed class RecordingStage : IDisposable
         _output.Start(mixer);
         Game = new GameBuilder(_temp.Path, Log) { Encoders = Encoders }
             .With(s => s with { Audio = mixer, Graphics = _renderer, Screen = screen, Renderer = _renderer })
-            .Build(new SceneList().Add(new SceneDefinition("Stage", _ => [Stage()])));
+            .Build(new SceneList().Add(new SceneDefinition("Stage", _ => [Stage(dress)])));
         Game.Services.Recording.NameKey = PPs.RecordingVideo;
         Game.LoadSceneNow(0);
         Session = new RecordingSession(Game, paceToWallClock: false);
@@ -91,7 +92,7 @@ internal sealed class RecordingStage : IDisposable
         Frame();
     }
 
-    private static SceneObject Stage()
+    private static SceneObject Stage(Action<SceneObject>? dress)
     {
         var root = new SceneObject("Stage");
         var camera = new SceneObject("Camera");
@@ -105,6 +106,7 @@ internal sealed class RecordingStage : IDisposable
         var music = new SceneObject("Music");
         music.AddComponent(new AudioSource { Clip = Tone(4), Loop = true });
         root.Add(music);
+        dress?.Invoke(root);
         return root;
     }
 

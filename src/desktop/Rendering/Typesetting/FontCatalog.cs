@@ -20,6 +20,7 @@ internal sealed class FontCatalog : IDisposable
     private readonly ILog _log;
     private readonly Dictionary<(string Path, int Index), FontFace?> _faces = [];
     private readonly Dictionary<(FontFace Primary, string Cluster), FontFace> _fallbacks = [];
+    private readonly Dictionary<FontFace, bool> _heavy = [];
     private string[]? _otherNoto;
 
     public FontCatalog(ILog log) => _log = log;
@@ -60,8 +61,7 @@ internal sealed class FontCatalog : IDisposable
 
     private IEnumerable<FontFace?> Candidates(FontFace primary, string cluster)
     {
-        bool bold = primary.Path.Contains("Bold", StringComparison.Ordinal);
-        string weight = bold ? "Bold" : "Regular";
+        string weight = Heavy(primary) ? "Bold" : "Regular";
         if (IsEmoji(cluster))
             yield return Face(Emoji, 0);
         var script = UnicodeFunctions.Default.GetScript((uint)char.ConvertToUtf32(cluster, 0));
@@ -77,6 +77,23 @@ internal sealed class FontCatalog : IDisposable
         _otherNoto ??= Directory.Exists(Noto) ? Directory.GetFiles(Noto, "NotoSans*-Regular.ttf").Order(StringComparer.Ordinal).ToArray() : [];
         foreach (var path in _otherNoto)
             yield return Face(path, 0);
+    }
+
+    /// <summary>
+    /// Whether fallbacks for this face come in Noto's bold: when it looks nearer Noto Sans Bold than Noto Sans Regular.
+    /// A heavy display face such as Leckerli calls itself regular; the letters say otherwise.
+    /// </summary>
+    private bool Heavy(FontFace primary)
+    {
+        if (_heavy.TryGetValue(primary, out bool known))
+            return known;
+        var regular = Face(Noto + "NotoSans-Regular.ttf", 0);
+        var bold = Face(Noto + "NotoSans-Bold.ttf", 0);
+        bool heavy = regular == null || bold == null || primary.Darkness <= 0
+            ? primary.Path.Contains("Bold", StringComparison.Ordinal)
+            : primary.Darkness > (regular.Darkness + bold.Darkness) / 2;
+        _heavy[primary] = heavy;
+        return heavy;
     }
 
     private static IEnumerable<(string Path, int Index)> ScriptFaces(Script script, string weight)
@@ -158,5 +175,6 @@ internal sealed class FontCatalog : IDisposable
             f?.Dispose();
         _faces.Clear();
         _fallbacks.Clear();
+        _heavy.Clear();
     }
 }

@@ -126,11 +126,23 @@ internal sealed class ShapedText
         }
     }
 
-    /// <summary>A fallback face drawn so its capitals stand as tall as the primary's, within reason; emoji at the em.</summary>
-    private static float SizeMatch(FontFace primary, FontFace face)
+    /// <summary>
+    /// A fallback face drawn so its letters stand as tall as the primary's: the mean of the ratios of capital
+    /// and small-letter heights, so a display face with tall capitals or a large x-height gets fallbacks that
+    /// look set in it. Noto faces for other scripts are drawn to match their own Latin, so their Latin heights
+    /// stand for the script; a face that gives none is taken to have Noto Sans's. Emoji stay at the em.
+    /// </summary>
+    internal static float SizeMatch(FontFace primary, FontFace face)
     {
-        if (ReferenceEquals(primary, face) || face.IsColor || primary.CapHeight <= 0 || face.CapHeight <= 0)
+        if (ReferenceEquals(primary, face) || face.IsColor)
             return 1f;
-        return Math.Clamp(primary.CapHeight / face.CapHeight, 0.8f, 1.25f);
+        float caps = Ratio(primary.CapHeight, face.CapHeight, NotoCapHeight);
+        float small = Ratio(primary.XHeight, face.XHeight, NotoXHeight);
+        return Math.Clamp(MathF.Sqrt(caps * small), 0.75f, 1.5f);
     }
+
+    private const float NotoCapHeight = 0.714f, NotoXHeight = 0.536f;
+
+    private static float Ratio(float primary, float face, float unknown) =>
+        primary <= 0 ? 1f : primary / (face > 0 ? face : unknown);
 }
