@@ -61,6 +61,8 @@ public static class ExportBench
             foreach (var c in cases)
             {
                 var options = OptionsFor(c, preset, threads) with { Times = profile ? new StageTimes() : null };
+                if (Arg(args, "--split") == "off")
+                    options = options with { SplitCores = false };
                 if (Arg(args, "--bands") is { } bands)
                     options = options with { ConverterBands = int.Parse(bands, CultureInfo.InvariantCulture) };
                 Console.WriteLine(RunCase(c, length, options, work));
@@ -123,10 +125,11 @@ public static class ExportBench
         audio.Dispose();
         camera.Dispose();
         recorder.Dispose();
+        var split = encoders.Last!.CoreSplitDecision;
         var path = recorder.Completion.GetAwaiter().GetResult();
         double exportSeconds = watch.Elapsed.TotalSeconds;
         if (times != null)
-            Console.WriteLine($"profile={c.Name} ms_per_frame: wall={exportSeconds * 1000 / expected:0.00} {times.Summary(expected)}");
+            Console.WriteLine($"profile={c.Name} ms_per_frame: wall={exportSeconds * 1000 / expected:0.00} {times.Summary(expected)} split=\"{split ?? "none"}\"");
         long peak = memory.Stop();
         log.Dispose();
 

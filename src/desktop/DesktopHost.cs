@@ -137,6 +137,10 @@ public sealed class DesktopHost : IDriveHost, IDisposable
 
     public void SaveScreenshot(string path) => _renderer?.SaveScreenshot(path);
 
+    public bool SkipsFrames => _recording is { IsRecording: true };
+
+    public void ShowNextFrame() => _presentation.ShowNext();
+
     public void Print(string line) => Console.WriteLine(line);
 
     private void OpenWindow()

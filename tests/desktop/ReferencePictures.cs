@@ -21,10 +21,12 @@ internal static class ReferencePictures
     /// <param name="name">The reference's name without ".png", e.g. "main-menu".</param>
     /// <param name="channelTolerance">How far one channel of a pixel may be off and still count as the same.</param>
     /// <param name="maxChangedFraction">The share of pixels that may be off by more.</param>
-    public static void Match(string shot, string name, int channelTolerance = 24, double maxChangedFraction = 0.003) =>
-        Match(shot, name, Folder, OutputFolder, channelTolerance, maxChangedFraction);
+    /// <param name="ignore">Areas left out of the comparison, in the shot's pixels: text that differs every run, such as a file's time stamp.</param>
+    public static void Match(string shot, string name, int channelTolerance = 24, double maxChangedFraction = 0.003, params Area[] ignore) =>
+        Match(shot, name, Folder, OutputFolder, channelTolerance, maxChangedFraction, ignore);
 
-    internal static void Match(string shot, string name, string folder, string outputFolder, int channelTolerance = 24, double maxChangedFraction = 0.003)
+    internal static void Match(string shot, string name, string folder, string outputFolder, int channelTolerance = 24, double maxChangedFraction = 0.003,
+        params Area[] ignore)
     {
         Assert.True(File.Exists(shot), $"the screenshot {shot} was not written");
         var reference = Path.Combine(folder, name + ".png");
@@ -45,7 +47,7 @@ internal static class ReferencePictures
             Assert.Fail($"{name}: the screen is {actual.Width}x{actual.Height} but its reference is {expected.Width}x{expected.Height}; actual picture: {kept}");
         }
 
-        var (changed, diff) = Compare(expected, actual, channelTolerance);
+        var (changed, diff) = Compare(expected, actual, channelTolerance, ignore);
         using (diff)
         {
             long total = (long)actual.Width * actual.Height;
@@ -62,7 +64,7 @@ internal static class ReferencePictures
     }
 
     /// <summary>Pixels off by more than the tolerance in any channel, and a picture that shows where.</summary>
-    internal static (long Changed, SKBitmap Diff) Compare(SKBitmap expected, SKBitmap actual, int channelTolerance)
+    internal static (long Changed, SKBitmap Diff) Compare(SKBitmap expected, SKBitmap actual, int channelTolerance, params Area[] ignore)
     {
         var diff = new SKBitmap(new SKImageInfo(actual.Width, actual.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var a = expected.GetPixelSpan();
@@ -71,6 +73,12 @@ internal static class ReferencePictures
         long changed = 0;
         for (int i = 0; i < b.Length; i += 4)
         {
+            int x = i / 4 % actual.Width, y = i / 4 / actual.Width;
+            if (Ignored(ignore, x, y))
+            {
+                (d[i], d[i + 1], d[i + 2], d[i + 3]) = ((byte)150, (byte)170, (byte)230, (byte)255);
+                continue;
+            }
             int off = Math.Max(Math.Max(Math.Abs(a[i] - b[i]), Math.Abs(a[i + 1] - b[i + 1])), Math.Max(Math.Abs(a[i + 2] - b[i + 2]), Math.Abs(a[i + 3] - b[i + 3])));
             if (off > channelTolerance)
             {
@@ -84,6 +92,16 @@ internal static class ReferencePictures
             }
         }
         return (changed, diff);
+    }
+
+    private static bool Ignored(Area[] ignore, int x, int y)
+    {
+        foreach (var area in ignore)
+        {
+            if (area.Contains(x, y))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Decoded as straight RGBA bytes, whatever the file's own layout.</summary>
@@ -101,4 +119,10 @@ internal static class ReferencePictures
         File.Copy(shot, kept, overwrite: true);
         return kept;
     }
+}
+
+/// <summary>A rectangle of pixels, from its top-left corner.</summary>
+internal readonly record struct Area(int X, int Y, int Width, int Height)
+{
+    public bool Contains(int x, int y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
 }

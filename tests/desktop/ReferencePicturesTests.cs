@@ -27,7 +27,8 @@ public sealed class ReferencePicturesTests
     [InlineData(12, 100, 100, true)]  // every pixel a little off: a driver's rounding
     [InlineData(200, 4, 5, true)]     // a few pixels far off: an edge one pixel over
     [InlineData(200, 20, 20, false)]  // a patch of the screen changed
-    public void Small_differences_pass_and_a_changed_patch_fails(int by, int width, int height, bool passes)
+    [InlineData(200, 20, 20, true, true)]  // the same patch where the comparison looks away (a time stamp)
+    public void Small_differences_pass_and_a_changed_patch_fails(int by, int width, int height, bool passes, bool ignored = false)
     {
         using var temp = new TempFolder();
         Picture(temp, "screen");
@@ -35,7 +36,8 @@ public sealed class ReferencePicturesTests
             x >= 100 - width && y >= 100 - height ? new SKColor((byte)(c.Red - by), c.Green, c.Blue) : c);
 
         var output = Path.Combine(temp.Path, "out");
-        var failure = Record.Exception(() => ReferencePictures.Match(shot, "screen", temp.Path, output));
+        var failure = Record.Exception(() => ReferencePictures.Match(shot, "screen", temp.Path, output,
+            ignore: ignored ? [new Area(100 - width, 100 - height, width, height)] : []));
 
         Assert.True(passes == (failure == null), failure?.Message);
         if (!passes)

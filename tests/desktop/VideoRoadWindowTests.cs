@@ -53,7 +53,8 @@ public sealed class VideoRoadWindowTests
             "wait-until //SavePanel 10",
             "press OnclickSave 10",
             "wait-until CanvRecording/Panel 10",
-            "wait 1",
+            // Recorded steps are exactly one frame of game time each, so this is the same moment every run.
+            "wait 6",
             $"shot {Shot("recording")}",
             "wait-until CanvPlayShareExit/Panel 300",
             "wait-until-inactive //Finishing 120",
@@ -157,8 +158,27 @@ public sealed class VideoRoadWindowTests
         double outsideDensity = outside / (double)(Width * (Height - (nameBottom - nameTop)));
         Assert.True(bandDensity > 4 * outsideDensity, $"{outside} pixels differ away from the name, {inBand} around it");
 
-        AssertDesigned(Shot("play"), Shot("share"), Shot("recording"));
+        // The theme's free-running pieces (spins, paths, blinking) stand wherever the editing left
+        // them, so the recording is compared on its pill and bar, and the poster (the video's first
+        // frame) is left out; so is the file's name, which carries the time it was made.
+        var failures = new[]
+        {
+            Record.Exception(() => ReferencePictures.Match(Shot("recording"), "recording-screen", ignore: OutsideRecordingBar)),
+            Record.Exception(() => ReferencePictures.Match(Shot("play"), "play-share", ignore: [Poster, new Area(0, 736, Width, 34)])),
+            Record.Exception(() => ReferencePictures.Match(Shot("share"), "share-sheet", ignore: [Poster with { Height = 324 }, new Area(0, 546, Width, 58)])),
+        }.Where(e => e != null).Select(e => e!.Message).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
+
+    /// <summary>Where the new video's first frame shows on the play and share screen.</summary>
+    private static readonly Area Poster = new(100, 138, 340, 592);
+
+    /// <summary>All of the recording screen but its pill ("Making your video", the time left) and its progress bar.</summary>
+    private static readonly Area[] OutsideRecordingBar =
+    [
+        new(0, 0, Width, 26), new(0, 26, 108, 58), new(432, 26, Width - 432, 58), new(108, 78, 324, 6),
+        new(0, 84, 46, 12), new(494, 84, Width - 494, 12), new(0, 96, Width, Height - 96),
+    ];
 
     /// <summary>Start, Birthday, its first theme, select, the photo typed into the picker, a name and an age.</summary>
     private static IEnumerable<string> OpenThemeAndFill(string photo, string name) =>
@@ -185,12 +205,6 @@ public sealed class VideoRoadWindowTests
         "press OnClickNEXT 10",
         "press OnClickSelectText 10", "key Ctrl+A", "type \"7\"", "key Enter", "wait 0.3",
     ];
-
-    private static void AssertDesigned(params string[] shots)
-    {
-        foreach (var shot in shots)
-            Assert.True(File.Exists(shot) && new FileInfo(shot).Length > 1000, $"{shot} was not taken");
-    }
 
     /// <summary>The picture at <paramref name="seconds"/>, scaled to the window's size, as RGB bytes.</summary>
     internal static byte[] FrameAt(FfmpegTools tools, string video, double seconds)

@@ -92,8 +92,8 @@ public static class RecordingScreens
 
         var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace).Band(top: false, 390, 44, 48);
         panel.Add(details);
-        var playButton = Button("btnPlay", "Play", screen.OnClickPlay, ButtonKind.Primary, IconKind.Play).Place(Pin.Bottom, -222, 184, 420, 132);
-        var shareButton = Button("btnShare", "Share", screen.OnClickShare, ButtonKind.Outlined, IconKind.Share).Place(Pin.Bottom, 222, 184, 420, 132);
+        var playButton = Button("btnPlay", "Play", screen.OnClickPlay, ButtonKind.Primary, IconKind.Play).Place(Pin.Bottom, -222, 236, 420, 132);
+        var shareButton = Button("btnShare", "Share", screen.OnClickShare, ButtonKind.Outlined, IconKind.Share).Place(Pin.Bottom, 222, 236, 420, 132);
         panel.Add(playButton);
         panel.Add(shareButton);
         panel.Add(IconButton("btnHome", IconKind.Home, screen.OnClickMain, 120).Place(Pin.TopLeft, 48, -48, 120, 120));

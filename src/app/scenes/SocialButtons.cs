@@ -16,7 +16,7 @@ public static class SocialButtons
     public static void AddToPlayShare(SceneObject panel)
     {
         var social = new FBscript();
-        var row = Node("SocialRow").Band(top: false, 24, 120).With(social);
+        var row = Node("SocialRow").Band(top: false, 72, 120).With(social);
         row.Add(Button("btnShareApp", "Share the app", social.Share, ButtonKind.Tinted, IconKind.Share, 120).Place(Pin.Center, -222, 0, 420, 120));
         row.Add(Button("btnInviteFriends", "Invite friends", social.ShareWithUsers, ButtonKind.Tinted, IconKind.Heart, 120).Place(Pin.Center, 222, 0, 420, 120));
         panel.Add(row);

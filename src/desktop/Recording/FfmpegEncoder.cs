@@ -43,6 +43,7 @@ public sealed class FfmpegEncoder : IVideoEncoder
     private readonly Queue<string> _stderr = new();
     private readonly CancellationTokenSource _abort = new();
     private readonly object _gate = new();
+    private readonly CoreSplit? _split;
     private int _rgbaMade;
     private int _yuvMade;
     private long _framesIn;
@@ -87,6 +88,8 @@ public sealed class FfmpegEncoder : IVideoEncoder
             TryDeleteFolder(_fifoFolder);
             throw new RecordingException($"The recording could not start: {e.Message}; {FfmpegTools.InstallHint}.", e);
         }
+        if (options.SplitCores)
+            _split = new CoreSplit(_process.Id, settings.FrameRate, log);
         _process.ErrorDataReceived += (_, e) => KeepStderr(e.Data);
         _process.OutputDataReceived += (_, _) => { };
         _process.BeginErrorReadLine();
@@ -112,6 +115,9 @@ public sealed class FfmpegEncoder : IVideoEncoder
     /// <summary>The encoder process, for watching its memory.</summary>
     public int ProcessId => _process.Id;
 
+    /// <summary>How the cores were shared with the drawing, once decided.</summary>
+    public string? CoreSplitDecision => _split?.Decision;
+
     private IEnumerable<string> Arguments() => Arguments(_s, Options, "pipe:0", _fifoPath, _tempPath);
 
     /// <summary>The encoder's command line for raw YUV 4:2:0 video and float PCM audio from the given inputs.</summary>
@@ -125,7 +131,8 @@ public sealed class FfmpegEncoder : IVideoEncoder
             // Both inputs are raw with their layout given, so ffmpeg need not read ahead to probe them.
             "-probesize", "32", "-analyzeduration", "0",
             "-f", "rawvideo", "-pix_fmt", "yuv420p", "-video_size", $"{s.Width}x{s.Height}", "-framerate", I(s.FrameRate),
-            "-thread_queue_size", "64", "-i", videoInput,
+            // A few frames of slack only: at HD each queued frame is 3 MB, and a busy machine fills the queue.
+            "-thread_queue_size", I(options.InputQueue), "-i", videoInput,
             "-probesize", "32", "-analyzeduration", "0",
             "-f", "f32le", "-ar", I(s.SampleRate), "-ac", I(s.Channels), "-thread_queue_size", "1024", "-i", audioInput,
             "-map", "0:v:0", "-map", "1:a:0",
@@ -173,7 +180,8 @@ public sealed class FfmpegEncoder : IVideoEncoder
         try
         {
             _toConvert.Add(rgba, _abort.Token);
-            Interlocked.Increment(ref _framesIn);
+            long frame = Interlocked.Increment(ref _framesIn);
+            _split?.FrameSubmitted(frame);
         }
         catch (Exception e) when (e is OperationCanceledException or InvalidOperationException) { }
         Options.Times?.Add("main.submit", started);
@@ -325,6 +333,7 @@ public sealed class FfmpegEncoder : IVideoEncoder
             _finished = true;
         }
         _finishing = true;
+        _split?.Release();
         _toConvert.CompleteAdding();
         _audio.CompleteAdding();
         _converter.Join();
@@ -357,6 +366,7 @@ public sealed class FfmpegEncoder : IVideoEncoder
     public void Abort()
     {
         _finishing = true;
+        _split?.Release();
         _abort.Cancel();
         ReleaseFifoWriter();
         _toConvert.CompleteAdding();
@@ -406,8 +416,10 @@ public sealed class FfmpegEncoder : IVideoEncoder
 
 /// <summary>How hard the encoder works and how much it may queue.</summary>
 /// <param name="Times">Where to report each stage's time; the export benchmark's profile.</param>
+/// <param name="InputQueue">Frames the encoder process may hold read but not yet encoded.</param>
+/// <param name="SplitCores">Whether the cores are shared out between drawing and encoding after the first second (<see cref="CoreSplit"/>).</param>
 public sealed record EncoderOptions(string Preset = "faster", int EncoderThreads = 8, int Lookahead = 10, int QueuedFrames = 3, int ConverterBands = 0,
-    StageTimes? Times = null)
+    StageTimes? Times = null, int InputQueue = 8, bool SplitCores = true)
 {
     /// <summary>
     /// Measured with the export benchmark on a 15-core machine: at HD the software GL driver

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Wishreel.Desktop.Recording;
 
-/// <summary>The few libc calls the recorder needs: named pipes, pipe sizes and the environment the GL driver reads.</summary>
+/// <summary>The few libc calls the recorder needs: named pipes, pipe sizes, the environment the GL driver reads, and which cores threads run on.</summary>
 internal static partial class NativeMethods
 {
     private const int FSetPipeSize = 1031;
@@ -21,6 +21,55 @@ internal static partial class NativeMethods
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int Close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "sched_setaffinity", SetLastError = true)]
+    private static partial int SchedSetAffinity(int tid, nint size, ulong[] mask);
+
+    [LibraryImport("libc", EntryPoint = "sched_getaffinity", SetLastError = true)]
+    private static partial int SchedGetAffinity(int tid, nint size, ulong[] mask);
+
+    private const int MaskWords = 16;
+
+    /// <summary>The cores a thread (0: the calling one) may run on; empty when that cannot be read.</summary>
+    public static IReadOnlyList<int> GetCores(int tid)
+    {
+        var mask = new ulong[MaskWords];
+        try
+        {
+            if (SchedGetAffinity(tid, MaskWords * sizeof(ulong), mask) != 0)
+                return [];
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return [];
+        }
+        var cores = new List<int>();
+        for (int i = 0; i < MaskWords * 64; i++)
+        {
+            if ((mask[i / 64] & (1UL << (i % 64))) != 0)
+                cores.Add(i);
+        }
+        return cores;
+    }
+
+    /// <summary>Keeps a thread to the given cores; false when it is gone or may not be moved.</summary>
+    public static bool SetCores(int tid, IEnumerable<int> cores)
+    {
+        var mask = new ulong[MaskWords];
+        foreach (var c in cores)
+        {
+            if (c >= 0 && c < MaskWords * 64)
+                mask[c / 64] |= 1UL << (c % 64);
+        }
+        try
+        {
+            return SchedSetAffinity(tid, MaskWords * sizeof(ulong), mask) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Opens and closes the reading end of a named pipe without waiting, which lets a writer blocked in open go on.</summary>
     public static void TouchFifoReader(string path)

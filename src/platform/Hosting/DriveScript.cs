@@ -13,6 +13,12 @@ public interface IDriveHost
 {
     void SaveScreenshot(string path);
     void Print(string line);
+
+    /// <summary>True while the window shows only some steps, as while a recording runs faster than it can show.</summary>
+    bool SkipsFrames => false;
+
+    /// <summary>Makes the window show the next step, for a shot of that exact moment.</summary>
+    void ShowNextFrame() { }
 }
 
 public sealed class DriveScriptException(string message) : Exception(message);
@@ -155,6 +161,14 @@ public sealed class DriveScript
                 return _phase == 1;
             case "shot":
             {
+                // While steps go unshown, the shot is always of the next one, shown on purpose, so it
+                // is of the same step every run.
+                if (host.SkipsFrames && _phase == 0)
+                {
+                    host.ShowNextFrame();
+                    _phase = 1;
+                    return false;
+                }
                 var path = Path.IsPathRooted(cmd.Path) ? cmd.Path : Path.Combine(Environment.CurrentDirectory, cmd.Path);
                 host.SaveScreenshot(path);
                 return true;

@@ -25,6 +25,11 @@ public sealed class RecorderTests
             stage.Frame();
         // Every recorded step is exactly one frame of game time.
         Assert.Equal(150 / 50.0, stage.Game.Time.Time - startTime, 5);
+        // After the first second the drawing threads and the encoder were each given their own cores.
+        var drawing = DrawingThreads();
+        bool canSplit = drawing.Count > 0 && Environment.ProcessorCount >= 4;
+        if (canSplit)
+            Assert.NotNull(stage.Encoders.Last!.CoreSplitDecision);
 
         audio.Dispose();
         camera.Dispose();
@@ -43,6 +48,14 @@ public sealed class RecorderTests
         Assert.Equal(RecordingStage.SampleRate, info.Audio.SampleRate);
         Assert.Equal(info.Video.Duration, info.Audio.Duration, 0.03);
         Assert.Empty(Directory.GetFiles(stage.DataFolder, "*.partial"));
+
+        // The drawing threads have every core back for what follows the recording.
+        if (canSplit)
+        {
+            var all = File.ReadAllText("/proc/self/status").Split('\n').First(l => l.StartsWith("Cpus_allowed_list:")).Split(':')[1].Trim();
+            foreach (var tid in drawing)
+                Assert.Equal(all, Allowed(tid));
+        }
 
         // The callback came once; later frames bring nothing more.
         stage.RunUntil(() => false, 0.2);
@@ -118,4 +131,12 @@ public sealed class RecorderTests
         var error = Assert.Throws<RecordingException>(tools.EnsureUsable);
         Assert.Contains("\"ffmpeg\"", error.Message);
     }
+
+    /// <summary>The software GL driver's drawing threads in this process.</summary>
+    private static List<int> DrawingThreads() =>
+        Directory.GetDirectories("/proc/self/task").Select(d => int.Parse(Path.GetFileName(d)))
+            .Where(tid => File.ReadAllText($"/proc/self/task/{tid}/comm").StartsWith("llvmpipe-")).ToList();
+
+    private static string Allowed(int tid) =>
+        File.ReadAllText($"/proc/self/task/{tid}/status").Split('\n').First(l => l.StartsWith("Cpus_allowed_list:")).Split(':')[1].Trim();
 }

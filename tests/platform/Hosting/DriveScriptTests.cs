@@ -16,6 +16,11 @@ public class DriveScriptTests
         public List<string> Shots { get; } = [];
         public void SaveScreenshot(string path) => Shots.Add(path);
         public void Print(string line) => Lines.Add(line);
+
+        public bool Skipping { get; init; }
+        public int ShowRequests { get; private set; }
+        bool IDriveHost.SkipsFrames => Skipping;
+        void IDriveHost.ShowNextFrame() => ShowRequests++;
     }
 
     private sealed class Counter : Component
@@ -118,6 +123,30 @@ public class DriveScriptTests
         Assert.Equal(2, counter.Clicks);
         Assert.Single(host.Shots);
         Assert.True(f.Game.QuitRequested);
+    }
+
+    [Fact]
+    public void A_shot_while_the_window_skips_steps_is_of_the_next_step_shown_on_purpose()
+    {
+        (int Frame, int Requests) ShotAt(bool skipping)
+        {
+            using var f = new EngineFixture();
+            var script = new DriveScript(["wait 0.1", "shot a.png", "quit"]);
+            var host = new Host { Skipping = skipping };
+            for (int frame = 0; frame < 50 && !script.Finished; frame++)
+            {
+                script.BeforeFrame(f.Game, new FrameInput());
+                f.Game.Step(0.02, new FrameInput());
+                script.AfterFrame(f.Game, host);
+                if (host.Shots.Count > 0)
+                    return (frame, host.ShowRequests);
+            }
+            return (-1, host.ShowRequests);
+        }
+
+        var plain = ShotAt(skipping: false);
+        Assert.Equal((plain.Frame + 1, 1), ShotAt(skipping: true));
+        Assert.Equal(0, plain.Requests);
     }
 
     [Fact]
