@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Render;
+using Wishreel.Tests.Desktop.Recording;
 
 namespace Wishreel.Tests.Desktop.Render;
 
@@ -100,9 +101,9 @@ public sealed class BatchRenderTests : IDisposable
         // changes only the band where the texts sit.
         foreach (var at in new[] { 4.0, 9.0, 14.0 })
         {
-            var anna = VideoRoadWindowTests.FrameAt(tools, Video("anna.mp4"), at);
-            var sameName = VideoRoadWindowTests.FrameAt(tools, Video("anna-song.mp4"), at);
-            var bo = VideoRoadWindowTests.FrameAt(tools, Video("row002.mp4"), at);
+            var anna = VideoFrames.Rgb(tools, Video("anna.mp4"), at, 540, 960);
+            var sameName = VideoFrames.Rgb(tools, Video("anna-song.mp4"), at, 540, 960);
+            var bo = VideoFrames.Rgb(tools, Video("row002.mp4"), at, 540, 960);
             Assert.Empty(DifferingLines(anna, sameName));
             var lines = DifferingLines(anna, bo);
             Assert.True(lines.Count > 20, $"at {at} s the names 'Anna Berg' and 'Bo' look the same");
