@@ -24,7 +24,7 @@ public static class Program
             return Music.MusicBench.Run(args);
         var app = Arg(args, "--app") ?? throw new ArgumentException("--app PATH is required");
         if (args.Contains("preview"))
-            return Preview.PreviewBench.Run(app, Arg(args, "--content") ?? Environment.GetEnvironmentVariable("WISHREEL_CONTENT_SOURCES") ?? "content");
+            return Preview.PreviewBench.Run(app, Arg(args, "--content") ?? Environment.GetEnvironmentVariable("WISHREEL_CONTENT_SOURCES") ?? "content", args);
         int runs = int.Parse(Arg(args, "--runs") ?? "3", CultureInfo.InvariantCulture);
         var firstFrames = new List<double>();
         var p50s = new List<double>();

@@ -1,25 +1,41 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 
 namespace Wishreel.Bench.Preview;
 
 /// <summary>
-/// Tap on a theme tile to the first frame of its playing preview, first from the loopback content
-/// server (nothing cached) and then from the cache, and the preview's frame cost in the window.
+/// Every theme's preview in the real window at 540 x 960: a tap on its tile to its playing
+/// preview, first from the loopback content server (nothing cached) and then from the cache, and
+/// the frames of the cached preview while it plays: spread, collections and what the renderer did
+/// besides drawing. One app run goes through all themes each time.
 /// </summary>
 public static class PreviewBench
 {
-    public static int Run(string app, string contentSources)
+    private const double Budget = 20.0;
+
+    public static int Run(string app, string contentSources, string[] args)
     {
+        var themes = PreviewThemes.From(contentSources, Arg(args, "--theme"));
+        double seconds = double.Parse(Arg(args, "--seconds") ?? "10", CultureInfo.InvariantCulture);
+        bool profile = args.Contains("--profile");
         var folder = Directory.CreateTempSubdirectory("wishreel-bench-preview-").FullName;
         try
         {
             var data = Path.Combine(folder, "data");
-            var server = Launch(app, data, contentSources, folder, firstRun: true);
-            var cached = Launch(app, data, contentSources, folder, firstRun: false);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"case=preview tap_to_playing_server_s={server.TapToPlaying:0.000} tap_to_playing_cache_s={cached.TapToPlaying:0.000} preview_frame_p50_ms={cached.P50:0.00} preview_frame_p99_ms={cached.P99:0.00} window=540x960"));
+            // The first run only opens each theme once, to measure the download; the second plays them from the cache.
+            var server = Launch(app, data, contentSources, folder, themes, firstRun: true, seconds: 1.5);
+            var cached = Launch(app, data, contentSources, folder, themes, firstRun: false, seconds: seconds);
+            var c = CultureInfo.InvariantCulture;
+            for (int i = 0; i < themes.Count; i++)
+            {
+                var s = server[i];
+                var f = cached[i];
+                Console.WriteLine(string.Create(c,
+                    $"case=preview theme={themes[i].Bundle} tap_to_playing_server_s={s.TapToPlaying:0.000} tap_to_playing_cache_s={f.TapToPlaying:0.000} frame_p50_ms={f.Frames.P50:0.00} frame_p95_ms={f.Frames.P95:0.00} frame_p99_ms={f.Frames.P99:0.00} frame_max_ms={f.Frames.Max:0.00} gc={f.Frames.Gc} gc2={f.Frames.Gc2} frames={f.Frames.Count}"));
+                if (profile)
+                    PrintProfile(themes[i].Bundle, s, f);
+            }
+            PrintSummary(themes, server, cached);
             return 0;
         }
         finally
@@ -28,59 +44,69 @@ public static class PreviewBench
         }
     }
 
-    private static (double TapToPlaying, double P50, double P99) Launch(string app, string data, string sources, string folder, bool firstRun)
+    private static void PrintProfile(string theme, PreviewVisit server, PreviewVisit cached)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var f = cached.Frames;
+        Console.WriteLine(string.Create(c,
+            $"profile={theme} tap_to_bundle_open_server_s={server.TapToOpened:0.000} tap_to_bundle_open_cache_s={cached.TapToOpened:0.000} tap_to_song_and_bundle_cache_s={cached.TapToBundle:0.000} bundle_to_playing_cache_s={cached.TapToPlaying - cached.TapToBundle:0.000} first_frame_ms={f.FirstMs:0.00} " +
+            $"cpu_ms_per_frame={f.CpuMsPerFrame:0.00} mean_ms: step={f.Step:0.00} render={f.Render:0.00} present={f.Present:0.00} swap={f.Swap:0.00} alloc_kb_per_frame={f.AllocKbPerFrame:0.0} alloc_all_threads_kb_per_frame={f.AllThreadsAllocKbPerFrame:0.0} gc_pause_ms={f.GcPauseMs:0.00} " +
+            $"uploads={f.Uploads} upload_ms={f.UploadMs:0.00} glyphs={f.Glyphs} glyphs_sent_at_once={f.GlyphsAtOnce} glyph_ms={f.GlyphMs:0.00} shaped={f.Shaped} shape_ms={f.ShapeMs:0.00}"));
+        foreach (var slow in f.Slowest)
+            Console.WriteLine($"  slow {slow}");
+    }
+
+    private static void PrintSummary(IReadOnlyList<PreviewTheme> themes, IReadOnlyList<PreviewVisit> server, IReadOnlyList<PreviewVisit> cached)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var order = Enumerable.Range(0, themes.Count).OrderByDescending(i => cached[i].Frames.P99).ToList();
+        var heaviest = string.Join(',', order.Take(3).Select(i => string.Create(c, $"{themes[i].Bundle}:{cached[i].Frames.P99:0.0}")));
+        int over = cached.Count(v => !(v.Frames.P99 < Budget));
+        Console.WriteLine(string.Create(c,
+            $"case=preview-summary themes={themes.Count} worst_p99_ms={cached[order[0]].Frames.P99:0.00} themes_p99_over_{Budget:0}ms={over} heaviest={heaviest} " +
+            $"gc_during_playback={cached.Sum(v => v.Frames.Gc)} gc2_during_playback={cached.Sum(v => v.Frames.Gc2)} " +
+            $"tap_to_playing_server_s_median={Median(server.Select(v => v.TapToPlaying))} tap_to_playing_server_s_max={server.Max(v => v.TapToPlaying):0.000} " +
+            $"tap_to_playing_cache_s_median={Median(cached.Select(v => v.TapToPlaying))} tap_to_playing_cache_s_max={cached.Max(v => v.TapToPlaying):0.000} window=540x960"));
+    }
+
+    private static List<PreviewVisit> Launch(string app, string data, string sources, string folder, IReadOnlyList<PreviewTheme> themes, bool firstRun, double seconds)
     {
         var metrics = Path.Combine(folder, firstRun ? "first.jsonl" : "second.jsonl");
-        var drive = Path.Combine(folder, "drive.txt");
-        var lines = new List<string> { "wait-until CanvMainMenu/Panel 120" };
-        if (firstRun)
-            lines.Add("press OnClickAccept 30");
-        lines.AddRange([
-            "press OnClickStartbutton 60",
-            "wait-until CanvTouch/Panel/Card/panelOfAnim 60",
-            "click CanvTouch/Panel/Touch",
-            "press btnbdayClick 30",
-            "click @LayOut/#0",
-            "wait-until CanvPreview/Panel 30",
-            "wait 8",
-            "quit",
-        ]);
-        File.WriteAllLines(drive, lines);
+        var drive = Path.Combine(folder, firstRun ? "first.drive" : "second.drive");
+        File.WriteAllLines(drive, PreviewThemes.DriveScript(themes, firstRun, seconds));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { app, "--data-dir", data, "--drive", drive, "--metrics", metrics })
             psi.ArgumentList.Add(a);
         psi.Environment["WISHREEL_CONTENT_SOURCES"] = sources;
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var process = Process.Start(psi)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(240_000))
+        int limit = (int)(120 + themes.Count * (seconds + 15)) * 1000;
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the app did not finish its preview run within 240 s");
+            throw new TimeoutException($"the app did not finish its preview run within {limit / 1000} s");
         }
-        double tapped = double.NaN, playing = double.NaN, p50 = double.NaN, p99 = double.NaN;
-        foreach (var line in File.ReadLines(metrics))
-        {
-            using var doc = JsonDocument.Parse(line);
-            var e = doc.RootElement;
-            var kind = e.GetProperty("event").GetString();
-            if (kind == "mark")
-            {
-                var name = e.GetProperty("name").GetString();
-                var seconds = e.GetProperty("seconds").GetDouble();
-                if (name == "theme-tapped")
-                    tapped = seconds;
-                else if (name == "preview-playing" && double.IsNaN(playing))
-                    playing = seconds;
-            }
-            else if (kind == "frames" && e.TryGetProperty("scope", out var scope) && scope.GetString() == "preview-playing")
-            {
-                p50 = e.GetProperty("p50_ms").GetDouble();
-                p99 = e.GetProperty("p99_ms").GetDouble();
-            }
-        }
-        return (playing - tapped, p50, p99);
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"the app's preview run ended with {process.ExitCode}:\n{string.Join('\n', output.TakeLast(20))}");
+        var visits = PreviewVisit.Read(metrics);
+        if (visits.Count != themes.Count)
+            throw new InvalidOperationException($"{visits.Count} previews played, not {themes.Count}");
+        return visits;
+    }
+
+    private static string Median(IEnumerable<double> values)
+    {
+        var v = values.Where(double.IsFinite).Order().ToList();
+        return v.Count == 0 ? "nan" : v[v.Count / 2].ToString("0.000", CultureInfo.InvariantCulture);
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

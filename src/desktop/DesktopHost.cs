@@ -27,6 +27,7 @@ namespace Wishreel.Desktop;
 public sealed class DesktopHost : IDriveHost, IDisposable
 {
     private const double MaxFrameSeconds = 0.1;
+    private const int FramesPerSecond = 60;
 
     private readonly HostOptions _options;
     private readonly Logger _log;
@@ -38,7 +39,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     private MoviePlayer? _player;
     private RecordingSession? _recording;
     private Game? _game;
-    private readonly RecordingPresentation _presentation = new();
+    // The host paces shown frames itself (FramePacer), so the presentation never caps the rate.
+    private readonly RecordingPresentation _presentation = new(normalFps: 0);
     private SessionBus? _bus;
     private ScreenSaverInhibitor? _screenSaver;
     private bool _windowOpen;
@@ -73,6 +75,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         if (metrics != null)
             game.Marked += metrics.Mark;
         var poller = new InputPoller();
+        var probe = new FrameProbe(_renderer!.Work);
+        var pacer = new FramePacer(FramesPerSecond);
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int exitCode = 0;
@@ -83,6 +87,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             double dt = Math.Clamp(now - last, 0, MaxFrameSeconds);
             last = now;
             long start = Stopwatch.GetTimestamp();
+            probe.Begin();
 
             ApplyOrientation(game.Screen);
             game.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -97,28 +102,32 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             }
             dt = _recording!.NextFrameTime(dt);
 
-            bool shown = _presentation.BeforeStep(_recording.IsRecording, _renderer!);
+            bool recording = _recording.IsRecording;
+            bool shown = _presentation.BeforeStep(recording, _renderer!);
             if (shown)
                 Raylib.BeginDrawing();
             game.Step(dt, input);
             _recording.AfterStep();
-            double cost;
+            probe.Stepped();
             if (shown)
             {
                 _renderer!.Present();
                 _player?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                probe.Presented();
                 Raylib.EndDrawing();
             }
             else
             {
-                cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.PollInputEvents();
             }
+            var sample = probe.End();
+            // A recording runs as fast as the encoder takes frames.
+            if (shown && !recording)
+                pacer.Wait(start);
 
             if (metrics != null)
             {
-                metrics.FrameCost(cost);
+                metrics.FrameCost(sample);
                 metrics.FrameDrawn(game.ActiveSceneName);
             }
 
@@ -147,13 +156,16 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     {
         RecordingEnvironment.ChooseGlThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the window only ever shows the finished frame blitted pixel for pixel, and
+        // a multisampled window costs the software driver a third of the frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Wishreel");
         _windowOpen = true;
         Raylib.SetWindowMinSize(270, 270);
         // Escape is the app's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The frame loop's pacer holds the rate, after the swap, so the swap can be measured apart from the wait.
+        Raylib.SetTargetFPS(0);
     }
 
     private Game Compose()

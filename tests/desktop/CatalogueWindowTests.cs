@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Wishreel.Tests.Platform;
 
 namespace Wishreel.Tests.Desktop;
@@ -38,12 +39,22 @@ public sealed class CatalogueWindowTests
             $"shot {playing}",
             "quit",
         ]);
-        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")],
+        var metrics = temp.File("metrics.jsonl");
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt"), "--metrics", metrics],
             start => start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content, timeoutSeconds: 280);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         ReferencePictures.Match(categories, "categories");
         ReferencePictures.Match(themes, "theme-list-birthday");
         ReferencePictures.Match(playing, "preview-birthday-6.5s");
+
+        // The theme's pictures and glyphs were readied under the loading screen: while it plays, also
+        // past the jump to 6.5 s that shows the age for the first time, nothing goes to the GPU in
+        // the middle of a frame.
+        var played = File.ReadLines(metrics).Select(l => JsonDocument.Parse(l).RootElement)
+            .Single(e => e.GetProperty("event").GetString() == "frames" && e.TryGetProperty("scope", out var s) && s.GetString() == "preview-playing");
+        Assert.True(played.GetProperty("count").GetInt32() > 30, played.ToString());
+        Assert.Equal(0, played.GetProperty("uploads").GetInt32());
+        Assert.Equal(0, played.GetProperty("glyphs_at_once").GetInt32());
     }
 }

@@ -113,8 +113,19 @@ public partial class bday0Bundle : Component
             ? music.Prefetch(category.MusicAsset, typeof(Wishreel.Platform.Audio.AudioClip))
             : Task.CompletedTask;
         www10 = ContentServices.For(Game).Downloads.GetBundle(url, CacheVersion);
+        bool opened = false;
         while (!www10.IsDone || (www10.Bundle != null && !song.IsCompleted))
+        {
+            if (www10.IsDone && !opened)
+            {
+                opened = true;
+                Game.Mark(Marks.ThemeBundleOpened);
+            }
             yield return SlowNetwork.WaitFrame(Game, ref _elapsed, ref isDispMsg);
+        }
+        if (!opened)
+            Game.Mark(Marks.ThemeBundleOpened);
+        Game.Mark(Marks.ThemeBundleReady);
 
         if (www10.Bundle == null)
         {

@@ -15,6 +15,7 @@ public partial class PreviewScript
     /// <summary>Leaves the preview for the main menu, which reopens the category screen.</summary>
     public void OnClickBack()
     {
+        Game.Mark(Marks.PreviewLeft);
         Game.Screen.Orientation = ScreenOrientation.Portrait;
         if (!Game.Network.IsReachable)
             ToastMsgObj?.SetActive(true);

@@ -2,6 +2,7 @@ using Wishreel.App.Catalogue;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Animation;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
 
 namespace Wishreel.App.Preview;
@@ -123,6 +124,8 @@ public partial class PreviewScript : Component
         }
         themeNo = level;
         level_ = level;
+        // The screen's own pictures and words (the gesture hint's steps) are readied while the theme loads.
+        WarmUp.Prepare(Game.Graphics, Owner);
         var loader = Owner.ChildCount > 0 ? Owner.GetChild(0).GetComponent<bday0Bundle>() : null;
         if (loader == null)
         {

@@ -24,6 +24,19 @@ public sealed partial class Renderer
         public static readonly TextEdit None = new(-1, 0, 0, null);
     }
 
+    /// <summary>A size for glyphs drawn ahead: any size stands in for the frame before the exact one is sent.</summary>
+    private const float PreparedPixels = 96f;
+
+    public void PrepareText(string font, string text)
+    {
+        var laid = _text.Shape(font, text).Layout(float.PositiveInfinity, wrap: false);
+        foreach (var line in laid.Lines)
+        {
+            foreach (var g in line.Glyphs)
+                _text.Atlas.Get(g.Face, g.Id, TextEngine.Bucket(PreparedPixels * g.Scale));
+        }
+    }
+
     private void DrawText(Text text, in Affine xf, Rect r, PColor color, in TextEdit edit)
     {
         string s = text.Value ?? "";
@@ -102,7 +115,8 @@ public sealed partial class Renderer
                 var picture = _text.Atlas.Get(g.Face, g.Id, raster);
                 if (picture.IsEmpty)
                     continue;
-                float k = size * g.Scale / raster;
+                // The picture may be of a near size while the exact one waits its turn.
+                float k = size * g.Scale / picture.Pixels;
                 float penX = x0 + (g.Pen + g.OffsetX) * size;
                 float penY = baseline + g.OffsetY * size;
                 float qx0 = penX + picture.Left * k, qy0 = penY - picture.Top * k;

@@ -218,7 +218,7 @@ public sealed partial class Renderer
     }
 
     /// <summary>The GPU texture of a picture, uploaded on first use and again when its pixels change.</summary>
-    private unsafe bool TryGetGpuTexture(Texture texture, out RlTexture gpu, out bool bottomUp)
+    private bool TryGetGpuTexture(Texture texture, out RlTexture gpu, out bool bottomUp)
     {
         bottomUp = false;
         switch (texture)
@@ -234,27 +234,43 @@ public sealed partial class Renderer
                 }
                 break;
             case Texture2D t2:
-                if (t2.Native is not UploadedTexture up)
-                {
-                    fixed (byte* p = t2.Pixels)
-                    {
-                        var image = new Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                        up = new UploadedTexture { Gpu = Raylib.LoadTextureFromImage(image), Version = t2.Version, Opaque = AllOpaque(t2.Pixels) };
-                    }
-                    Raylib.SetTextureFilter(up.Gpu, t2.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-                    Raylib.SetTextureWrap(up.Gpu, TextureWrap.Clamp);
-                    t2.Native = up;
-                }
-                else if (up.Version != t2.Version)
-                {
-                    Raylib.UpdateTexture(up.Gpu, (ReadOnlySpan<byte>)t2.Pixels);
-                    up.Version = t2.Version;
-                    up.Opaque = AllOpaque(t2.Pixels);
-                }
-                gpu = up.Gpu;
+                if (t2.Native is not UploadedTexture up || up.Version != t2.Version)
+                    Upload(t2);
+                gpu = ((UploadedTexture)t2.Native!).Gpu;
                 return true;
         }
         gpu = default;
         return false;
+    }
+
+    public void Prepare(Texture2D texture)
+    {
+        if (texture.Native is not UploadedTexture up || up.Version != texture.Version)
+            Upload(texture);
+    }
+
+    /// <summary>Sends a picture's pixels to the GPU: a new texture the first time, in place when they changed.</summary>
+    private unsafe void Upload(Texture2D t2)
+    {
+        long started = StageTimes.Now;
+        if (t2.Native is not UploadedTexture up)
+        {
+            fixed (byte* p = t2.Pixels)
+            {
+                var image = new Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                up = new UploadedTexture { Gpu = Raylib.LoadTextureFromImage(image), Version = t2.Version, Opaque = AllOpaque(t2.Pixels) };
+            }
+            Raylib.SetTextureFilter(up.Gpu, t2.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(up.Gpu, TextureWrap.Clamp);
+            t2.Native = up;
+        }
+        else
+        {
+            Raylib.UpdateTexture(up.Gpu, (ReadOnlySpan<byte>)t2.Pixels);
+            up.Version = t2.Version;
+            up.Opaque = AllOpaque(t2.Pixels);
+        }
+        Work.Uploads++;
+        Work.UploadTicks += StageTimes.Now - started;
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     {
         _screen = screen;
         _log = log;
-        _text = new TextEngine(log);
+        _text = new TextEngine(log, Work);
         LoadShaders();
     }
 
@@ -39,6 +39,9 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     /// </summary>
     public bool SkipWindowFrame { get; set; }
 
+    /// <summary>This frame's uploads, glyph drawing and shaping; the window's frame figures reset it.</summary>
+    public FrameWork Work { get; } = new();
+
     public int FrameWidth => _hasFrame ? _frame.Texture.Width : 0;
     public int FrameHeight => _hasFrame ? _frame.Texture.Height : 0;
 
@@ -47,11 +50,13 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
         long started = Recording.StageTimes.Now;
         RenderFrame(game);
         Times?.Add("main.render", started);
+        Work.RenderTicks += Recording.StageTimes.Now - started;
     }
 
     private void RenderFrame(Game game)
     {
         EnsureFrame(_screen.Width, _screen.Height);
+        _text.Atlas.BeginFrame();
         _now = game.Time.UnscaledTime;
         Rlgl.DisableBackfaceCulling();
 

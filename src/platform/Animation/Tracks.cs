@@ -99,7 +99,7 @@ public sealed class ScaleTrack(string path, params Key<Vector3>[] keys) : KeyedT
 public sealed class ColorTrack(string path, params Key<Color>[] keys) : KeyedTrack<Color>(path, keys)
 {
     protected override Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
-    protected override void Set(SceneObject target, Color value) => ColorTargets.Set(target, c => value);
+    protected override void Set(SceneObject target, Color value) => ColorTargets.Set(target, value, keepColor: false);
 }
 
 /// <summary>Alpha alone, keeping the colour: a canvas group's alpha when the object has one.</summary>
@@ -111,7 +111,7 @@ public sealed class AlphaTrack(string path, params Key<float>[] keys) : KeyedTra
         if (target.GetComponent<CanvasGroup>() is { } group)
             group.Alpha = value;
         else
-            ColorTargets.Set(target, c => c.WithAlpha(value));
+            ColorTargets.Set(target, new Color(0, 0, 0, value), keepColor: true);
     }
 }
 
@@ -132,11 +132,13 @@ public sealed class ActiveTrack(string path, params Key<bool>[] keys) : KeyedTra
 /// </summary>
 public sealed class CameraSwitchTrack(string path, params Key<string>[] keys) : KeyedTrack<string>(path, keys)
 {
+    private readonly string[] _cameras = keys.Select(k => k.Value).Distinct().ToArray();
+
     protected override string Lerp(string a, string b, float t) => t >= 1f ? b : a;
 
     protected override void Set(SceneObject target, string value)
     {
-        foreach (var name in Keys.Select(k => k.Value).Distinct())
+        foreach (var name in _cameras)
         {
             if (target.FindChild(name)?.GetComponent<Camera>() is { } camera)
                 camera.Enabled = name == value;
@@ -152,10 +154,27 @@ public sealed class PropertyTrack(string path, string componentType, string prop
 
     protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    private Type? _type;
+    private PropertyInfo? _property;
+
     protected override void Set(SceneObject target, float value)
     {
-        var component = target.Components.FirstOrDefault(c => c.GetType().Name == ComponentType);
-        var prop = component?.GetType().GetProperty(Property, BindingFlags.Instance | BindingFlags.Public);
+        Component? component = null;
+        var components = target.Components;
+        for (int i = 0; i < components.Count && component == null; i++)
+        {
+            if (components[i].GetType().Name == ComponentType)
+                component = components[i];
+        }
+        if (component == null)
+            return;
+        // Looked up once per component type, not every frame.
+        if (component.GetType() != _type)
+        {
+            _type = component.GetType();
+            _property = _type.GetProperty(Property, BindingFlags.Instance | BindingFlags.Public);
+        }
+        var prop = _property;
         if (prop == null || !prop.CanWrite)
             return;
         object boxed = prop.PropertyType == typeof(int) ? (object)(int)MathF.Round(value) : prop.PropertyType == typeof(double) ? (object)(double)value : (object)value;
@@ -165,15 +184,17 @@ public sealed class PropertyTrack(string path, string componentType, string prop
 
 internal static class ColorTargets
 {
-    public static void Set(SceneObject target, Func<Color, Color> change)
+    /// <summary>Sets the colour, or with <paramref name="keepColor"/> only the alpha of <paramref name="value"/>; runs every frame, so it allocates nothing.</summary>
+    public static void Set(SceneObject target, Color value, bool keepColor)
     {
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
-                case Graphic g: g.Color = change(g.Color); break;
-                case SpriteRenderer s: s.Color = change(s.Color); break;
-                case TextMesh m: m.Color = change(m.Color); break;
+                case Graphic g: g.Color = keepColor ? g.Color.WithAlpha(value.A) : value; break;
+                case SpriteRenderer s: s.Color = keepColor ? s.Color.WithAlpha(value.A) : value; break;
+                case TextMesh m: m.Color = keepColor ? m.Color.WithAlpha(value.A) : value; break;
             }
         }
     }

@@ -189,10 +189,11 @@ public sealed partial class Game
         _rootScratch.Clear();
         foreach (var o in _objectScratch)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c.IsActiveAndEnabled)
-                    into.Add(c);
+                if (components[i].IsActiveAndEnabled)
+                    into.Add(components[i]);
             }
         }
         _objectScratch.Clear();

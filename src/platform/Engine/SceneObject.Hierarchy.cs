@@ -17,23 +17,30 @@ public sealed partial class SceneObject
     /// <summary>Direct child by name, or by a "/"-separated path of names; sees inactive children too.</summary>
     public SceneObject? FindChild(string path)
     {
+        // Animation tracks look their targets up every frame, so the path is walked without splitting it.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
-            foreach (var c in current._children)
+            var children = current._children;
+            for (int i = 0; i < children.Count; i++)
             {
-                if (c.Name == part)
+                if (part.SequenceEqual(children[i].Name))
                 {
-                    next = c;
+                    next = children[i];
                     break;
                 }
             }
             if (next == null)
                 return null;
             current = next;
+            if (slash < 0)
+                return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? -1;

@@ -15,6 +15,16 @@ public interface IGraphicsDevice
     void ReleaseTexture(Texture2D texture)
     {
     }
+
+    /// <summary>Sends a picture to the GPU now rather than on the frame that first draws it.</summary>
+    void Prepare(Texture2D texture)
+    {
+    }
+
+    /// <summary>Shapes a text and draws its glyphs now, so the frame that first shows it does no font work.</summary>
+    void PrepareText(string font, string text)
+    {
+    }
 }
 
 /// <summary>Draws one frame of a game: cameras by depth, then canvases.</summary>

@@ -29,13 +29,15 @@ public static class UiOrder
     {
         if (!o.ActiveSelf)
             return;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { IsActiveAndEnabled: true } g)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
                 into.Add(g);
         }
-        foreach (var child in o.Children)
-            Collect(child, into);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i], into);
     }
 
     /// <summary>Every active graphic of every canvas, bottom first.</summary>

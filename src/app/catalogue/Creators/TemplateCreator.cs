@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wishreel.App.Preview;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
 
 namespace Wishreel.App.Catalogue.Creators;
 
@@ -25,7 +26,11 @@ public abstract class TemplateCreator(int categoryIndex) : Component
             Game.Log.Error($"The theme bundle {bundle.Name} holds no template \"{name}\".");
             return;
         }
-        Game.Instantiate(template, null, Transform.LocalPosition, Quaternion.Identity);
+        var made = Game.Instantiate(template, null, Transform.LocalPosition, Quaternion.Identity);
+        // Pictures and glyphs are readied now, under the loading screen, not when the timeline first shows them.
+        WarmUp.Prepare(Game.Graphics, made);
+        // Making the template leaves megabytes of young garbage; collected now, the first collection does not land in the playing preview.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         bday0Bundle.isLoadingFinish = true;
         bday0Bundle.isProcessComplete = false;
     }

@@ -3,8 +3,11 @@ using SkiaSharp;
 
 namespace Wishreel.Desktop.Rendering.Typesetting;
 
-/// <summary>Where a glyph's picture is: its page texture, its place there, and its offset from the pen on the baseline (pixels, y down).</summary>
-internal readonly record struct AtlasGlyph(uint Texture, int X, int Y, int Width, int Height, float Left, float Top, bool Color)
+/// <summary>
+/// Where a glyph's picture is: its page texture, its place there, its offset from the pen on the
+/// baseline (pixels, y down), and the size it was drawn at.
+/// </summary>
+internal readonly record struct AtlasGlyph(uint Texture, int X, int Y, int Width, int Height, float Left, float Top, bool Color, int Pixels)
 {
     public bool IsEmpty => Width == 0 || Height == 0;
 }
@@ -12,28 +15,105 @@ internal readonly record struct AtlasGlyph(uint Texture, int X, int Y, int Width
 /// <summary>
 /// Glyph pictures drawn by Skia on first use into shelves of 1024x1024 textures: white coverage
 /// for outline glyphs (tinted when drawn), their own colours for emoji. Nothing is drawn twice.
+/// A text that grows or shrinks wants a new size of its glyphs nearly every frame. Writing into a
+/// page the frame is drawing with makes the software driver finish everything queued first, so a
+/// new size of a glyph already drawn at another size is sent at the start of the next frame, and
+/// until then the nearest size stands in, scaled. Only a glyph seen at no size is sent at once.
 /// </summary>
-internal sealed class GlyphAtlas : IDisposable
+internal sealed class GlyphAtlas(FrameWork work) : IDisposable
 {
     public const int PageSize = 1024;
     private const int Pad = 1;
 
+    /// <summary>New sizes one frame draws for the next; the rest wait a frame more.</summary>
+    public const int DrawnPerFrame = 8;
+
     private readonly List<Texture2D> _pages = [];
     private readonly Dictionary<(FontFace Face, uint Glyph, int Pixels), AtlasGlyph> _glyphs = [];
+    private readonly Dictionary<(FontFace Face, uint Glyph), List<int>> _sizes = [];
+    private readonly List<(FontFace Face, uint Glyph, AtlasGlyph Picture, byte[] Pixels)> _waiting = [];
+    private readonly HashSet<(FontFace, uint, int)> _waitingKeys = [];
     private int _shelfX, _shelfY, _shelfHeight;
+    private int _drawnThisFrame;
 
     public int PageCount => _pages.Count;
 
+    /// <summary>Sends the sizes drawn last frame, before anything of this frame is drawn, and starts the frame's allowance.</summary>
+    public void BeginFrame()
+    {
+        _drawnThisFrame = 0;
+        if (_waiting.Count == 0)
+            return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var (face, glyph, picture, pixels) in _waiting)
+        {
+            Send(picture, pixels);
+            Keep(face, glyph, picture);
+        }
+        _waiting.Clear();
+        _waitingKeys.Clear();
+        work.GlyphTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>The glyph drawn at <paramref name="pixels"/>, or for now at the nearest size already sent.</summary>
     public AtlasGlyph Get(FontFace face, uint glyph, int pixels)
     {
         if (_glyphs.TryGetValue((face, glyph, pixels), out var found))
             return found;
-        var drawn = Draw(face, glyph, pixels);
-        _glyphs[(face, glyph, pixels)] = drawn;
-        return drawn;
+        bool standIn = _sizes.TryGetValue((face, glyph), out var sizes);
+        if (standIn && (_drawnThisFrame >= DrawnPerFrame || _waitingKeys.Contains((face, glyph, pixels))))
+            return _glyphs[(face, glyph, Nearest(sizes!, pixels))];
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var (picture, bytes) = Draw(face, glyph, pixels);
+        work.Glyphs++;
+        if (standIn && bytes != null)
+        {
+            _drawnThisFrame++;
+            _waiting.Add((face, glyph, picture, bytes));
+            _waitingKeys.Add((face, glyph, pixels));
+            picture = _glyphs[(face, glyph, Nearest(sizes!, pixels))];
+        }
+        else
+        {
+            if (bytes != null)
+            {
+                Send(picture, bytes);
+                work.GlyphsSentAtOnce++;
+            }
+            Keep(face, glyph, picture);
+        }
+        work.GlyphTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return picture;
     }
 
-    private unsafe AtlasGlyph Draw(FontFace face, uint glyph, int pixels)
+    private void Keep(FontFace face, uint glyph, AtlasGlyph picture)
+    {
+        _glyphs[(face, glyph, picture.Pixels)] = picture;
+        if (!_sizes.TryGetValue((face, glyph), out var sizes))
+            _sizes[(face, glyph)] = sizes = [];
+        sizes.Add(picture.Pixels);
+    }
+
+    private static int Nearest(List<int> sizes, int pixels)
+    {
+        int best = sizes[0];
+        foreach (int s in sizes)
+        {
+            if (Math.Abs(s - pixels) < Math.Abs(best - pixels))
+                best = s;
+        }
+        return best;
+    }
+
+    private unsafe void Send(AtlasGlyph picture, byte[] pixels)
+    {
+        var page = _pages.First(p => p.Id == picture.Texture);
+        fixed (byte* p = pixels)
+            Raylib.UpdateTextureRec(page, new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), p);
+    }
+
+    /// <summary>A glyph's picture with its place in a page reserved, and its pixels to send there (none for an empty glyph).</summary>
+    private (AtlasGlyph Picture, byte[]? Pixels) Draw(FontFace face, uint glyph, int pixels)
     {
         using var font = new SKFont(face.Typeface, pixels) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.Slight };
         Span<ushort> ids = [(ushort)glyph];
@@ -41,12 +121,13 @@ internal sealed class GlyphAtlas : IDisposable
         Span<SKRect> bounds = stackalloc SKRect[1];
         font.GetGlyphWidths(ids, widths, bounds);
         var box = bounds[0];
+        var empty = default(AtlasGlyph) with { Pixels = pixels };
         if (box.Width <= 0 || box.Height <= 0)
-            return default;
+            return (empty, null);
         int w = (int)MathF.Ceiling(box.Right) - (int)MathF.Floor(box.Left) + 2 * Pad;
         int h = (int)MathF.Ceiling(box.Bottom) - (int)MathF.Floor(box.Top) + 2 * Pad;
         if (w > PageSize || h > PageSize)
-            return default;
+            return (empty, null);
         float originX = Pad - MathF.Floor(box.Left), originY = Pad - MathF.Floor(box.Top);
 
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -80,9 +161,7 @@ internal sealed class GlyphAtlas : IDisposable
         }
 
         var (page, x, y) = Place(w, h);
-        fixed (byte* p = pixelsSpan)
-            Raylib.UpdateTextureRec(page, new Rectangle(x, y, w, h), p);
-        return new AtlasGlyph(page.Id, x, y, w, h, -originX, -originY, color);
+        return (new AtlasGlyph(page.Id, x, y, w, h, -originX, -originY, color, pixels), pixelsSpan.ToArray());
     }
 
     /// <summary>A free place on the current shelf, a new shelf, or a new page.</summary>
@@ -115,5 +194,8 @@ internal sealed class GlyphAtlas : IDisposable
             Raylib.UnloadTexture(page);
         _pages.Clear();
         _glyphs.Clear();
+        _sizes.Clear();
+        _waiting.Clear();
+        _waitingKeys.Clear();
     }
 }

@@ -13,10 +13,17 @@ internal sealed class TextEngine : IDisposable
     private readonly Bidi _bidi = new();
     private readonly Dictionary<(string Face, string Text), ShapedText> _shaped = [];
 
-    public TextEngine(ILog log) => Catalog = new FontCatalog(log);
+    private readonly FrameWork _work;
+
+    public TextEngine(ILog log, FrameWork work)
+    {
+        Catalog = new FontCatalog(log);
+        Atlas = new GlyphAtlas(work);
+        _work = work;
+    }
 
     public FontCatalog Catalog { get; }
-    public GlyphAtlas Atlas { get; } = new();
+    public GlyphAtlas Atlas { get; }
 
     public ShapedText Shape(string face, string text)
     {
@@ -25,8 +32,11 @@ internal sealed class TextEngine : IDisposable
         // Typing makes a new text per key; an unbounded cache would keep every one.
         if (_shaped.Count >= MaxShaped)
             _shaped.Clear();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         shaped = ShapedText.Shape(text, Catalog.Primary(face), Catalog, _bidi);
         _shaped[(face, text)] = shaped;
+        _work.Shaped++;
+        _work.ShapeTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         return shaped;
     }
 

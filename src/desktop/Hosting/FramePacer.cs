@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace Wishreel.Desktop.Hosting;
+
+/// <summary>
+/// Holds shown frames to the frame rate. The host waits here rather than inside the buffer swap,
+/// so the frame figures can measure the swap itself and leave the wait out.
+/// </summary>
+public sealed class FramePacer(int framesPerSecond)
+{
+    private static readonly long SpinTicks = Stopwatch.Frequency / 1000;
+    private readonly long _period = Stopwatch.Frequency / framesPerSecond;
+
+    /// <summary>Waits until one frame period has passed since <paramref name="frameStart"/> (a <see cref="Stopwatch"/> timestamp).</summary>
+    public void Wait(long frameStart)
+    {
+        long deadline = frameStart + _period;
+        while (true)
+        {
+            long left = deadline - Stopwatch.GetTimestamp();
+            if (left <= 0)
+                return;
+            // Sleep while more than a millisecond is left; the last of it is yielded away, as a sleep can overshoot.
+            if (left > 2 * SpinTicks)
+                Thread.Sleep(TimeSpan.FromTicks((left - SpinTicks) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+            else
+                Thread.Yield();
+        }
+    }
+}
