@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Wishreel.Content.Music;
 using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Audio;
@@ -210,20 +208,8 @@ public sealed class VideoRoadWindowTests
     ];
 
     /// <summary>The picture at <paramref name="seconds"/>, scaled to the window's size, as RGB bytes.</summary>
-    private static byte[] FrameAt(FfmpegTools tools, string video, double seconds)
-    {
-        var psi = new ProcessStartInfo(tools.Ffmpeg) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-ss", seconds.ToString(CultureInfo.InvariantCulture), "-i", video, "-frames:v", "1",
-            "-s", $"{Width}x{Height}", "-f", "rawvideo", "-pix_fmt", "rgb24", "-" })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        _ = p.StandardError.ReadToEndAsync();
-        using var bytes = new MemoryStream();
-        p.StandardOutput.BaseStream.CopyTo(bytes);
-        p.WaitForExit();
-        Assert.Equal(Width * Height * 3, bytes.Length);
-        return bytes.ToArray();
-    }
+    private static byte[] FrameAt(FfmpegTools tools, string video, double seconds) =>
+        Recording.VideoFrames.Rgb(tools, video, seconds, Width, Height);
 
     private static double Rms(float[] samples, double from, double to)
     {

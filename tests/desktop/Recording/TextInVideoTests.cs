@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using SkiaSharp;
 using Wishreel.Desktop.Recording;
@@ -48,7 +46,7 @@ public sealed class TextInVideoTests
         stage.Frame();
         var drawn = new byte[Width * Height * 4];
         texture.ReadPixels(drawn);
-        var recorded = FrameAt(new FfmpegTools(), recorder.FilePath, 0.2);
+        var recorded = VideoFrames.Rgb(new FfmpegTools(), recorder.FilePath, 0.2, Width, Height);
 
         var window = Directory.CreateDirectory(temp.File("window")).FullName;
         var failures = new List<string>();
@@ -111,21 +109,5 @@ public sealed class TextInVideoTests
         }
         using var file = File.Create(path);
         bitmap.Encode(file, SKEncodedImageFormat.Png, 100);
-    }
-
-    /// <summary>The decoded picture at that time, as RGB bytes.</summary>
-    private static byte[] FrameAt(FfmpegTools tools, string video, double seconds)
-    {
-        var psi = new ProcessStartInfo(tools.Ffmpeg) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-ss", seconds.ToString(CultureInfo.InvariantCulture), "-i", video, "-frames:v", "1",
-                     "-f", "rawvideo", "-pix_fmt", "rgb24", "-" })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        _ = p.StandardError.ReadToEndAsync();
-        using var bytes = new MemoryStream();
-        p.StandardOutput.BaseStream.CopyTo(bytes);
-        p.WaitForExit();
-        Assert.Equal(Width * Height * 3, bytes.Length);
-        return bytes.ToArray();
     }
 }
