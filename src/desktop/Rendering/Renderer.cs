@@ -78,12 +78,23 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     /// <summary>Copies the last frame to the window; call between BeginDrawing and EndDrawing.</summary>
     public void Present()
     {
-        Raylib.ClearBackground(RlColor.Black);
         if (!_hasFrame || !_drewFrame)
+        {
+            Raylib.ClearBackground(RlColor.Black);
             return;
+        }
         var t = _frame.Texture;
+        if (t.Width < Raylib.GetScreenWidth() || t.Height < Raylib.GetScreenHeight())
+            Raylib.ClearBackground(RlColor.Black);
+        // The frame covers the window and is copied as it is, with no clear and no blending: the
+        // window shows what screenshots and recordings see, and the software driver never reads
+        // the window back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up; a negative source height turns them the right way.
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, t.Width, t.Height), default, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void EnsureFrame(int width, int height)
