@@ -211,7 +211,7 @@ public sealed class VideoRoadWindowTests
     private static byte[] FrameAt(FfmpegTools tools, string video, double seconds) =>
         Recording.VideoFrames.Rgb(tools, video, seconds, Width, Height);
 
-    private static double Rms(float[] samples, double from, double to)
+    internal static double Rms(float[] samples, double from, double to)
     {
         int a = (int)(from * 44100), b = Math.Min(samples.Length, (int)(to * 44100));
         double sum = 0;
@@ -240,7 +240,7 @@ public sealed class VideoRoadWindowTests
     }
 
     /// <summary>A 44.1 kHz mono WAV: silence for <paramref name="silent"/> seconds, then a loud 880 Hz tone.</summary>
-    private static byte[] SilenceThenTone(double seconds, double silent)
+    internal static byte[] SilenceThenTone(double seconds, double silent)
     {
         const int rate = 44100;
         var samples = new float[(int)(seconds * rate)];

@@ -51,6 +51,7 @@ public static class BatchRun
         }
 
         using var stop = new StopSignals();
+        using var scratch = new BatchScratch();
         var shares = new double[todo.Count];
         var bar = new ProgressBar($"{todo.Count} videos", o.Quiet);
         var gate = new object();
@@ -59,19 +60,42 @@ public static class BatchRun
             lock (gate)
                 bar.Report(todo.Count == 0 ? 1 : shares.Sum() / todo.Count);
         }
-        Parallel.ForEach(Enumerable.Range(0, todo.Count), new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, k =>
+        int jobs = Math.Min(o.Jobs, Math.Max(1, todo.Count));
+        var cores = BatchWorker.CoresFor(jobs);
+        int next = -1;
+        void Slot(int slot)
         {
-            var (at, row, output, args) = todo[k];
-            if (stop.IsStopRequested)
-                return;
-            outcomes[at] = Worker(row, output, args, f =>
+            BatchWorker? worker = null;
+            int started = 0;
+            try
             {
-                shares[k] = f;
-                Progress();
-            }, stop.Token);
-            shares[k] = 1;
-            Progress();
-        });
+                int k;
+                while (!stop.IsStopRequested && (k = Interlocked.Increment(ref next)) < todo.Count)
+                {
+                    var (at, row, output, args) = todo[k];
+                    if (worker is { IsUsable: false } || worker?.Made >= RowsPerWorker)
+                    {
+                        worker.Dispose();
+                        worker = null;
+                    }
+                    worker ??= new BatchWorker(scratch.For($"worker{slot}-{started++}"), cores, stop.Token);
+                    outcomes[at] = worker.Render(row, output, args.Skip(1), f =>
+                    {
+                        shares[k] = f;
+                        Progress();
+                    }, stop.Token);
+                    shares[k] = 1;
+                    Progress();
+                }
+            }
+            finally
+            {
+                worker?.Dispose();
+            }
+        }
+        var slots = Enumerable.Range(0, jobs).Select(slot => new Thread(() => Slot(slot)) { IsBackground = true }).ToList();
+        slots.ForEach(t => t.Start());
+        slots.ForEach(t => t.Join());
         var done = outcomes.Select((x, i) => x ?? new Outcome(mine[i].Number, OutputName(mine[i]), 0, 0, "stopped", "stopped before it was made")).ToList();
         WriteReport(Path.Combine(outDir, ReportName(o.Shard)), done);
         int failed = done.Count(x => x.Status == "failed");
@@ -81,6 +105,9 @@ public static class BatchRun
             return (int)RenderExit.Interrupted;
         return failed > 0 ? (int)RenderExit.BadInput : 0;
     }
+
+    /// <summary>A worker makes this many videos and then makes way for a fresh one, so nothing one run holds on to grows without end.</summary>
+    private const int RowsPerWorker = 20;
 
     public static string ReportName((int K, int N) shard) =>
         shard.N == 1 ? "report.csv" : $"report.shard-{shard.K}-of-{shard.N}.csv";
@@ -120,7 +147,16 @@ public static class BatchRun
         if (quality != null)
             RenderOptions.Quality(quality);
         if (row.Get("music") is { } music)
-            throw new RenderException(RenderExit.BadInput, $"row {row.Number}: a song of its own ({music}) is not yet taken from a guest list");
+        {
+            var path = Path.GetFullPath(music, baseDir);
+            if (!File.Exists(path))
+                throw new RenderException(RenderExit.BadInput, $"music: no song at '{music}'");
+            args.AddRange(["--music", path]);
+            if (row.Get("from") is { } from)
+                args.AddRange(["--from", RenderOptions.Seconds(from, "from", RenderExit.BadInput).ToString("R", CultureInfo.InvariantCulture)]);
+        }
+        else if (row.Get("from") != null)
+            throw new RenderException(RenderExit.BadInput, "from: a start in the song needs a music column");
         foreach (var column in list.Header.Where(h => !GuestList.OwnColumns.Contains(h)))
         {
             var value = row.Get(column);
@@ -137,59 +173,6 @@ public static class BatchRun
                 args.AddRange(["--text", $"{column}={value}"]);
         }
         return args;
-    }
-
-    private static Outcome Worker(GuestRow row, string output, List<string> args, Action<double> progress, CancellationToken stop)
-    {
-        var watch = Stopwatch.StartNew();
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(BatchRun).Assembly.Location);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var errors = new StringBuilder();
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is { Length: > 0 } line)
-                lock (errors)
-                    errors.AppendLine(line);
-        };
-        p.BeginErrorReadLine();
-        using var kill = stop.Register(() =>
-        {
-            try
-            {
-                p.Kill(entireProcessTree: true);
-            }
-            catch (InvalidOperationException) { }
-        });
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-            if (line.StartsWith("progress ", StringComparison.Ordinal)
-                && double.TryParse(line.AsSpan(9), NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
-                progress(f);
-        p.WaitForExit();
-        double seconds = watch.Elapsed.TotalSeconds;
-        var name = Path.GetFileName(output);
-        if (stop.IsCancellationRequested)
-        {
-            // A worker killed mid-copy leaves only its temporary file, never the video's name.
-            RenderCommand.TryDelete(Path.Combine(Path.GetDirectoryName(output)!, "." + name + ".part"));
-            return new Outcome(row.Number, name, 0, seconds, "stopped", "stopped before it was made");
-        }
-        if (p.ExitCode != 0)
-        {
-            string message;
-            lock (errors)
-                message = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                    .FirstOrDefault(l => !l.StartsWith("usage:", StringComparison.Ordinal)) ?? $"the worker ended with {p.ExitCode}";
-            if (message.StartsWith("wishreel: ", StringComparison.Ordinal))
-                message = message["wishreel: ".Length..];
-            return new Outcome(row.Number, name, 0, seconds, "failed", message);
-        }
-        double length = Finished(new FfmpegTools(), output) ?? 0;
-        return length > 0 ? new Outcome(row.Number, name, length, seconds, "done", "")
-            : new Outcome(row.Number, name, 0, seconds, "failed", "the finished video does not probe as a video");
     }
 
     private static void WriteReport(string path, IEnumerable<Outcome> outcomes)

@@ -16,7 +16,9 @@ public static class RenderCommand
         var rest = args.Skip(1).ToList();
         try
         {
-            return args[0] == "themes" ? Themes(rest) : Render(RenderOptions.Parse(rest));
+            if (args[0] == "themes")
+                return Themes(rest);
+            return rest is ["--serve"] ? Serve() : Render(RenderOptions.Parse(rest));
         }
         catch (RenderException e)
         {
@@ -31,8 +33,6 @@ public static class RenderCommand
     {
         if (o.Batch != null)
             return BatchRun.Run(o, BundlesFor(o));
-        if (o.Music != null)
-            throw new RenderException(RenderExit.Usage, "a song of your own is not yet taken from the command line; the theme's music is used without --music");
         using var stop = new StopSignals();
         try
         {
@@ -51,6 +51,21 @@ public static class RenderCommand
     /// <summary>One video from the options' slots into <see cref="RenderOptions.Out"/>; its length in seconds.</summary>
     public static double RenderOne(RenderOptions o, string bundles, CancellationToken stop)
     {
+        var work = Directory.CreateTempSubdirectory("wishreel-render-").FullName;
+        try
+        {
+            using var road = new RenderRoad(work, bundles);
+            return Make(road, o, stop);
+        }
+        finally
+        {
+            RemoveFolder(work);
+        }
+    }
+
+    /// <summary>One video on a road that may have made others before it.</summary>
+    public static double Make(RenderRoad road, RenderOptions o, CancellationToken stop)
+    {
         var output = Path.GetFullPath(o.Out!);
         var folder = Path.GetDirectoryName(output)!;
         try
@@ -61,28 +76,85 @@ public static class RenderCommand
         {
             throw new RenderException(RenderExit.Output, $"{folder}: {e.Message}");
         }
+        double from = o.From ?? 0;
+        var song = o.Music != null ? road.ReadSong(Path.GetFullPath(o.Music), from) : null;
+        road.Open(o.Theme);
+        var slots = road.Slots();
+        Fill(road, slots, o);
+        if (song != null)
+        {
+            double start = road.UseSong(song, from);
+            if (!o.Quiet && Math.Abs(start - from) > 0.001)
+                Console.Error.WriteLine($"wishreel: the song's window starts at {start.ToString("0.#", CultureInfo.InvariantCulture)} s, so that it ends with the song");
+        }
+        var bar = new ProgressBar(Path.GetFileName(output), o.Quiet);
+        Action<double> progress = o.Machine ? f => Console.WriteLine("progress " + f.ToString("0.000", CultureInfo.InvariantCulture)) : bar.Report;
+        var recorded = road.Record(o.Hd, progress, stop);
+        var info = road.Tools.Probe(recorded, countPackets: false);
+        Place(recorded, output);
+        road.Forget(recorded);
+        return info.Video?.Duration ?? info.Duration;
+    }
+
+    /// <summary>
+    /// A batch's worker: guest rows come one a line on standard input (a JSON list of the render
+    /// arguments), each answered with its progress lines and then "row done" or "row failed CODE
+    /// MESSAGE". The app, its window and the music stay open from row to row; after a failed row
+    /// the worker ends, so the next row starts on a fresh app.
+    /// </summary>
+    private static int Serve()
+    {
+        using var stop = new StopSignals();
         var work = Directory.CreateTempSubdirectory("wishreel-render-").FullName;
+        RenderRoad? road = null;
         try
         {
-            using var road = new RenderRoad(work, bundles);
-            road.Open(o.Theme);
-            var slots = road.Slots();
-            Fill(road, slots, o);
-            var bar = new ProgressBar(Path.GetFileName(output), o.Quiet);
-            Action<double> progress = o.Machine ? f => Console.WriteLine("progress " + f.ToString("0.000", CultureInfo.InvariantCulture)) : bar.Report;
-            var recorded = road.Record(o.Hd, progress, stop);
-            var info = road.Tools.Probe(recorded, countPackets: false);
-            Place(recorded, output);
-            return info.Video?.Duration ?? info.Duration;
+            string? line;
+            while ((line = Console.In.ReadLine()) != null)
+            {
+                try
+                {
+                    var o = RenderOptions.Parse(JsonSerializer.Deserialize<string[]>(line) ?? []);
+                    if (road == null)
+                        road = new RenderRoad(work, o.Bundles ?? throw new RenderException(RenderExit.Usage, "a worker needs --bundles"));
+                    else
+                        road.Leave();
+                    Make(road, o, stop.Token);
+                    Console.WriteLine("row done");
+                }
+                catch (RenderException e)
+                {
+                    Console.WriteLine($"row failed {(int)e.Exit} {OneLine(e.Message)}");
+                    return (int)e.Exit;
+                }
+                catch (OperationCanceledException)
+                {
+                    return (int)RenderExit.Interrupted;
+                }
+                catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or TimeoutException or Platform.Recording.RecordingException)
+                {
+                    Console.WriteLine($"row failed {(int)RenderExit.Failed} {OneLine(e.Message)}");
+                    return (int)RenderExit.Failed;
+                }
+            }
+            return 0;
         }
         finally
         {
-            try
-            {
-                Directory.Delete(work, recursive: true);
-            }
-            catch (IOException) { }
+            road?.Dispose();
+            RemoveFolder(work);
         }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    private static void RemoveFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException) { }
     }
 
     /// <summary>Every given key must name a slot; slots not given keep the theme's own photo or text.</summary>

@@ -27,7 +27,7 @@ public sealed record RenderOptions
     public bool Machine { get; init; }
 
     public const string Usage =
-        "usage: wishreel render --theme T [--photo photo1=FILE] [--text name=Emma ...] [--default-music] [--quality hd|sd] --out FILE [--quiet]\n" +
+        "usage: wishreel render --theme T [--photo photo1=FILE] [--text name=Emma ...] [--music SONG [--from S] | --default-music] [--quality hd|sd] --out FILE [--quiet]\n" +
         "       wishreel render --theme T --batch guests.csv --out-dir DIR [--jobs N] [--shard K/N] [--quality hd|sd] [--quiet]";
 
     /// <summary>Each job is the app and an encoder, which take about two cores between them.</summary>
@@ -81,9 +81,9 @@ public sealed record RenderOptions
         _ => throw new RenderException(RenderExit.Usage, $"--quality is hd or sd, not '{text}'"),
     };
 
-    public static double Seconds(string text) =>
+    public static double Seconds(string text, string name = "--from", RenderExit exit = RenderExit.Usage) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
-            ? s : throw new RenderException(RenderExit.Usage, $"--from wants seconds (0 or more), not '{text}'");
+            ? s : throw new RenderException(exit, $"{name} wants seconds (0 or more), not '{text}'");
 
     private static int JobsOf(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 256

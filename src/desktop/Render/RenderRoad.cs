@@ -38,6 +38,7 @@ public sealed class RenderRoad : IDisposable
     private readonly Game _game;
     private readonly RecordingSession _session;
     private readonly RecordingPresentation _presentation = new();
+    private readonly string _gallery;
     private bool _musicLoaded;
 
     /// <param name="work">A folder of this run alone: preferences, the recording and the log.</param>
@@ -53,6 +54,7 @@ public sealed class RenderRoad : IDisposable
         SharedFlags.Reset();
         SelectImageFromGellary.ResetShared();
         _log = new Logger(Path.Combine(work, "wishreel.log"), toConsole: false);
+        _gallery = Path.Combine(work, "gallery");
         var ffmpeg = new FfmpegTools();
         Tools = ffmpeg;
         Encoders = new FfmpegEncoders(ffmpeg, _log);
@@ -71,7 +73,7 @@ public sealed class RenderRoad : IDisposable
                 Screen = screen,
                 Toasts = toasts,
                 Renderer = _renderer,
-                Gallery = new FolderGallery(Path.Combine(work, "gallery")),
+                Gallery = new FolderGallery(_gallery),
                 AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
                 Composer = new Rendering.Typesetting.IcuTextComposer(),
                 Photos = new Photos.SkiaPhotoDecoder(),
@@ -206,6 +208,54 @@ public sealed class RenderRoad : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Reads a song through the app's own decoder, before any theme is opened so that a bad one
+    /// costs little; a start at or past its end is refused here too.
+    /// </summary>
+    public AudioClip ReadSong(string path, double from)
+    {
+        string name = Path.GetFileName(path);
+        if (!File.Exists(path))
+            throw new RenderException(RenderExit.BadInput, $"music: no song at '{path}'");
+        AudioClip song;
+        try
+        {
+            song = _game.Services.AudioDecoder.Decode(path, SelectImageFromGellary.MaxClipSeconds);
+        }
+        catch (AudioTooLongException)
+        {
+            throw new RenderException(RenderExit.BadInput, $"music: '{name}' is longer than {SelectImageFromGellary.MaxClipSeconds / 60:0} minutes; cut it shorter first");
+        }
+        catch (AudioDecodeException e)
+        {
+            throw new RenderException(RenderExit.BadInput, $"music: '{name}' could not be read as a song ({e.Message})");
+        }
+        if (from >= song.Length)
+            throw new RenderException(RenderExit.BadInput, $"music: --from {from.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} is past the end of '{name}' ({SelectImageFromGellary.ReturnTimeS(song.Length)})");
+        return song;
+    }
+
+    /// <summary>
+    /// Makes a song the video's music as the music panel does, its window from
+    /// <paramref name="from"/> seconds (moved back, as the panel moves it, when the window would run
+    /// past the song's end); the window's start as the save will use it.
+    /// </summary>
+    public double UseSong(AudioClip song, double from)
+    {
+        var editor = Editor!;
+        if (song.Length < editor.SecGap)
+            throw new RenderException(RenderExit.BadInput, $"music: '{song.Name}' lasts {SelectImageFromGellary.ReturnTimeS(song.Length)}, shorter than the theme's {editor.SecGap:0.#} s");
+        editor.isDefaulMusic = false;
+        editor.isdefaultPlay = false;
+        editor.customClip = song;
+        editor.audioSource!.Clip = song;
+        editor.AudioStuffAssign();
+        editor.MoveWindowTo(from);
+        editor.audioSource.Stop();
+        Step();
+        return editor.MusicStart;
+    }
+
     /// <summary>Presses Save as the Save button does; the recording then goes on as the road is stepped.</summary>
     public Saving Save(bool hd)
     {
@@ -244,6 +294,15 @@ public sealed class RenderRoad : IDisposable
             throw new RenderException(RenderExit.Recording, saving.Failure);
         progress?.Invoke(1);
         return saving.Replay.strpath;
+    }
+
+    /// <summary>Removes a finished recording and its gallery copy once the video is in place, so a long run keeps no copies.</summary>
+    public void Forget(string recorded)
+    {
+        RenderCommand.TryDelete(recorded);
+        if (Directory.Exists(_gallery))
+            foreach (var file in Directory.EnumerateFiles(_gallery, "*", SearchOption.AllDirectories))
+                RenderCommand.TryDelete(file);
     }
 
     /// <summary>Shows the next frame on the hidden window and saves it as a picture.</summary>
