@@ -31,11 +31,20 @@ public static class ContentBench
         using var log = new Logger(Path.Combine(root, "bench.log"), toConsole: false);
         try
         {
-            var sources = Arg(args, "--sources") ?? FindContent();
+            var sources = Arg(args, "--sources") ?? Arg(args, "--content") ?? FindContent();
             var output = Path.Combine(root, "served");
-            var build = Stopwatch.StartNew();
-            new ContentBuilder(sources, output, log).Build();
-            double buildSeconds = build.Elapsed.TotalSeconds;
+            double buildSeconds;
+            if (Arg(args, "--app") is { } app)
+            {
+                buildSeconds = ContentStartBench.ProfileBuild(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(app))!, "wishreel-content.dll"), sources, output).Wall;
+                ContentStartBench.Launches(app, sources, root, int.Parse(Arg(args, "--runs") ?? "3", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                var build = Stopwatch.StartNew();
+                new ContentBuilder(sources, output, log).Build();
+                buildSeconds = build.Elapsed.TotalSeconds;
+            }
             using var server = ContentServer.StartAsync(output).GetAwaiter().GetResult().AsDisposable();
             var data = Path.Combine(root, "data");
             var cold = StartToCategories(data, server.Server.ConfigAddress);

@@ -25,24 +25,29 @@ public static class EmbeddedContent
         FindSources() != null || File.Exists(Path.Combine(dataFolder, BuildFolderName, ContentServer.BundlesPath, ContentBuilder.ManifestBundle));
 
     /// <summary>Builds if needed and starts serving; the server lives until the returned handle is disposed.</summary>
-    public static async Task<(string RemoteConfigAddress, IAsyncDisposable Server)> StartAsync(string dataFolder, ILog log, string? sources = null, int port = 0)
+    /// <param name="progress">Told how far the build is, when there is one to make.</param>
+    /// <param name="mayBuild">A build, when one is needed, starts once this is done.</param>
+    public static async Task<(string RemoteConfigAddress, IAsyncDisposable Server)> StartAsync(string dataFolder, ILog log, string? sources = null, int port = 0,
+        Action<BuildProgress>? progress = null, CancellationToken stop = default, Task? mayBuild = null)
     {
         var output = Path.Combine(dataFolder, BuildFolderName);
         sources ??= FindSources();
         if (sources != null)
-            output = SharedBuild.Ensure(sources, log);
+        {
+            if (SharedBuild.IsBuilt(sources))
+                output = SharedBuild.Ensure(sources, log);
+            else
+            {
+                // A build waits for the window's first frame, so the two do not share the cores at start.
+                if (mayBuild != null)
+                    await mayBuild.WaitAsync(stop).ConfigureAwait(false);
+                output = await BuildProcess.RunAsync(sources, log, progress, stop).ConfigureAwait(false) ?? SharedBuild.Ensure(sources, log, progress);
+            }
+        }
         else if (!Directory.Exists(Path.Combine(output, ContentServer.BundlesPath)))
             log.Warning("No content sources were found and nothing was built before; the catalogue will be empty.");
         var server = await ContentServer.StartAsync(output, port).ConfigureAwait(false);
         log.Info($"Content served at {server.Address}");
         return (server.ConfigAddress, server);
-    }
-
-    /// <summary>The blocking form for a host's start-up: returns the remote configuration address.</summary>
-    public static string Start(string dataFolder, ILog log, out IAsyncDisposable server)
-    {
-        var (address, s) = StartAsync(dataFolder, log).GetAwaiter().GetResult();
-        server = s;
-        return address;
     }
 }

@@ -69,9 +69,18 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             return 2;
         }
 
-        OpenWindow();
-        var game = Compose();
         var metrics = _options.MetricsFile == null ? null : new FrameMetrics(_options.MetricsFile);
+        // The window shows at once; the content is built and served behind the first-start screen,
+        // and the app's start-up chain begins once it is ready. Serving built content starts beside
+        // the window's opening; a build waits for the window's first frame.
+        _content = Wishreel.Content.ContentHost.Begin(_options.DataDir, _options.ResolveRemoteConfig(_log), _log);
+        OpenWindow();
+        var screen = new ScreenInfo(_options.Width, _options.Height);
+        _renderer = new Renderer(screen, _log);
+        if (!new FirstStartScreen(screen, _renderer, _content, _log).Run(_renderer, _log, _options.FirstStartShot, metrics == null ? null : metrics.WindowFrameDrawn))
+            return 0;
+        metrics?.Moment("content-ready");
+        var game = Compose(screen);
         if (metrics != null)
             game.Marked += metrics.Mark;
         var poller = new InputPoller();
@@ -168,12 +177,11 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         Raylib.SetTargetFPS(0);
     }
 
-    private Game Compose()
+    private Game Compose(ScreenInfo screen)
     {
         var dataDir = _options.DataDir;
-        var screen = new ScreenInfo(_options.Width, _options.Height);
+        var renderer = _renderer!;
         screen.OrientationChanged += _ => _orientationPending = true;
-        _renderer = new Renderer(screen, _log);
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
         bridge.Register(HostClassNames.Memory, new MemoryClass());
@@ -181,8 +189,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         var mixer = new AudioMixer();
         _audioOut = AudioOutputs.Open(_log);
         _audioOut.Start(mixer);
-        _content = Wishreel.Content.ContentHost.Start(dataDir, _options.ResolveRemoteConfig(_log), _log);
-        _network = new HostReachability(_content.ReachabilityTarget, TimeSpan.FromSeconds(10));
+        _network = new HostReachability(_content!.ReachabilityTarget, TimeSpan.FromSeconds(10));
         var ffmpeg = new FfmpegTools();
         _bus = new SessionBus(_log);
         _screenSaver = new ScreenSaverInhibitor(screen, _bus, _log);
@@ -193,11 +200,11 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 Bridge = bridge,
                 Network = _network,
                 Audio = mixer,
-                Graphics = _renderer,
+                Graphics = renderer,
                 Screen = screen,
                 Toasts = toasts,
                 Urls = new XdgUrlOpener(_log),
-                Renderer = _renderer,
+                Renderer = renderer,
                 Gallery = new FolderGallery(UserFolders.VideosFolder()),
                 MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
                 AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
@@ -205,7 +212,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
                 Composer = new Rendering.Typesetting.IcuTextComposer(),
                 Photos = new Photos.SkiaPhotoDecoder(),
-                MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content.RemoteConfigAddress),
+                MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content!.RemoteConfigAddress),
                 MakeSocial = g => (_social = new Social.DesktopSocial(g, _log)).SdkFor(g),
             });
 

@@ -17,6 +17,9 @@ public sealed record HostOptions
 
     /// <summary>Saves the frame after <see cref="ShotFrames"/> frames and quits: a drive-free screenshot.</summary>
     public string? ShotFile { get; init; }
+
+    /// <summary>A picture of the first-start screen while content is being built, for checks.</summary>
+    public string? FirstStartShot { get; init; }
     public int ShotFrames { get; init; } = 30;
 
     /// <summary>Where the content is described, from --remote-config or else the environment; null lets content.json or the embedded server decide.</summary>
@@ -25,7 +28,7 @@ public sealed record HostOptions
     public const string RemoteConfigVariable = "WISHREEL_REMOTE_CONFIG";
 
     public const string Usage =
-        "usage: wishreel [--data-dir DIR] [--remote-config URL] [--size WxH] [--drive FILE] [--metrics FILE] [--gallery] [--shot FILE.png [--shot-frames N]]";
+        "usage: wishreel [--data-dir DIR] [--remote-config URL] [--size WxH] [--drive FILE] [--metrics FILE] [--gallery] [--shot FILE.png [--shot-frames N]] [--first-start-shot FILE.png]";
 
     /// <summary>The address to use: the command line's or the environment's, else the data folder's content.json (a bad one there is logged and left out).</summary>
     public Uri? ResolveRemoteConfig(ILog log)
@@ -67,6 +70,7 @@ public sealed record HostOptions
                 case "--metrics": o = o with { MetricsFile = Value() }; break;
                 case "--gallery": o = o with { Gallery = true }; break;
                 case "--shot": o = o with { ShotFile = Value() }; break;
+                case "--first-start-shot": o = o with { FirstStartShot = Value() }; break;
                 case "--shot-frames":
                     var n = Value();
                     if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

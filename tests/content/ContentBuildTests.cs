@@ -80,6 +80,37 @@ public sealed class ContentBuildTests : IDisposable
         Assert.True(new ContentBuilder(sources, output, _log).Build());
     }
 
+    [Fact]
+    public void Only_bundles_whose_own_sources_changed_are_made_again_whether_in_place_or_from_an_earlier_build()
+    {
+        var sources = Sources();
+        Directory.CreateDirectory(Path.Combine(sources, "themes"));
+        foreach (var theme in new[] { "bday0", "love0" })
+            File.Copy(Path.Combine(RepoContent, "themes", theme + ".json"), Path.Combine(sources, "themes", theme + ".json"));
+        var first = Path.Combine(_root, "first");
+        var builder = new ContentBuilder(sources, first, _log);
+        Assert.True(builder.Build());
+        Assert.DoesNotContain(builder.LastBuild, b => b.Reused);
+
+        File.AppendAllText(Path.Combine(sources, "themes", "bday0.json"), "\n");
+        string Bundle(string folder, string name) => Path.Combine(folder, ContentServer.BundlesPath, name);
+        var second = Path.Combine(_root, "second");
+        var fromEarlier = new ContentBuilder(sources, second, _log) { ReuseFrom = [first] };
+        Assert.True(fromEarlier.Build());
+        // The theme and its category's cards are made again; the music, the guide, the other theme and the other cards are taken.
+        Assert.Equal(["_bday", "bday0"], fromEarlier.LastBuild.Where(b => !b.Reused).Select(b => b.Name).Order(StringComparer.Ordinal));
+        foreach (var name in new[] { "audiobundle", "canvhowtouse", "love0", "_love" })
+            Assert.Equal(File.ReadAllBytes(Bundle(first, name)), File.ReadAllBytes(Bundle(second, name)));
+        var manifest = AssetBundle.LoadFromFile(Bundle(second, ContentBuilder.ManifestBundle), _log).LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName)!;
+        foreach (var entry in manifest.Bundles)
+            Assert.Equal(entry.Hash, ContentHash.OfFile(Bundle(second, entry.Name)));
+
+        File.AppendAllText(Path.Combine(sources, "music", "emotional.tune"), "\n");
+        var inPlace = new ContentBuilder(sources, first, _log);
+        Assert.True(inPlace.Build());
+        Assert.Equal(["audiobundle", "bday0", "_bday"], inPlace.LastBuild.Where(b => !b.Reused).Select(b => b.Name));
+    }
+
     [Theory]
     [InlineData("clip x\ntempo 120\nsection A\nchords C\nmelody C5:1 D5:1 E5:1\nform A", "has 3 beats, not 4")]
     [InlineData("clip x\nsection A\nchords C | Hm\nmelody C5:4 | C5:4\nform A", "is not a note")]

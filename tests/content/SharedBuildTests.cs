@@ -46,6 +46,35 @@ public sealed class SharedBuildTests
     }
 
     [Fact]
+    public void A_new_build_is_offered_the_earlier_ones_and_only_the_newest_few_and_any_in_use_are_kept()
+    {
+        using var temp = new TempFolder();
+        var sources = Path.Combine(temp.Path, "content");
+        Directory.CreateDirectory(sources);
+        using var log = new Logger(null, toConsole: false);
+        var root = SharedBuild.RootFor(sources);
+        // Three earlier builds last used hours ago, and three in the last minutes that a running app may still serve.
+        var earlier = Enumerable.Range(0, 6).Select(i => Path.Combine(root, $"old{i}")).ToList();
+        for (int i = 0; i < earlier.Count; i++)
+        {
+            SlowBuild()(earlier[i]);
+            Directory.SetLastWriteTimeUtc(earlier[i], DateTime.UtcNow - (i >= 3 ? TimeSpan.FromMinutes(6 - i) : TimeSpan.FromHours(1 + i)));
+        }
+
+        IReadOnlyList<string>? offered = null;
+        var current = SharedBuild.Ensure(sources, log, (scratch, from) =>
+        {
+            offered = from;
+            SlowBuild()(scratch);
+        });
+
+        Assert.Equal([earlier[5], earlier[4], earlier[3], earlier[0], earlier[1], earlier[2]], offered);
+        // The newest three, the one just built among them, and the one more in use; the rest are gone.
+        var kept = Directory.GetDirectories(root).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(new[] { current, earlier[3], earlier[4], earlier[5] }.Order(StringComparer.Ordinal), kept);
+    }
+
+    [Fact]
     public void A_failed_build_leaves_no_folder_to_serve()
     {
         using var temp = new TempFolder();

@@ -37,10 +37,15 @@ public sealed class WindowTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         var lines = File.ReadAllLines(metrics).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(["first-frame", "frames"], lines.Select(l => l.GetProperty("event").GetString()));
-        Assert.Equal("MainMenu", lines[0].GetProperty("scene").GetString());
-        Assert.InRange(lines[0].GetProperty("seconds").GetDouble(), 0.01, 60);
-        var frames = lines[1];
+        // The window's first frame (the first-start screen's, when content is prepared) and the content
+        // ready, both by the main menu's first frame; then the frame costs.
+        var names = lines.Select(l => l.GetProperty("event").GetString()).ToList();
+        Assert.Equal(["content-ready", "first-frame", "window-frame"], names.SkipLast(1).Order(StringComparer.Ordinal));
+        double At(string name) => lines[names.IndexOf(name)].GetProperty("seconds").GetDouble();
+        Assert.Equal("MainMenu", lines[names.IndexOf("first-frame")].GetProperty("scene").GetString());
+        Assert.InRange(At("first-frame"), 0.01, 60);
+        Assert.True(At("window-frame") <= At("first-frame") && At("content-ready") <= At("first-frame"), string.Join('\n', File.ReadAllLines(metrics)));
+        var frames = lines[^1];
         // The splash holds the first few seconds; every frame after the menu appeared is counted.
         Assert.InRange(frames.GetProperty("count").GetInt32(), 10, 300);
         Assert.True(frames.GetProperty("p50_ms").GetDouble() > 0);

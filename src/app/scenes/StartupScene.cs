@@ -11,15 +11,17 @@ public static class StartupScene
 {
     public static SceneDefinition Definition { get; } = new(SceneNames.Startup, Build);
 
+    /// <summary>The wordmark screen; the window's first-start screen is this one with a progress bar under it.</summary>
+    public static SceneObject Panel() => Ui.Node("Panel").Children(
+        Ui.Backdrop(),
+        Brand.Logo("Logo").Place(Pin.Center, 0, 170, 240, 240),
+        Ui.Label("Wordmark", "Wishreel", TypeScale.Hero, Palette.Ink, TypeScale.TitleFace).Place(Pin.Center, 0, -60, 900, 190),
+        Ui.Label("Tagline", "Greeting videos from your photos", TypeScale.Body, Palette.InkSecondary).Place(Pin.Center, 0, -170, 900, 60));
+
     private static IEnumerable<SceneObject> Build(Game game)
     {
         yield return new SceneObject("Main Camera").With(new Camera { Depth = -1, BackgroundColor = Palette.SurfaceTinted, DrawsWorld = false });
-        var panel = Ui.Node("Panel").Children(
-            Ui.Backdrop(),
-            Brand.Logo("Logo").Place(Pin.Center, 0, 170, 240, 240),
-            Ui.Label("Wordmark", "Wishreel", TypeScale.Hero, Palette.Ink, TypeScale.TitleFace).Place(Pin.Center, 0, -60, 900, 190),
-            Ui.Label("Tagline", "Greeting videos from your photos", TypeScale.Body, Palette.InkSecondary).Place(Pin.Center, 0, -170, 900, 60));
-        yield return Ui.ScreenCanvas("CanvStartup", 0, panel, open: true);
+        yield return Ui.ScreenCanvas("CanvStartup", 0, Panel(), open: true);
         yield return new SceneObject("One").With(new One());
     }
 }

@@ -14,7 +14,7 @@ public static class SourceStamp
     public static string Compute(string sources, string? extra = null)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes(typeof(SourceStamp).Assembly.ManifestModule.ModuleVersionId.ToString()));
+        hash.AppendData(Encoding.UTF8.GetBytes(ToolVersion.Current));
         hash.AppendData(Encoding.UTF8.GetBytes(extra ?? ""));
         if (Directory.Exists(sources))
         {

@@ -7,6 +7,7 @@ namespace Wishreel.Content.Cli;
 
 /// <summary>
 /// content build [--sources DIR] [--out DIR] [--base-url URL] [--force]
+/// content prepare [--sources DIR]  (the shared build beside the checkout, with progress lines, for the app)
 /// content serve [--sources DIR] [--out DIR] [--port N] [--fake-social]  (--fake-social also serves a stand-in social network)
 /// The output defaults to the data folder's "content-build".
 /// </summary>
@@ -55,6 +56,8 @@ public static class Program
                 case "build":
                     new ContentBuilder(sources, output, log) { BundleBase = baseUrl }.Build(force);
                     return 0;
+                case BuildProcess.Command:
+                    return BuildProcess.RunHere(sources);
                 case "serve":
                     new ContentBuilder(sources, output, log).Build(force);
                     var social = fakeSocial ? new FakeSocialService() : null;

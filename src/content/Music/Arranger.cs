@@ -8,9 +8,20 @@ namespace Wishreel.Content.Music;
 public sealed class Arranger(Tune tune)
 {
     private const int DrumChannel = 9;
-    private readonly Random _random = new(tune.Clip.GetHashCode(StringComparison.Ordinal) & 0x7FFF_FFFF ^ 0x5EED);
+    // Seeded by the clip's name through a hash of its own: the runtime's string hash changes with every process.
+    private readonly Random _random = new(StableSeed(tune.Clip));
 
-    public byte[] Render()
+    private static int StableSeed(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text)
+            h = (h ^ c) * 16777619;
+        return (int)(h & 0x7FFF_FFFF) ^ 0x5EED;
+    }
+
+    public byte[] Render() => Score().ToBytes();
+
+    public MidiFile Score()
     {
         var midi = new MidiFile(tune.Tempo, tune.Beats);
         double end = tune.TotalBeats;
@@ -29,7 +40,7 @@ public sealed class Arranger(Tune tune)
             Comp(midi.NewTrack(), 3, comp, chords);
         if (tune.Drums is { Pattern: not "none" } drums)
             Drums(midi.NewTrack(), drums, end);
-        return midi.ToBytes();
+        return midi;
     }
 
     private static IEnumerable<(double Start, ChordSpan Chord)> Timeline(IEnumerable<ChordSpan> spans)

@@ -30,43 +30,50 @@ public static class ThumbnailBuilder
         [property: JsonPropertyName("motif")] string Motif,
         [property: JsonPropertyName("themes")] List<string> Themes);
 
-    public static IEnumerable<BundleWriter> Build(string folder, string themesFolder)
+    public const string SourceFile = "categories.json";
+
+    public static List<CategorySource> Categories(string folder) =>
+        JsonSerializer.Deserialize<List<CategorySource>>(File.ReadAllBytes(Path.Combine(folder, SourceFile)))
+            ?? throw new InvalidDataException($"{folder}/{SourceFile} is empty");
+
+    public static string BundleName(CategorySource c) => "_" + c.Code;
+
+    /// <summary>The theme files one category's cards are drawn from.</summary>
+    public static IEnumerable<string> ThemeFiles(CategorySource c, string themesFolder) =>
+        ThemeBundles.Files(themesFolder).Where(f => ThemeReader.NameOf(f).Category.Code == c.Code);
+
+    public static IEnumerable<BundleWriter> Build(string folder, string themesFolder) =>
+        Categories(folder).Select(c => Build(c, themesFolder));
+
+    public static BundleWriter Build(CategorySource c, string themesFolder)
     {
-        var categories = JsonSerializer.Deserialize<List<CategorySource>>(File.ReadAllBytes(Path.Combine(folder, "categories.json")))
-            ?? throw new InvalidDataException($"{folder}/categories.json is empty");
         var decoder = new PngDecoder();
-        foreach (var c in categories)
+        var bundle = new BundleWriter(BundleName(c));
+        var themes = ThemeFiles(c, themesFolder).ToDictionary(f => ThemeReader.NameOf(f).Number);
+        int count = Math.Max(c.Themes.Count, themes.Count == 0 ? 0 : themes.Keys.Max() + 1);
+        for (int k = 0; k < count; k++)
         {
-            var bundle = new BundleWriter("_" + c.Code);
-            var themes = ThemeBundles.Files(themesFolder)
-                .Select(f => (File: f, Name: ThemeReader.NameOf(f)))
-                .Where(t => t.Name.Category.Code == c.Code)
-                .ToDictionary(t => t.Name.Number, t => t.File);
-            int count = Math.Max(c.Themes.Count, themes.Count == 0 ? 0 : themes.Keys.Max() + 1);
-            for (int k = 0; k < count; k++)
+            var name = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            byte[] png;
+            int width = Width, height = Height;
+            if (themes.TryGetValue(k, out var file))
             {
-                var name = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                byte[] png;
-                int width = Width, height = Height;
-                if (themes.TryGetValue(k, out var file))
-                {
-                    var theme = ThemeReader.Read(file);
-                    (width, height) = ThemeCard.SizeOf(theme);
-                    png = Drawing.Png(width, height, canvas => ThemeCard.Paint(canvas, theme));
-                }
-                else
-                {
-                    int n = k;
-                    png = Drawing.Png(Width, Height, canvas => Card(canvas, c, n));
-                }
-                var texture = decoder.Decode(png, name);
-                var thumb = new SceneObject(name, isRect: true).With(new Image { Sprite = new Sprite(texture) { Name = name }, PreserveAspect = true, RaycastTarget = false });
-                thumb.Rect!.SizeDelta = new System.Numerics.Vector2(width, height);
-                bundle.Add(name, AssetTypes.Texture, png);
-                bundle.Add(name, AssetTypes.SceneObject, SceneDocument.Write(thumb));
+                var theme = ThemeReader.Read(file);
+                (width, height) = ThemeCard.SizeOf(theme);
+                png = Drawing.Png(width, height, canvas => ThemeCard.Paint(canvas, theme));
             }
-            yield return bundle;
+            else
+            {
+                int n = k;
+                png = Drawing.Png(Width, Height, canvas => Card(canvas, c, n));
+            }
+            var texture = decoder.Decode(png, name);
+            var thumb = new SceneObject(name, isRect: true).With(new Image { Sprite = new Sprite(texture) { Name = name }, PreserveAspect = true, RaycastTarget = false });
+            thumb.Rect!.SizeDelta = new System.Numerics.Vector2(width, height);
+            bundle.Add(name, AssetTypes.Texture, png);
+            bundle.Add(name, AssetTypes.SceneObject, SceneDocument.Write(thumb));
         }
+        return bundle;
     }
 
     private static void Card(SKCanvas canvas, CategorySource c, int k)

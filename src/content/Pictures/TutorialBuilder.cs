@@ -37,10 +37,13 @@ public static class TutorialBuilder
         var bundle = new BundleWriter(bundleName);
         var decoder = new PngDecoder();
         var panel = Node(PanelName).Fill();
+        // The pictures are the work; they are drawn side by side and added in page order.
+        var pngs = new byte[pages.Count][];
+        Parallel.For(0, pages.Count, i => pngs[i] = TutorialPictures.Draw(pages[i].Picture, Path.Combine(folder, ScreensFolder, pages[i].Picture + ".png"), pages[i].Tap));
         for (int i = 0; i < pages.Count; i++)
         {
             var pictureName = "page" + (i + 1);
-            var png = TutorialPictures.Draw(pages[i].Picture, Path.Combine(folder, ScreensFolder, pages[i].Picture + ".png"), pages[i].Tap);
+            var png = pngs[i];
             bundle.Add(pictureName, AssetTypes.Texture, png);
             var page = Page(i, pages.Count, pages[i], new Sprite(decoder.Decode(png, pictureName)) { Name = pictureName });
             if (i > 0)

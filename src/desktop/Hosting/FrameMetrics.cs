@@ -43,9 +43,26 @@ public sealed class FrameMetrics(string path)
 
     public bool Counting => _firstFrameSeen;
 
+    private bool _windowFrameSeen;
+
+    /// <summary>Call after any frame the window shows, the first-start screen's included.</summary>
+    public void WindowFrameDrawn()
+    {
+        if (_windowFrameSeen)
+            return;
+        _windowFrameSeen = true;
+        Moment("window-frame");
+    }
+
+    /// <summary>A moment of the start, as seconds since the process started.</summary>
+    public void Moment(string name) =>
+        Append(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"event\":\"{name}\",\"seconds\":{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000}}}"));
+
     /// <summary>Call after each drawn frame with the active scene's name.</summary>
     public void FrameDrawn(string sceneName)
     {
+        WindowFrameDrawn();
         if (_firstFrameSeen || sceneName != "MainMenu")
             return;
         _firstFrameSeen = true;

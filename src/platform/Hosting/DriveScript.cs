@@ -201,6 +201,9 @@ public sealed class DriveScript
                 playback.Time = cmd.Seconds;
                 return true;
             }
+            case "mark":
+                game.Mark(cmd.Path);
+                return true;
             case "quit":
                 ExitCode = 0;
                 Finished = true;
@@ -289,7 +292,7 @@ public sealed class DriveScript
                         throw new DriveScriptException(Error($"{verb} needs a {(verb == "press" ? "operation" : "path")}"));
                     return cmd with { Path = path, Seconds = timeout.Length == 0 ? DefaultTimeout : Number(timeout) ?? throw new DriveScriptException(Error("bad timeout")) };
                 }
-                case "click" or "assert-active" or "assert-inactive" or "shot":
+                case "click" or "assert-active" or "assert-inactive" or "shot" or "mark":
                     if (rest.Length == 0)
                         throw new DriveScriptException(Error($"{verb} needs an argument"));
                     return cmd with { Path = Unquote(rest) };

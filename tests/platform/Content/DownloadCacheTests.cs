@@ -59,6 +59,31 @@ public sealed class DownloadCacheTests : IAsyncLifetime, IDisposable
         Assert.Equal([2u], _downloads.Cache.VersionsOf("_love"));
     }
 
+    [Fact]
+    public void A_checked_note_vouches_only_for_the_very_file_it_was_written_for()
+    {
+        _content.Put(ContentFixtures.Thumbnails("love", 2));
+        Fetch("_love", 2).Bundle!.Unload(false);
+        var cache = _downloads.Cache;
+        var path = cache.PathOf("_love", 2);
+        Assert.Equal(ContentHash.OfFile(path), cache.CheckedHash("_love", 2));
+
+        // Written again, even with the same bytes: the note no longer speaks for it until it is proved whole again.
+        File.WriteAllBytes(path, File.ReadAllBytes(path));
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(-5));
+        Assert.Null(cache.CheckedHash("_love", 2));
+        var again = Fetch("_love", 2);
+        Assert.True(again.FromCache);
+        again.Bundle!.Unload(false);
+        Assert.Equal(ContentHash.OfFile(path), cache.CheckedHash("_love", 2));
+
+        foreach (var note in new[] { "", "12", "not a note at all" })
+        {
+            File.WriteAllText(path + ".checked", note);
+            Assert.Null(cache.CheckedHash("_love", 2));
+        }
+    }
+
     public static TheoryData<string> Faults => ["404", "500", "truncated", "corrupted", "wrong hash", "down", "escaping entry", "too large for the manifest",
         "stall", "stall after headers", "stall midway", "reset", "chunked past the manifest"];
 

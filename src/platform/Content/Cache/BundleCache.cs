@@ -90,8 +90,67 @@ public sealed class BundleCache
     {
         var target = PathOf(name, version);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        TryDelete(MarkPathOf(target));
         File.Move(tempFile, target, overwrite: true);
         return target;
+    }
+
+    private const string MarkSuffix = ".checked";
+
+    private static string MarkPathOf(string bundlePath) => bundlePath + MarkSuffix;
+
+    /// <summary>
+    /// Notes that the copy in place was proved whole (its content against its index) and what its
+    /// file's hash is. The note holds the file's size and time, and is written last and whole, so a
+    /// copy changed on disk since, or a note cut short, vouches for nothing.
+    /// </summary>
+    public void MarkChecked(string name, uint version, string fileHash)
+    {
+        var path = PathOf(name, version);
+        try
+        {
+            var info = new FileInfo(path);
+            var mark = MarkPathOf(path);
+            var temp = mark + ".tmp";
+            File.WriteAllText(temp, $"{info.Length} {info.LastWriteTimeUtc.Ticks} {fileHash}\n");
+            File.Move(temp, mark, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the note the copy is only checked again at its next opening.
+            _log.Warning($"The cached bundle {name} v{version} could not be noted as checked: {e.Message}");
+        }
+    }
+
+    /// <summary>The file hash noted when the copy in place was checked; null when there is no note for this very file.</summary>
+    public string? CheckedHash(string name, uint version)
+    {
+        var path = PathOf(name, version);
+        try
+        {
+            var mark = MarkPathOf(path);
+            if (!File.Exists(mark))
+                return null;
+            var parts = File.ReadAllText(mark).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var info = new FileInfo(path);
+            return parts.Length == 3 && info.Exists && parts[0] == info.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                && parts[1] == info.LastWriteTimeUtc.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) ? parts[2] : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>Removes one version, for a cached copy that turned out damaged.</summary>

@@ -97,10 +97,15 @@ public sealed class ContentDownloader : IDisposable
         {
             try
             {
-                // A copy can be damaged at rest, so it is proved whole against its own index each
-                // time it is opened. Not against the manifest: a version once cached stays in use
-                // until the catalogue check asks for it anew, even if the server rebuilt it since.
-                var cachedArchive = BundleArchive.Open(Cache.PathOf(name, version), verifyContent: true);
+                // A copy can be damaged at rest, so it is proved whole against its own index, unless
+                // it was proved so before and the file has not changed since (its note says so).
+                // Not against the manifest: a version once cached stays in use until the catalogue
+                // check asks for it anew, even if the server rebuilt it since.
+                var path = Cache.PathOf(name, version);
+                bool noted = Cache.CheckedHash(name, version) != null;
+                var cachedArchive = BundleArchive.Open(path, verifyContent: !noted);
+                if (!noted)
+                    Cache.MarkChecked(name, version, ContentHash.OfFile(path));
                 Deliver(request, cachedArchive, AssetBundle.DecodePictures(cachedArchive, _images), tracked: true, fromCache: true);
                 return;
             }
@@ -113,7 +118,9 @@ public sealed class ContentDownloader : IDisposable
         await ThroughTempFile(request, url, async temp =>
         {
             await FetchChecked(url, name, temp, request).ConfigureAwait(false);
+            var fileHash = ContentHash.OfFile(temp);
             var stored = Cache.Commit(temp, name, version);
+            Cache.MarkChecked(name, version, fileHash);
             var archive = BundleArchive.Open(stored, verifyContent: false);
             var pictures = AssetBundle.DecodePictures(archive, _images);
             return () => Deliver(request, archive, pictures, tracked: true, fromCache: false);
@@ -174,14 +181,15 @@ public sealed class ContentDownloader : IDisposable
     /// Holds a file to the manifest's size and hash where the manifest lists its name (true then);
     /// false when there is nothing to hold it to.
     /// </summary>
-    private bool MatchManifest(string name, string path)
+    /// <param name="knownHash">The file's hash when it is known already, from the cache's note.</param>
+    private bool MatchManifest(string name, string path, string? knownHash = null)
     {
         if (Manifest?.Find(name) is not { } listed)
             return false;
         long size = new FileInfo(path).Length;
         if (size != listed.Size)
             throw new BundleException($"{name} is {size} bytes; the manifest says {listed.Size}.");
-        if (!string.Equals(ContentHash.OfFile(path), listed.Hash, StringComparison.OrdinalIgnoreCase))
+        if (!string.Equals(knownHash ?? ContentHash.OfFile(path), listed.Hash, StringComparison.OrdinalIgnoreCase))
             throw new BundleException($"{name} does not match the manifest's hash.");
         return true;
     }
@@ -202,7 +210,7 @@ public sealed class ContentDownloader : IDisposable
                     continue;
                 try
                 {
-                    MatchManifest(name, Cache.PathOf(name, version));
+                    MatchManifest(name, Cache.PathOf(name, version), Cache.CheckedHash(name, version));
                 }
                 catch (Exception e) when (e is BundleException or IOException or UnauthorizedAccessException)
                 {
