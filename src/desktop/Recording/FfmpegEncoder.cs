@@ -422,15 +422,17 @@ public sealed record EncoderOptions(string Preset = "faster", int EncoderThreads
     StageTimes? Times = null, int InputQueue = 8, bool SplitCores = true)
 {
     /// <summary>
-    /// Measured with the export benchmark on a 15-core machine: at HD the software GL driver
-    /// needs most of the cores, so x264 gets a third of them and "veryfast" (about two thirds of
-    /// "faster"'s work per frame); SD frames leave room for "faster".
+    /// Measured with the export benchmark on a 15-core machine: HD frames take "veryfast" (about
+    /// two thirds of "faster"'s work per frame); SD frames leave room for "faster". x264 gets
+    /// threads for half the cores: after the first second <see cref="CoreSplit"/> keeps it to its
+    /// own share, which for a light theme is over half of them, and each thread costs about
+    /// 20 MB at HD.
     /// </summary>
     public static EncoderOptions For(RecorderSettings settings)
     {
-        int cores = Environment.ProcessorCount;
+        int threads = Math.Clamp(Environment.ProcessorCount / 2, 2, 16);
         return (long)settings.Width * settings.Height >= 1_000_000
-            ? new EncoderOptions(Preset: "veryfast", EncoderThreads: Math.Clamp(cores / 3, 2, 16))
-            : new EncoderOptions(Preset: "faster", EncoderThreads: Math.Clamp(cores / 2, 2, 16));
+            ? new EncoderOptions(Preset: "veryfast", EncoderThreads: threads)
+            : new EncoderOptions(Preset: "faster", EncoderThreads: threads);
     }
 }
