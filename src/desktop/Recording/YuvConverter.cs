@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Wishreel.Desktop.Recording;
@@ -26,6 +27,12 @@ public static class YuvConverter
         fixed (byte* dst = yuv)
         {
             byte* s = src, d = dst;
+            if (bands == 1)
+            {
+                for (int p = 0; p < pairs; p++)
+                    ConvertRowPair(s, d, width, height, p);
+                return;
+            }
             Parallel.For(0, bands, band =>
             {
                 int from = band * perBand, to = Math.Min(pairs, from + perBand);
@@ -38,6 +45,9 @@ public static class YuvConverter
     /// <summary>Whether the vector path runs here; false only on machines without 256-bit vectors.</summary>
     private static bool Vectorised => Vector256.IsHardwareAccelerated;
 
+    // Optimised from the first frame: left to tiering, the vector helpers ran unoptimised for whole
+    // recordings, each call a copy of eight lanes through memory.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void ConvertRowPair(byte* src, byte* dst, int width, int height, int pair, bool vectors = true)
     {
         int stride = width * 4;
@@ -79,6 +89,7 @@ public static class YuvConverter
     }
 
     /// <summary>Converts whole blocks of 16 x 2 pixels; returns the first chroma column left for the plain loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe int ConvertBlocks(byte* r0, byte* r1, byte* y0, byte* y1, byte* u, byte* v, int width)
     {
         int blocks = width / 16;
@@ -104,19 +115,25 @@ public static class YuvConverter
         return blocks * 8;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void StoreLuma(byte* y, Vector256<int> a, Vector256<int> b) =>
         Bytes(Luma(a), Luma(b)).GetLower().Store(y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<int> Luma(Vector256<int> p) =>
         Vector256.ShiftRightArithmetic(Red(p) * 47 + Green(p) * 157 + Blue(p) * 16 + Vector256.Create(128), 8) + Vector256.Create(16);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<int> Red(Vector256<int> p) => p & Vector256.Create(0xFF);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<int> Green(Vector256<int> p) => Vector256.ShiftRightLogical(p, 8) & Vector256.Create(0xFF);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<int> Blue(Vector256<int> p) => Vector256.ShiftRightLogical(p, 16) & Vector256.Create(0xFF);
 
     /// <summary>Neighbouring lanes added: four sums from each input, in order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<int> PairSums(Vector256<int> a, Vector256<int> b)
     {
         var la = a.AsInt64();
@@ -126,6 +143,7 @@ public static class YuvConverter
     }
 
     /// <summary>Sixteen values in 0..255 from two vectors of eight, as the first sixteen bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<byte> Bytes(Vector256<int> a, Vector256<int> b)
     {
         var words = Vector256.Narrow(a, b);

@@ -4,14 +4,16 @@ namespace Wishreel.Tests.Desktop.Recording;
 
 public sealed class YuvConverterTests
 {
-    /// <summary>The vector path gives the plain loop's bytes, whole blocks and leftover columns alike.</summary>
+    /// <summary>The vector path gives the plain loop's bytes, whole blocks and leftover columns alike, in one band or many.</summary>
     [Theory]
-    [InlineData(2, 2)]
-    [InlineData(16, 2)]
-    [InlineData(30, 6)]
-    [InlineData(540, 8)]
-    [InlineData(1080, 4)]
-    public void VectorsAndThePlainLoopAgree(int width, int height)
+    [InlineData(2, 2, 0)]
+    [InlineData(16, 2, 0)]
+    [InlineData(30, 6, 0)]
+    [InlineData(540, 8, 0)]
+    [InlineData(540, 8, 1)]
+    [InlineData(1080, 4, 0)]
+    [InlineData(30, 6, 1)]
+    public void VectorsAndThePlainLoopAgree(int width, int height, int bands)
     {
         var random = new Random(width * 31 + height);
         var rgba = new byte[width * height * 4];
@@ -24,7 +26,7 @@ public sealed class YuvConverterTests
         var actual = new byte[expected.Length];
 
         YuvConverter.ConvertPlain(rgba, expected, width, height);
-        YuvConverter.Convert(rgba, actual, width, height);
+        YuvConverter.Convert(rgba, actual, width, height, bands);
 
         Assert.Equal(expected, actual);
     }
