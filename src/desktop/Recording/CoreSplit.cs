@@ -41,7 +41,9 @@ public sealed class CoreSplit
     /// <summary>Called as each frame goes to the encoder, with its number from 1.</summary>
     public void FrameSubmitted(long frame)
     {
-        if (_released || _cores.Count < 4)
+        // A process told it has fewer cores than it may run on shares the machine with others (a
+        // batch's worker): were each to split the same cores, all their drawing would crowd onto the first ones.
+        if (_released || _cores.Count < 4 || Environment.ProcessorCount < _cores.Count)
             return;
         if (frame == SettleFrames)
         {

@@ -418,21 +418,22 @@ public sealed class FfmpegEncoder : IVideoEncoder
 /// <param name="Times">Where to report each stage's time; the export benchmark's profile.</param>
 /// <param name="InputQueue">Frames the encoder process may hold read but not yet encoded.</param>
 /// <param name="SplitCores">Whether the cores are shared out between drawing and encoding after the first second (<see cref="CoreSplit"/>).</param>
-public sealed record EncoderOptions(string Preset = "faster", int EncoderThreads = 8, int Lookahead = 10, int QueuedFrames = 3, int ConverterBands = 0,
+public sealed record EncoderOptions(string Preset = "veryfast", int EncoderThreads = 8, int Lookahead = 10, int QueuedFrames = 3, int ConverterBands = 0,
     StageTimes? Times = null, int InputQueue = 8, bool SplitCores = true)
 {
     /// <summary>
-    /// Measured with the export benchmark on a 15-core machine: HD frames take "veryfast" (about
-    /// two thirds of "faster"'s work per frame); SD frames leave room for "faster". x264 gets
-    /// threads for half the cores: after the first second <see cref="CoreSplit"/> keeps it to its
-    /// own share, which for a light theme is over half of them, and each thread costs about
-    /// 20 MB at HD.
+    /// Measured with the export and render benchmarks on a 15-core machine: "veryfast" takes about
+    /// half of "faster"'s work per frame (most of the difference is "faster"'s trellis pass), and at
+    /// this bit rate the pictures cannot be told apart. x264 gets threads for half the cores: after
+    /// the first second <see cref="CoreSplit"/> keeps it to its own share, which for a light theme is
+    /// over half of them, and each thread costs about 20 MB at HD. Frames under a megapixel are
+    /// converted on the converter's own thread: spread over the cores, the hand-offs cost more
+    /// than the work.
     /// </summary>
     public static EncoderOptions For(RecorderSettings settings)
     {
         int threads = Math.Clamp(Environment.ProcessorCount / 2, 2, 16);
-        return (long)settings.Width * settings.Height >= 1_000_000
-            ? new EncoderOptions(Preset: "veryfast", EncoderThreads: threads)
-            : new EncoderOptions(Preset: "faster", EncoderThreads: threads);
+        bool small = (long)settings.Width * settings.Height < 1_000_000;
+        return new EncoderOptions(Preset: "veryfast", EncoderThreads: threads, ConverterBands: small ? 1 : 0);
     }
 }

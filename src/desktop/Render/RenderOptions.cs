@@ -30,8 +30,29 @@ public sealed record RenderOptions
         "usage: wishreel render --theme T [--photo photo1=FILE] [--text name=Emma ...] [--music SONG [--from S] | --default-music] [--quality hd|sd] --out FILE [--quiet]\n" +
         "       wishreel render --theme T --batch guests.csv --out-dir DIR [--jobs N] [--shard K/N] [--quality hd|sd] [--quiet]";
 
-    /// <summary>Each job is the app and an encoder, which take about two cores between them.</summary>
-    public static int DefaultJobs() => Math.Clamp(Environment.ProcessorCount / 2, 1, 16);
+    /// <summary>
+    /// Three jobs for every four cores, and no more than the free memory holds at a gigabyte each.
+    /// A job draws a frame and then waits for it to be read back, so on its own it keeps only
+    /// about one and a half cores busy: measured with `bench render`, half the cores left a
+    /// third of the machine idle.
+    /// </summary>
+    public static int DefaultJobs() => Math.Clamp(Math.Min(Environment.ProcessorCount * 3 / 4, JobsInMemory()), 1, 32);
+
+    private static int JobsInMemory()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/meminfo"))
+            {
+                if (!line.StartsWith("MemAvailable:", StringComparison.Ordinal))
+                    continue;
+                var kb = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+                return (int)Math.Max(1, kb / (1024 * 1024));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { }
+        return int.MaxValue;
+    }
 
     public static RenderOptions Parse(IReadOnlyList<string> args)
     {
