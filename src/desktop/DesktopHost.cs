@@ -195,23 +195,13 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _screenSaver = new ScreenSaverInhibitor(screen, _bus, _log);
 
         var builder = new GameBuilder(dataDir, _log) { Encoders = new FfmpegEncoders(ffmpeg, _log) }
-            .With(s => s with
+            .With(s => DesktopServices.Fill(s, renderer, screen, bridge, toasts, mixer, ffmpeg, new FolderGallery(UserFolders.VideosFolder())) with
             {
-                Bridge = bridge,
                 Network = _network,
-                Audio = mixer,
-                Graphics = renderer,
-                Screen = screen,
-                Toasts = toasts,
                 Urls = new XdgUrlOpener(_log),
-                Renderer = renderer,
-                Gallery = new FolderGallery(UserFolders.VideosFolder()),
                 MoviePlayer = _player = new MoviePlayer(ffmpeg, mixer, _log),
-                AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
                 Clipboard = new WindowClipboard(),
                 Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
-                Composer = new Rendering.Typesetting.IcuTextComposer(),
-                Photos = new Photos.SkiaPhotoDecoder(),
                 MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content!.RemoteConfigAddress),
                 MakeSocial = g => (_social = new Social.DesktopSocial(g, _log)).SdkFor(g),
             });

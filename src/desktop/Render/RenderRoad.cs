@@ -65,19 +65,7 @@ public sealed class RenderRoad : IDisposable
         bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
         var mixer = new AudioMixer();
         var builder = new GameBuilder(work, _log) { Encoders = Encoders }
-            .With(s => s with
-            {
-                Bridge = bridge,
-                Audio = mixer,
-                Graphics = _renderer,
-                Screen = screen,
-                Toasts = toasts,
-                Renderer = _renderer,
-                Gallery = new FolderGallery(_gallery),
-                AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
-                Composer = new Rendering.Typesetting.IcuTextComposer(),
-                Photos = new Photos.SkiaPhotoDecoder(),
-            });
+            .With(s => DesktopServices.Fill(s, _renderer, screen, bridge, toasts, mixer, ffmpeg, new FolderGallery(_gallery)));
         _game = builder.Build(WishreelApp.Scenes());
         WishreelApp.Configure(_game);
         bridge.CurrentActivity = new HostActivity(_game.Post);
