@@ -30,24 +30,38 @@ public static class EmbeddedContent
     public static async Task<(string RemoteConfigAddress, IAsyncDisposable Server)> StartAsync(string dataFolder, ILog log, string? sources = null, int port = 0,
         Action<BuildProgress>? progress = null, CancellationToken stop = default, Task? mayBuild = null)
     {
+        var folder = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var serving = Task.Run(() => ContentServer.StartAsync(folder.Task, port), stop);
+        try
+        {
+            folder.SetResult(await OutputAsync(dataFolder, log, sources ?? FindSources(), progress, stop, mayBuild).ConfigureAwait(false));
+        }
+        catch (Exception e)
+        {
+            folder.TrySetException(e);
+            await (await serving.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        var server = await serving.ConfigureAwait(false);
+        log.Info($"Content served at {server.Address}");
+        return (server.ConfigAddress, server);
+    }
+
+    /// <summary>The folder of built content to serve, building it first when the sources have changed.</summary>
+    private static async Task<string> OutputAsync(string dataFolder, ILog log, string? sources, Action<BuildProgress>? progress, CancellationToken stop, Task? mayBuild)
+    {
         var output = Path.Combine(dataFolder, BuildFolderName);
-        sources ??= FindSources();
         if (sources != null)
         {
             if (SharedBuild.IsBuilt(sources))
-                output = SharedBuild.Ensure(sources, log);
-            else
-            {
-                // A build waits for the window's first frame, so the two do not share the cores at start.
-                if (mayBuild != null)
-                    await mayBuild.WaitAsync(stop).ConfigureAwait(false);
-                output = await BuildProcess.RunAsync(sources, log, progress, stop).ConfigureAwait(false) ?? SharedBuild.Ensure(sources, log, progress);
-            }
+                return SharedBuild.Ensure(sources, log);
+            // A build waits for the window's first frame, so the two do not share the cores at start.
+            if (mayBuild != null)
+                await mayBuild.WaitAsync(stop).ConfigureAwait(false);
+            return await BuildProcess.RunAsync(sources, log, progress, stop).ConfigureAwait(false) ?? SharedBuild.Ensure(sources, log, progress);
         }
-        else if (!Directory.Exists(Path.Combine(output, ContentServer.BundlesPath)))
+        if (!Directory.Exists(Path.Combine(output, ContentServer.BundlesPath)))
             log.Warning("No content sources were found and nothing was built before; the catalogue will be empty.");
-        var server = await ContentServer.StartAsync(output, port).ConfigureAwait(false);
-        log.Info($"Content served at {server.Address}");
-        return (server.ConfigAddress, server);
+        return output;
     }
 }

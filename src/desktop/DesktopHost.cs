@@ -69,6 +69,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             return 2;
         }
 
+        Rendering.Typesetting.TextWarmUp.Start(_log);
         var metrics = _options.MetricsFile == null ? null : new FrameMetrics(_options.MetricsFile);
         // The window shows at once; the content is built and served behind the first-start screen,
         // and the app's start-up chain begins once it is ready. Serving built content starts beside

@@ -43,10 +43,18 @@ public sealed class ContentServer : IAsyncDisposable
     /// <param name="port">0 for any free port.</param>
     /// <param name="intercept">Runs before the content routes; lets tests make the server fail in chosen ways.</param>
     /// <param name="routes">More routes on the same server, such as the fake social network.</param>
-    public static async Task<ContentServer> StartAsync(string folder, int port = 0, int scrambleOffset = ContentAddressScramble.DefaultOffset,
+    public static Task<ContentServer> StartAsync(string folder, int port = 0, int scrambleOffset = ContentAddressScramble.DefaultOffset,
+        Func<HttpContext, Func<Task>, Task>? intercept = null, Action<WebApplication>? routes = null) =>
+        StartAsync(Task.FromResult(folder), port, scrambleOffset, intercept, routes);
+
+    /// <summary>
+    /// Starts serving before the folder is known: requests wait for it. Getting the server up
+    /// takes as long as finding which build to serve, so the two run side by side.
+    /// </summary>
+    public static async Task<ContentServer> StartAsync(Task<string> folder, int port = 0, int scrambleOffset = ContentAddressScramble.DefaultOffset,
         Func<HttpContext, Func<Task>, Task>? intercept = null, Action<WebApplication>? routes = null)
     {
-        var root = Path.GetFullPath(folder);
+        async Task<string> Root() => Path.GetFullPath(await folder.ConfigureAwait(false));
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k =>
@@ -60,15 +68,15 @@ public sealed class ContentServer : IAsyncDisposable
         if (intercept != null)
             app.Use(intercept);
         Uri? self = null;
-        app.MapGet("/" + BundlesPath + "/{name}", (string name) =>
+        app.MapGet("/" + BundlesPath + "/{name}", async (string name) =>
         {
             if (!BundleCache.IsValidName(name))
                 return Results.NotFound();
-            var path = Path.Combine(root, BundlesPath, name);
+            var path = Path.Combine(await Root().ConfigureAwait(false), BundlesPath, name);
             return File.Exists(path) ? Results.File(path, "application/octet-stream") : Results.NotFound();
         });
         routes?.Invoke(app);
-        app.MapGet("/" + ConfigPath, () => Results.Bytes(ConfigDocument(root, new Uri(self!, BundlesPath).ToString(), scrambleOffset), "application/json"));
+        app.MapGet("/" + ConfigPath, async () => Results.Bytes(ConfigDocument(await Root().ConfigureAwait(false), new Uri(self!, BundlesPath).ToString(), scrambleOffset), "application/json"));
         await app.StartAsync().ConfigureAwait(false);
         var bound = app.Urls.First();
         self = new Uri(bound.EndsWith('/') ? bound : bound + "/");
