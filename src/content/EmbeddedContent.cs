@@ -31,7 +31,7 @@ public static class EmbeddedContent
         Action<BuildProgress>? progress = null, CancellationToken stop = default, Task? mayBuild = null)
     {
         var folder = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var serving = Task.Run(() => ContentServer.StartAsync(folder.Task, port), stop);
+        var serving = Task.Run(() => ContentServer.StartAsync(folder.Task, port));
         try
         {
             folder.SetResult(await OutputAsync(dataFolder, log, sources ?? FindSources(), progress, stop, mayBuild).ConfigureAwait(false));
