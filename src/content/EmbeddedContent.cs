@@ -39,12 +39,24 @@ public static class EmbeddedContent
         catch (Exception e)
         {
             folder.TrySetException(e);
-            await (await serving.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+            await StopAsync(serving).ConfigureAwait(false);
             throw;
         }
         var server = await serving.ConfigureAwait(false);
         log.Info($"Content served at {server.Address}");
         return (server.ConfigAddress, server);
+    }
+
+    /// <summary>Stops a server started for content that could not be prepared; that failure is the one to report.</summary>
+    private static async Task StopAsync(Task<ContentServer> serving)
+    {
+        try
+        {
+            await (await serving.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+        }
     }
 
     /// <summary>The folder of built content to serve, building it first when the sources have changed.</summary>

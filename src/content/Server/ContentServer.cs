@@ -54,7 +54,7 @@ public sealed class ContentServer : IAsyncDisposable
     public static async Task<ContentServer> StartAsync(Task<string> folder, int port = 0, int scrambleOffset = ContentAddressScramble.DefaultOffset,
         Func<HttpContext, Func<Task>, Task>? intercept = null, Action<WebApplication>? routes = null)
     {
-        async Task<string> Root() => Path.GetFullPath(await folder.ConfigureAwait(false));
+        var root = FullPath(folder);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k =>
@@ -72,16 +72,18 @@ public sealed class ContentServer : IAsyncDisposable
         {
             if (!BundleCache.IsValidName(name))
                 return Results.NotFound();
-            var path = Path.Combine(await Root().ConfigureAwait(false), BundlesPath, name);
+            var path = Path.Combine(await root.ConfigureAwait(false), BundlesPath, name);
             return File.Exists(path) ? Results.File(path, "application/octet-stream") : Results.NotFound();
         });
         routes?.Invoke(app);
-        app.MapGet("/" + ConfigPath, async () => Results.Bytes(ConfigDocument(await Root().ConfigureAwait(false), new Uri(self!, BundlesPath).ToString(), scrambleOffset), "application/json"));
+        app.MapGet("/" + ConfigPath, async () => Results.Bytes(ConfigDocument(await root.ConfigureAwait(false), new Uri(self!, BundlesPath).ToString(), scrambleOffset), "application/json"));
         await app.StartAsync().ConfigureAwait(false);
         var bound = app.Urls.First();
         self = new Uri(bound.EndsWith('/') ? bound : bound + "/");
         return new ContentServer(app, self);
     }
+
+    private static async Task<string> FullPath(Task<string> folder) => Path.GetFullPath(await folder.ConfigureAwait(false));
 
     /// <summary>The built remote configuration, with the scrambled address of this server's bundles filled in when it has none.</summary>
     public static byte[] ConfigDocument(string root, string bundleBase, int offset)

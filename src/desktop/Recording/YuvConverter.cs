@@ -27,18 +27,16 @@ public static class YuvConverter
         fixed (byte* dst = yuv)
         {
             byte* s = src, d = dst;
-            if (bands == 1)
-            {
-                for (int p = 0; p < pairs; p++)
-                    ConvertRowPair(s, d, width, height, p);
-                return;
-            }
-            Parallel.For(0, bands, band =>
+            void Band(int band)
             {
                 int from = band * perBand, to = Math.Min(pairs, from + perBand);
                 for (int p = from; p < to; p++)
                     ConvertRowPair(s, d, width, height, p);
-            });
+            }
+            if (bands == 1)
+                Band(0);
+            else
+                Parallel.For(0, bands, Band);
         }
     }
 

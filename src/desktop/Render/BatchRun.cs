@@ -60,7 +60,7 @@ public static class BatchRun
             lock (gate)
                 bar.Report(todo.Count == 0 ? 1 : shares.Sum() / todo.Count);
         }
-        int jobs = Math.Min(o.Jobs, Math.Max(1, todo.Count));
+        int jobs = Math.Min(o.Jobs ?? RenderOptions.DefaultJobs(), Math.Max(1, todo.Count));
         var cores = BatchWorker.CoresFor(jobs);
         int next = -1;
         void Slot(int slot)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wishreel.Platform.Hosting;
 
 namespace Wishreel.Desktop.Render;
 
@@ -17,7 +18,8 @@ public sealed record RenderOptions
     public string DataDir { get; init; } = HostOptions.DefaultDataDir();
     public string? Batch { get; init; }
     public string? OutDir { get; init; }
-    public int Jobs { get; init; } = DefaultJobs();
+    /// <summary>Null for <see cref="DefaultJobs"/>, worked out when a batch starts.</summary>
+    public int? Jobs { get; init; }
     public (int K, int N) Shard { get; init; } = (0, 1);
 
     /// <summary>Where built bundles are already: given to the workers of a batch, so they build nothing.</summary>
@@ -40,18 +42,16 @@ public sealed record RenderOptions
 
     private static int JobsInMemory()
     {
+        string text;
         try
         {
-            foreach (var line in File.ReadLines("/proc/meminfo"))
-            {
-                if (!line.StartsWith("MemAvailable:", StringComparison.Ordinal))
-                    continue;
-                var kb = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
-                return (int)Math.Max(1, kb / (1024 * 1024));
-            }
+            text = MemInfo.Read();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { }
-        return int.MaxValue;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return int.MaxValue;
+        }
+        return MemInfo.Bytes(text, "MemAvailable") is { } bytes ? (int)Math.Max(1, bytes / (1L << 30)) : int.MaxValue;
     }
 
     public static RenderOptions Parse(IReadOnlyList<string> args)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wishreel.Platform.Hosting;
 
 namespace Wishreel.Platform.Bridge;
 
@@ -12,14 +13,12 @@ namespace Wishreel.Platform.Bridge;
 /// </summary>
 public sealed class MemoryClass : IHostClass
 {
-    private const string MemInfoPath = "/proc/meminfo";
-
     private readonly Func<string> _reader;
 
     /// <param name="reader">Returns text in the form of /proc/meminfo; tests pass their own.</param>
     public MemoryClass(Func<string>? reader = null)
     {
-        _reader = reader ?? ReadMemInfo;
+        _reader = reader ?? MemInfo.Read;
     }
 
     public object? CallStatic(string method, object?[] args) => method switch
@@ -39,8 +38,6 @@ public sealed class MemoryClass : IHostClass
         return string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024 * 1024):0.00} GB");
     }
 
-    private static string ReadMemInfo() => File.Exists(MemInfoPath) ? File.ReadAllText(MemInfoPath) : string.Empty;
-
     private long? MemTotalBytes()
     {
         string text;
@@ -53,20 +50,7 @@ public sealed class MemoryClass : IHostClass
             return null;
         }
 
-        foreach (var line in text.Split('\n'))
-        {
-            // "MemTotal:       16318412 kB" (the kernel's kB are KiB)
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts is ["MemTotal:", var number, "kB"]
-                && long.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var kib)
-                && kib > 0
-                && kib < long.MaxValue / 1024)
-            {
-                return kib * 1024;
-            }
-        }
-
-        return null;
+        return MemInfo.Bytes(text, "MemTotal");
     }
 
     private sealed class Instance(MemoryClass cls) : IHostObject
