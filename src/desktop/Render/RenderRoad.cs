@@ -37,9 +37,9 @@ public sealed class RenderRoad : IDisposable
     private readonly Renderer _renderer;
     private readonly Game _game;
     private readonly RecordingSession _session;
-    private readonly RecordingPresentation _presentation = new();
+    private readonly Stopwatch _paced = Stopwatch.StartNew();
     private readonly string _gallery;
-    private bool _musicLoaded;
+    private bool _musicLoaded, _showNext;
 
     /// <param name="work">A folder of this run alone: preferences, the recording and the log.</param>
     /// <param name="bundles">Where the theme and music bundles are, as an address (file:// or http://).</param>
@@ -296,15 +296,23 @@ public sealed class RenderRoad : IDisposable
     /// <summary>Shows the next frame on the hidden window and saves it as a picture.</summary>
     public void Shot(string file)
     {
-        _presentation.ShowNext();
+        _showNext = true;
         Step();
         _renderer.SaveScreenshot(file);
     }
 
-    /// <summary>One frame of the app, at the pace the recording allows.</summary>
+    /// <summary>
+    /// One frame of the app. Nobody sees the hidden window, so its frame is drawn only for a shot:
+    /// the recorder's camera draws the video either way, and the window's frame had been a third
+    /// of a row's drawing. A recording steps as fast as the encoder takes frames; before it, steps
+    /// keep to 60 a second, so the app's clock runs with the wall's while bundles load.
+    /// </summary>
     public void Step()
     {
-        bool shown = _presentation.BeforeStep(_session.IsRecording, _renderer);
+        bool shown = _showNext;
+        _showNext = false;
+        bool recording = _session.IsRecording;
+        _renderer.SkipWindowFrame = !shown;
         if (shown)
             Raylib.BeginDrawing();
         _game.Step(_session.NextFrameTime(1.0 / 60));
@@ -318,6 +326,13 @@ public sealed class RenderRoad : IDisposable
         {
             Raylib.PollInputEvents();
         }
+        if (!recording)
+        {
+            var wait = TimeSpan.FromSeconds(1.0 / 60) - _paced.Elapsed;
+            if (wait > TimeSpan.Zero)
+                Thread.Sleep(wait);
+        }
+        _paced.Restart();
     }
 
     /// <summary>Steps until <paramref name="done"/>; past the time limit <paramref name="exit"/> says what failed.</summary>
