@@ -112,10 +112,14 @@ internal sealed class GlyphAtlas(FrameWork work) : IDisposable
             Raylib.UpdateTextureRec(page, new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), p);
     }
 
+    /// <summary>How a glyph is drawn for a page: smooth edges, placed to fractions of a pixel, lightly hinted.</summary>
+    internal static SKFont FontFor(SKTypeface typeface, int pixels) =>
+        new(typeface, pixels) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.Slight };
+
     /// <summary>A glyph's picture with its place in a page reserved, and its pixels to send there (none for an empty glyph).</summary>
     private (AtlasGlyph Picture, byte[]? Pixels) Draw(FontFace face, uint glyph, int pixels)
     {
-        using var font = new SKFont(face.Typeface, pixels) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.Slight };
+        using var font = FontFor(face.Typeface, pixels);
         Span<ushort> ids = [(ushort)glyph];
         Span<float> widths = stackalloc float[1];
         Span<SKRect> bounds = stackalloc SKRect[1];

@@ -19,7 +19,7 @@ internal static class TextWarmUp
             var face = catalog.Primary("title");
             ShapedText.Shape("Wishreel 2026", face, catalog, bidi);
             using var surface = SKSurface.Create(new SKImageInfo(64, 64, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using var font = new SKFont(face.Typeface, 32) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.Slight };
+            using var font = GlyphAtlas.FontFor(face.Typeface, 32);
             using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
             surface?.Canvas.DrawText("W", 8, 40, font, paint);
         }
