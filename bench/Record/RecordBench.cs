@@ -113,7 +113,7 @@ public static class RecordBench
     private static string RunCase(Case c, string bundles, string work)
     {
         string name = c.Category.ThemeBundle(c.Theme);
-        using var road = new RenderRoad(Path.Combine(work, name + (c.Hd ? "-hd" : "-sd")), bundles);
+        using var road = new RenderRoad(Path.Combine(work, name + (c.Hd ? "-hd" : "-sd")), bundles, glimpses: true);
         road.Open(name);
         var detail = road.Editor!.c!;
         var saving = road.Save(c.Hd);

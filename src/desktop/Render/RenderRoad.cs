@@ -38,13 +38,17 @@ public sealed class RenderRoad : IDisposable
     private readonly Game _game;
     private readonly RecordingSession _session;
     private readonly Stopwatch _paced = Stopwatch.StartNew();
+    private readonly RecordingPresentation? _glimpses;
     private readonly string _gallery;
     private bool _musicLoaded, _showNext;
 
     /// <param name="work">A folder of this run alone: preferences, the recording and the log.</param>
     /// <param name="bundles">Where the theme and music bundles are, as an address (file:// or http://).</param>
-    public RenderRoad(string work, string bundles)
+    /// <param name="glimpses">Show the recording on the hidden window a few times a second, as the app's
+    /// window does, so the recording's speed is the app's.</param>
+    public RenderRoad(string work, string bundles, bool glimpses = false)
     {
+        _glimpses = glimpses ? new RecordingPresentation() : null;
         _bundles = bundles.TrimEnd('/');
         Directory.CreateDirectory(work);
         RecordingEnvironment.ChooseGlThreads();
@@ -302,16 +306,18 @@ public sealed class RenderRoad : IDisposable
     }
 
     /// <summary>
-    /// One frame of the app. Nobody sees the hidden window, so its frame is drawn only for a shot:
-    /// the recorder's camera draws the video either way, and the window's frame had been a third
-    /// of a row's drawing. A recording steps as fast as the encoder takes frames; before it, steps
-    /// keep to 60 a second, so the app's clock runs with the wall's while bundles load.
+    /// One frame of the app. Nobody sees the hidden window, so unless it shows glimpses its frame
+    /// is drawn only for a shot: the recorder's camera draws the video either way, and the window's
+    /// frame had been a third of a row's drawing. A recording steps as fast as the encoder takes
+    /// frames; before it, steps keep to 60 a second, so the app's clock runs with the wall's while
+    /// bundles load.
     /// </summary>
     public void Step()
     {
-        bool shown = _showNext;
-        _showNext = false;
         bool recording = _session.IsRecording;
+        bool shown = _glimpses?.BeforeStep(recording, _renderer) ?? false;
+        shown |= _showNext;
+        _showNext = false;
         _renderer.SkipWindowFrame = !shown;
         if (shown)
             Raylib.BeginDrawing();

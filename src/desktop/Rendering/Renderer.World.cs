@@ -63,6 +63,7 @@ public sealed partial class Renderer
         _worldItems.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
 
         bool frameCleared = false;
+        var recorded = SkipWindowFrame ? null : ShownRecording();
         foreach (var camera in _cameras)
         {
             RenderTexture2D target = _frame;
@@ -74,7 +75,7 @@ public sealed partial class Renderer
                     continue;
                 target = n.Target;
             }
-            else if (SkipWindowFrame)
+            else if (SkipWindowFrame || recorded != null)
             {
                 continue;
             }
@@ -100,7 +101,42 @@ public sealed partial class Renderer
                 Raylib.EndScissorMode();
             Raylib.EndTextureMode();
         }
+        if (recorded != null)
+        {
+            CopyToFrame(recorded.Value);
+            frameCleared = true;
+        }
         return frameCleared;
+    }
+
+    /// <summary>
+    /// While a recording is made, the picture it was just drawn into, when that is what the
+    /// window's cameras would draw again: each of them recorded, over the whole window, in the
+    /// recording's shape. Drawing a theme twice in a shown frame holds the recording up.
+    /// </summary>
+    private RenderTexture2D? ShownRecording()
+    {
+        Wishreel.Platform.Rendering.RenderTexture? recording = null;
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture != null)
+                continue;
+            if (camera.RecordedInto is not { } into || (recording != null && into != recording) || camera.Viewport != Camera.FullViewport)
+                return null;
+            recording = into;
+        }
+        if (recording?.Native is not NativeRenderTexture n || !_hasFrame)
+            return null;
+        var t = n.Target.Texture;
+        float frameShape = (float)_frame.Texture.Width / _frame.Texture.Height, shape = (float)t.Width / t.Height;
+        return Math.Abs(frameShape - shape) <= 0.01f * shape ? n.Target : null;
+    }
+
+    private void CopyToFrame(RenderTexture2D picture)
+    {
+        Raylib.BeginTextureMode(_frame);
+        DrawUpright(picture.Texture, _frame.Texture.Width, _frame.Texture.Height);
+        Raylib.EndTextureMode();
     }
 
     private void CollectWorld(SceneObject o, ref int index)

@@ -89,10 +89,16 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
         // The frame covers the window and is copied as it is, with no clear and no blending: the
         // window shows what screenshots and recordings see, and the software driver never reads
         // the window back.
+        DrawUpright(t, t.Width, t.Height);
+    }
+
+    /// <summary>A render texture's picture over the top-left <paramref name="width"/> x <paramref name="height"/> of what is drawn into, with no blending.</summary>
+    private static void DrawUpright(Raylib_cs.Texture2D t, int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up; a negative source height turns them the right way.
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, t.Width, t.Height), default, 0, RlColor.White);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), default, 0, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

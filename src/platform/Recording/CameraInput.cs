@@ -82,12 +82,20 @@ public sealed class CameraInput : IDisposable
         {
             if (_camera != null)
                 _camera.Enabled = false;
+            Forget();
         }
 
         protected override void OnDestroyed()
         {
             if (_camera != null && !_camera.IsDestroyed)
                 Game.Destroy(_camera);
+            Forget();
+        }
+
+        private void Forget()
+        {
+            if (source.RecordedInto == target)
+                source.RecordedInto = null;
         }
 
         public void Sync()
@@ -95,6 +103,7 @@ public sealed class CameraInput : IDisposable
             if (_camera == null)
                 return;
             _camera.Enabled = Enabled && source.Enabled && !source.IsDestroyed;
+            source.RecordedInto = _camera.Enabled ? target : null;
             _camera.TargetTexture = target;
             _camera.Depth = source.Depth;
             _camera.Orthographic = source.Orthographic;

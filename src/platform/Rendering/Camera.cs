@@ -17,6 +17,12 @@ public sealed class Camera : Component
 {
     public float Depth { get; set; }
     public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>
+    /// The recording this camera's view is drawn into while one is made, by a twin camera with
+    /// the same settings; the window may show that picture instead of drawing the view twice.
+    /// </summary>
+    public RenderTexture? RecordedInto { get; internal set; }
     public bool Orthographic { get; set; } = true;
 
     /// <summary>Half the view's height in world units, for orthographic cameras.</summary>

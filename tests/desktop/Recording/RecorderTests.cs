@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Wishreel.App.Shell;
 using Wishreel.Desktop.Recording;
+using Wishreel.Platform.Engine;
 using Wishreel.Platform.Recording;
+using Wishreel.Platform.Rendering;
 using PColor = Wishreel.Platform.Rendering.Color;
 
 namespace Wishreel.Tests.Desktop.Recording;
@@ -61,6 +63,59 @@ public sealed class RecorderTests
         stage.RunUntil(() => false, 0.2);
         Assert.Single(completed);
     }
+
+    /// <summary>
+    /// While a recording is made the window shows the picture just recorded rather than drawing the
+    /// scene again; it must be that picture the right way up and over the whole window, and a
+    /// recording of another shape leaves the window to draw the scene itself.
+    /// </summary>
+    [Theory]
+    [InlineData(360, 640, 0.02)]
+    [InlineData(320, 180, 0.0)]
+    public void TheWindowShowsTheSceneAsItDidBeforeTheRecording(int width, int height, double differing)
+    {
+        // A still scene with a mark in its upper left, so a picture turned, moved or stale shows.
+        using var stage = new RecordingStage(dress: root =>
+        {
+            root.Children.First(c => c.Name == "Ball").SetActive(false);
+            var mark = new SceneObject("Mark");
+            mark.Transform.LocalPosition = new System.Numerics.Vector3(-2.5f, 4.5f, 0);
+            mark.AddComponent(new SpriteRenderer
+            {
+                Sprite = new Sprite(Texture2D.Solid(PColor.White), pixelsPerUnit: 1.5f),
+                Color = PColor.Hex("#FF2040"),
+            });
+            root.Add(mark);
+        });
+        stage.Frame();
+        var before = stage.WindowPicture();
+        Assert.Equal((0xFF, 0x20, 0x40), Rgb(before.At(before.Width * 3 / 10, before.Height * 2 / 10)));
+
+        var completed = new List<string>();
+        var (recorder, camera, audio) = stage.Start(width, height, completed.Add);
+        stage.Frame();
+        stage.Frame();
+        var during = stage.WindowPicture();
+        audio.Dispose();
+        camera.Dispose();
+        recorder.Dispose();
+        stage.RunUntil(() => completed.Count > 0 || recorder.Completion.IsFaulted);
+
+        int changed = 0;
+        for (int y = 0; y < before.Height; y++)
+        {
+            for (int x = 0; x < before.Width; x++)
+            {
+                var (a, b) = (before.At(x, y), during.At(x, y));
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24)
+                    changed++;
+            }
+        }
+        Assert.True(changed <= differing * before.Width * before.Height, $"{changed} of {before.Width * before.Height} pixels changed while recording");
+        Assert.Null(recorder.Failure);
+    }
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 
     [Fact]
     public void EachFrameOfTheFileIsTheStepThatDrewIt()

@@ -80,6 +80,14 @@ internal sealed class RecordingStage : IDisposable
         return (recorder, camera, audio);
     }
 
+    /// <summary>The window's last frame as a picture.</summary>
+    public PngReader.Picture WindowPicture()
+    {
+        var file = _temp.File($"window-{Guid.NewGuid():N}.png");
+        _renderer.SaveScreenshot(file);
+        return PngReader.Read(file);
+    }
+
     /// <summary>Steps frames until the task is done, so callbacks posted to the main loop arrive.</summary>
     public void RunUntil(Func<bool> done, double seconds = 60)
     {
