@@ -53,6 +53,9 @@ public sealed class Obj4Preview : Component
                 audioSource.Play();
         }
         timeline4Preview?.GetComponent<Timeline>()?.Play();
+        // Loading the theme left garbage behind; collecting the youngest objects now, on the frame
+        // the theme appears, means no collection halts the preview while it plays.
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         Game.Mark(Marks.PreviewPlaying);
         MarkFirstPreview();
     }
