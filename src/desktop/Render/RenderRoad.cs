@@ -28,7 +28,7 @@ namespace Wishreel.Desktop.Render;
 /// <summary>
 /// The app without its window on the screen: a hidden window, the app's own scenes and recorder,
 /// driven as a user would (a theme's preview, its editor, the slots filled, save) and stepped as
-/// fast as the machine allows.
+/// fast as the machine allows while it records.
 /// </summary>
 public sealed class RenderRoad : IDisposable
 {
@@ -307,10 +307,10 @@ public sealed class RenderRoad : IDisposable
 
     /// <summary>
     /// One frame of the app. Nobody sees the hidden window, so unless it shows glimpses its frame
-    /// is drawn only for a shot: the recorder's camera draws the video either way, and the window's
-    /// frame had been a third of a row's drawing. A recording steps as fast as the encoder takes
-    /// frames; before it, steps keep to 60 a second, so the app's clock runs with the wall's while
-    /// bundles load.
+    /// is drawn only for a shot: the recorder's camera draws the video either way, and drawing the
+    /// window as well costs a third of a row's drawing. A recording steps as fast as the encoder
+    /// takes frames; before it, steps keep to 60 a second, so the app's clock runs with the wall's
+    /// while bundles load.
     /// </summary>
     public void Step()
     {

@@ -23,6 +23,7 @@ public sealed class Camera : Component
     /// the same settings; the window may show that picture instead of drawing the view twice.
     /// </summary>
     public RenderTexture? RecordedInto { get; internal set; }
+
     public bool Orthographic { get; set; } = true;
 
     /// <summary>Half the view's height in world units, for orthographic cameras.</summary>
