@@ -159,9 +159,18 @@ public sealed class VideoRoadWindowTests
         double outsideDensity = outside / (double)(Width * (Height - (nameBottom - nameTop)));
         Assert.True(bandDensity > 4 * outsideDensity, $"{outside} pixels differ away from the name, {inBand} around it");
 
+        // The play screen's poster is a frame from the middle of the video, with the photo in it.
+        var play = PngReader.Read(Shot("play"));
+        int photoInPoster = 0;
+        for (int y = Poster.Y; y < Poster.Y + Poster.Height; y++)
+            for (int x = Poster.X; x < Poster.X + Poster.Width; x++)
+                if (play.At(x, y) is var (r, g, b, _) && Math.Abs(r - 0x19) + Math.Abs(g - 0xB5) + Math.Abs(b - 0xF5) < 60)
+                    photoInPoster++;
+        Assert.True(photoInPoster > Poster.Width * Poster.Height / 20, $"the poster shows {photoInPoster} pixels of the photo");
+
         // The theme's free-running pieces (spins, paths, blinking) stand wherever the editing left
-        // them, so the recording is compared on its pill and bar, and the poster (the video's first
-        // frame) is left out; so is the file's name, which carries the time it was made.
+        // them, so the recording is compared on its pill and bar, and the poster (a frame of the
+        // video) is left out; so is the file's name, which carries the time it was made.
         var failures = new[]
         {
             Record.Exception(() => ReferencePictures.Match(Shot("recording"), "recording-screen", ignore: OutsideRecordingBar)),

@@ -127,7 +127,8 @@ public sealed partial class ReplayCam : Component
             Fail(failure);
             return;
         }
-        if (Poster == null && _startFrame >= 0 && Game.Time.FrameCount == _startFrame + 1)
+        // The poster is the frame halfway through: by then a theme's photos and texts are in.
+        if (Poster == null && _startFrame >= 0 && Game.Time.FrameCount == _startFrame + 1 + VideoQuality.FramesFor(MaxRecordTimeSec) / 2)
             TakePoster();
         if (!(seconds < MaxRecordTimeSec))
             return;
