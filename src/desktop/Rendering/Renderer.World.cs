@@ -116,7 +116,7 @@ public sealed partial class Renderer
     /// </summary>
     private RenderTexture2D? ShownRecording()
     {
-        Wishreel.Platform.Rendering.RenderTexture? recording = null;
+        RenderTexture? recording = null;
         foreach (var camera in _cameras)
         {
             if (camera.TargetTexture != null)
