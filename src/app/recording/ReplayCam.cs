@@ -82,7 +82,9 @@ public sealed partial class ReplayCam : Component
             if (c1 == null || main == null || microphoneSource == null)
                 throw new RecordingException("This theme has nothing to record: its camera or its music is missing.");
             recordingClock = new RealtimeClock();
-            var (width, height) = VideoQuality.Size(ChooseHd(), c1.isLandscape);
+            bool hd = ChooseHd();
+            var (width, height) = VideoQuality.Size(hd, c1.isLandscape);
+            Shape = (hd, width, height);
             videoRecorder = Game.Services.Recording.CreateRecorder(width, height, VideoQuality.FrameRate,
                 Game.Audio.SampleRate, Game.Audio.Channels, OnReplay, VideoQuality.VideoBitRate, VideoQuality.KeyFrameInterval);
             videoRecorder.Failed += OnRecorderFailed;
@@ -110,8 +112,10 @@ public sealed partial class ReplayCam : Component
         }
     }
 
-    private bool ChooseHd() =>
-        VideoQuality.IsHd(Game.Prefs.GetFloat(PPs.PPsRamSize), Game.Prefs.GetInt(PPs.PPsVideoRes));
+    private bool ChooseHd() => VideoQuality.IsHd(Game.Prefs);
+
+    /// <summary>The recording's quality and size, as its start chose them.</summary>
+    public (bool Hd, int Width, int Height) Shape { get; private set; }
 
     private IEnumerator<Wait> StopAfter(double length)
     {
