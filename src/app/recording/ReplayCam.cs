@@ -46,6 +46,9 @@ public sealed partial class ReplayCam : Component
     /// </summary>
     public event Action<string>? RecordingFailed;
 
+    /// <summary>Raised on the main loop once the finished file is at its final path.</summary>
+    public event Action? VideoSaved;
+
     /// <summary>The new video's first frame, for the play and share screen.</summary>
     public Texture2D? Poster { get; private set; }
 
@@ -204,6 +207,7 @@ public sealed partial class ReplayCam : Component
         {
             Game.Log.Info("Saved recording to: " + path);
             strpath = path;
+            VideoSaved?.Invoke();
             var copy = Game.Services.Gallery.Save(strpath, "", true);
             if (!copy.Succeeded)
             {

@@ -13,6 +13,7 @@ public static class SharedFlags
 {
     public static void Reset()
     {
+        Editor.Drafts.DraftOpening.Reset();
         UICategory.selectCategory = 0;
         UICategory.selectCatstring = "";
         UICategory.isBackFromCat = false;
