@@ -27,7 +27,7 @@ public static class DraftOpening
             return false;
         }
         var category = Categories.All[draft.Category];
-        Pending = draft;
+        Expect(draft);
         UICategory.selectCategory = category.Index;
         UICategory.selectCatstring = category.DisplayName;
         ScreenCanvas.Open(game, CanvasNames.Preview);
@@ -40,6 +40,9 @@ public static class DraftOpening
         preview.OnclickLoadLevel(draft.ThemeNumber);
         return true;
     }
+
+    /// <summary>The next editor to start opens on <paramref name="draft"/>, its theme being the one loaded.</summary>
+    public static void Expect(Draft draft) => Pending = draft;
 
     /// <summary>The editor takes the pending draft as it starts; a theme opened the usual way finds none.</summary>
     public static Draft? Take()
