@@ -56,13 +56,23 @@ public sealed partial class SelectImageFromGellary
     {
         if (HasChanges)
         {
+            // The template's own fields sit over the editor's canvas; the dialog hides them while it asks.
+            _fieldsUnderDialog = InputObj is { ActiveSelf: true };
+            InputObj?.SetActive(false);
             leaveDialog?.SetActive(true);
             return;
         }
         Leave();
     }
 
-    public void OnClickKeepEditing() => leaveDialog?.SetActive(false);
+    private bool _fieldsUnderDialog;
+
+    public void OnClickKeepEditing()
+    {
+        leaveDialog?.SetActive(false);
+        if (_fieldsUnderDialog)
+            InputObj?.SetActive(true);
+    }
 
     public void OnClickLeave()
     {

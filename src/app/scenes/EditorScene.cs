@@ -40,7 +40,7 @@ public static partial class EditorScene
         BuildMusicParts(canvas, music, editor, roots);
         BuildSaveParts(canvas, editor, roots);
 
-        var leave = Dialog("LeaveDialog", "Leave this video?", "Your draft is kept: continue it from the main menu any time.", 700, IconKind.Home,
+        var leave = Dialog("LeaveDialog", "Leave this video?", "Your draft is kept: continue it from the main menu any time.", 820, IconKind.Home,
             Button("btnKeepEditing", "Keep editing", editor.OnClickKeepEditing, ButtonKind.Primary, IconKind.Check),
             Button("btnLeave", "Leave", editor.OnClickLeave, ButtonKind.Outlined, IconKind.Back)).Fill().Inactive();
         canvas.Add(leave);

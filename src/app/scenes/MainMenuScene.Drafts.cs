@@ -30,7 +30,8 @@ public static partial class MainMenuScene
             int index = i;
             var card = Card($"DraftCard{i}", 36).Place(Pin.BottomLeft, i * (DraftCardWidth + DraftGap), 0, DraftCardWidth, DraftCardHeight);
             var button = new Button { TargetGraphic = card.GetComponent<Image>(), PressedTint = new Color(0.92f, 0.9f, 0.94f) };
-            button.OnClick.Add(() => drafts.OnClickDraft(index), $"OnClickDraft{i}");
+            // Named for drive scripts by card: "OnClickDraft0" is the newest.
+            button.OnClick.Add(() => drafts.OnClickDraft(index), $"() => drafts.OnClickDraft{i}()");
             card.AddComponent(button);
             var frame = Box("Frame", Palette.Lilac, 20).Place(Pin.Top, 0, -20, 132, 232);
             frame.Add(Glyph("Placeholder", IconKind.Photo, Palette.Secondary.WithAlpha(0.6f), 56));

@@ -90,7 +90,7 @@ public static class RecordingScreens
         stage.Add(finishing);
         panel.Add(stage);
 
-        var shape = Label("txtShape", "", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: false, 408, 44, 44);
+        var shape = Label("txtShape", "", TypeScale.Body, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: false, 404, 44, 48);
         panel.Add(shape);
         var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace).Band(top: false, 358, 44, 44);
         panel.Add(details);

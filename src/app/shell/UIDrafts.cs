@@ -15,7 +15,7 @@ namespace Wishreel.App.Shell;
 /// </summary>
 public sealed class UIDrafts : Component
 {
-    /// <summary>The card objects, as many as drafts are kept; each has Picture, Name and When children.</summary>
+    /// <summary>The card objects, as many as drafts are kept; each has Frame/Picture, Name and When children.</summary>
     public SceneObject?[] cards = [];
 
     /// <summary>Hidden while drafts show.</summary>
@@ -52,7 +52,7 @@ public sealed class UIDrafts : Component
             var draft = _drafts[i];
             SetText(card.FindChild("Name"), draft.ThemeName);
             SetText(card.FindChild("When"), When(draft.ChangedAt, now));
-            if (card.FindChild("Picture")?.GetComponent<RawImage>() is { } picture)
+            if (card.FindChild("Frame")?.FindChild("Picture")?.GetComponent<RawImage>() is { } picture)
                 picture.Texture = Picture(store, draft);
         }
         // Centre the row on the cards it shows.
