@@ -98,7 +98,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         double last = clock.Elapsed.TotalSeconds;
         int exitCode = 0;
 
-        while (!Raylib.WindowShouldClose() && !game.QuitRequested)
+        while (!poller.CloseRequested && !game.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Clamp(now - last, 0, MaxFrameSeconds);

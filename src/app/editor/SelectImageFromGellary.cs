@@ -230,13 +230,22 @@ public sealed partial class SelectImageFromGellary : Component
 
     public void OnclickDoneImg()
     {
-        InputObj?.SetActive(true);
-        imgSelectPanel?.SetActive(true);
-        musicSelDialog?.SetActive(true);
         isButtonPress = false;
         SetGestures(false);
         if (totMeshTxt > 0)
             RequestAgeRefresh();
+        // A song already chosen (back from the music, or a draft) is shown again, not asked for anew.
+        if (!isDefaulMusic && customClip != null)
+        {
+            InputObj?.SetActive(false);
+            imgSelectPanel?.SetActive(false);
+            musicSelDialog?.SetActive(false);
+            musicSelectPanel?.SetActive(true);
+            return;
+        }
+        InputObj?.SetActive(true);
+        imgSelectPanel?.SetActive(true);
+        musicSelDialog?.SetActive(true);
     }
 
     /// <summary>Asks the template's age displays to refresh on their next frame.</summary>

@@ -23,7 +23,7 @@ public sealed class UIDrafts : Component
 
     public SceneObject? startButton;
     public float startY = 0.3f;
-    public float startYWithDrafts = 0.5f;
+    public float startYWithDrafts = 0.53f;
 
     private IReadOnlyList<Draft> _drafts = [];
     private readonly List<Texture2D> _pictures = [];

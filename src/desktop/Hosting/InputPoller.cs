@@ -35,12 +35,19 @@ public sealed class InputPoller
     public FrameInput Frame { get; } = new();
 
     /// <summary>
+    /// The window was asked to close (its close button, the window manager). The window library
+    /// forgets the request at its next poll, so it is kept here once seen.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>
     /// Takes what the window's last poll of its events brought: keys and buttons that went down
     /// or up, typed text, the wheel, dropped files. Call it after every poll, the frame's own
     /// and any made while waiting.
     /// </summary>
     public void Gather()
     {
+        CloseRequested |= Raylib.WindowShouldClose();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (ByRaylib.TryGetValue((KeyboardKey)k, out var key))

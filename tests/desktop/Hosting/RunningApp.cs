@@ -9,13 +9,18 @@ internal sealed class RunningApp : IDisposable
     private readonly Task<string> _stdout;
     private readonly Task<string> _stderr;
 
-    public RunningApp(IEnumerable<string> args)
+    /// <param name="display">The X display to open the window on; the test's own when null.</param>
+    public RunningApp(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(DesktopApp.Dll);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content;
+        if (display != null)
+            start.Environment["DISPLAY"] = display;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[key] = value;
         _process = Process.Start(start)!;
         _stdout = _process.StandardOutput.ReadToEndAsync();
         _stderr = _process.StandardError.ReadToEndAsync();

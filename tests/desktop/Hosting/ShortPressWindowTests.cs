@@ -22,10 +22,11 @@ public sealed class ShortPressWindowTests
             "assert-active CanvMainMenu/Panel",
             "quit",
         ]);
-        using var app = new RunningApp(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")]);
+        using var display = new PrivateDisplay();
+        using var app = new RunningApp(["--data-dir", temp.File("data"), "--drive", temp.File("drive.txt")], display.Name);
         Assert.True(await app.WaitForFile(ready, 240), "the settings did not open\n" + await app.Output());
         // The window opens centred on the 1280 x 1024 virtual screen.
-        XTestInput.TapEscapeAt(640, 512);
+        XTestInput.TapEscapeAt(640, 512, display.Name);
         var exit = await app.WaitForExit(60);
         Assert.True(exit == 0, $"exit {exit}\n{await app.Output()}");
     }
