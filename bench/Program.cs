@@ -25,6 +25,8 @@ public static class Program
         if (args.Contains("music"))
             return Music.MusicBench.Run(args);
         var app = Arg(args, "--app") ?? throw new ArgumentException("--app PATH is required");
+        if (args.Contains("editor"))
+            return Editor.EditorBench.Run(app, Arg(args, "--content") ?? Environment.GetEnvironmentVariable("WISHREEL_CONTENT_SOURCES") ?? "content", args);
         if (args.Contains("preview"))
             return Preview.PreviewBench.Run(app, Arg(args, "--content") ?? Environment.GetEnvironmentVariable("WISHREEL_CONTENT_SOURCES") ?? "content", args);
         int runs = int.Parse(Arg(args, "--runs") ?? "3", CultureInfo.InvariantCulture);

@@ -83,6 +83,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             return 0;
         metrics?.Moment("content-ready");
         var game = Compose(screen);
+        Wishreel.App.Editor.Drafts.DraftKeeper.KeepDrafts = _options.Drafts;
         // A stop signal ends the run as quitting does, through the same last steps.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
         {

@@ -13,6 +13,9 @@ public sealed record HostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string? MetricsFile { get; init; }
+    /// <summary>False leaves drafts out (<c>--no-drafts</c>), so a benchmark can weigh what keeping them costs.</summary>
+    public bool Drafts { get; init; } = true;
+
     public bool Gallery { get; init; }
 
     /// <summary>Saves the frame after <see cref="ShotFrames"/> frames and quits: a drive-free screenshot.</summary>
@@ -69,6 +72,7 @@ public sealed record HostOptions
                 case "--remote-config": o = o with { RemoteConfig = CheckedAddress(Value(), "--remote-config") }; break;
                 case "--metrics": o = o with { MetricsFile = Value() }; break;
                 case "--gallery": o = o with { Gallery = true }; break;
+                case "--no-drafts": o = o with { Drafts = false }; break;
                 case "--shot": o = o with { ShotFile = Value() }; break;
                 case "--first-start-shot": o = o with { FirstStartShot = Value() }; break;
                 case "--shot-frames":
