@@ -46,7 +46,13 @@ public sealed class UIPlayShareExit : Component
         ShowState();
     }
 
-    protected override void OnFrame() => ShowState();
+    protected override void OnFrame()
+    {
+        ShowState();
+        // The back key goes home, once the share panel over this screen is closed.
+        if (Game.Input.BackPressed && !ScreenCanvas.IsOpen(Game, UIShare.CanvasName))
+            OnClickMain();
+    }
 
     private void ShowState()
     {

@@ -48,7 +48,11 @@ public sealed class UIShare : Component
     protected override void OnFrame()
     {
         if (Owner.GetChild(0).ActiveInHierarchy && Game.Input.BackPressed)
+        {
             OnClickClose();
+            // The screen beneath would take the same key as its way home.
+            Game.Input.Consume(Platform.Input.Key.Escape);
+        }
     }
 
     private void Report(ShareOutcome outcome)

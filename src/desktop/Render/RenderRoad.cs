@@ -57,6 +57,8 @@ public sealed class RenderRoad : IDisposable
         Raylib.InitWindow(540, 960, "Wishreel render");
         SharedFlags.Reset();
         SelectImageFromGellary.ResetShared();
+        // Videos made here are not edits of the user's: nothing to keep as a draft.
+        Wishreel.App.Editor.Drafts.DraftKeeper.KeepDrafts = false;
         _log = new Logger(Path.Combine(work, "wishreel.log"), toConsole: false);
         _gallery = Path.Combine(work, "gallery");
         var ffmpeg = new FfmpegTools();

@@ -1,6 +1,9 @@
 using Wishreel.App.Editor;
+using Wishreel.App.Editor.Drafts;
+using Wishreel.App.Recording;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Input;
+using Wishreel.Tests.App.Recording;
 
 namespace Wishreel.Tests.App.Editor;
 
@@ -84,5 +87,28 @@ public sealed class BackKeyTests
         stage.Editor.OnClickLeave();
         stage.App.Host.Step(2);
         Assert.Null(stage.Game.Find(CanvasNames.Input));
+        // Leaving at once after a change still keeps it.
+        Assert.Equal("Emma", Assert.Single(DraftStore.In(stage.Game.Services.DataFolder, stage.Game.Log).List()).Slots[1].Text);
+    }
+
+    [Fact]
+    public void On_the_play_screen_Escape_closes_the_share_panel_then_goes_home()
+    {
+        using var stage = new SaveStage();
+        stage.SaveAndFinish();
+        stage.Host.Step(2);
+        // The desktop's share plugin opens this panel; the headless host has none.
+        ScreenCanvas.Open(stage.Game, UIShare.CanvasName);
+        stage.Host.Step(2);
+        Assert.True(stage.Preview.App.IsOpen(UIShare.CanvasName));
+
+        stage.Host.PressKey(Key.Escape);
+        stage.Host.Step(2);
+        Assert.False(stage.Preview.App.IsOpen(UIShare.CanvasName));
+        Assert.True(stage.Preview.App.IsOpen(CanvasNames.PlayShareExit));
+
+        stage.Host.PressKey(Key.Escape);
+        stage.Host.Step(3);
+        Assert.True(stage.Preview.App.IsOpen(CanvasNames.MainMenu));
     }
 }

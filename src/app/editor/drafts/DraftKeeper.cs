@@ -37,6 +37,9 @@ public sealed class DraftKeeper : Component
     private bool _written;
     private bool _finished;
 
+    /// <summary>The theme and its slots, as the editor had them once it ran: a draft written as the editor goes can no longer ask it.</summary>
+    private (IReadOnlyList<(string Key, string Kind)> Slots, int Category, int Theme, string Hash)? _theme;
+
     /// <summary>The id of the draft this edit is kept as: the continued draft's, or a new one. Asked only once the editor has started.</summary>
     public string DraftId
     {
@@ -79,6 +82,7 @@ public sealed class DraftKeeper : Component
             return;
         // An untouched theme is not a draft; once it is one, every change is kept, undo included.
         _ = DraftId;
+        _theme ??= (editor.SlotKinds(), UICategory.selectCategory, PreviewScript.themeNo, bday0Bundle.testbundleb1?.Index.ContentHash ?? "");
         if (!_written && !editor.HasChanges)
             return;
         _waiting = state;
@@ -143,8 +147,7 @@ public sealed class DraftKeeper : Component
 
     private Draft Describe(EditState state)
     {
-        var e = editor!;
-        var kinds = e.SlotKinds();
+        var (kinds, category, theme, hash) = _theme!.Value;
         var slots = new DraftSlot[state.Slots.Count];
         for (int k = 0; k < slots.Length; k++)
         {
@@ -154,12 +157,10 @@ public sealed class DraftKeeper : Component
                 ? new DraftSlot(key, kind, s.PhotoPath, s.Zoom, s.Pan.X, s.Pan.Y, s.Turn)
                 : new DraftSlot(key, kind, Text: s.Text);
         }
-        int category = UICategory.selectCategory;
-        int theme = PreviewScript.themeNo;
         var info = Categories.All[Math.Clamp(category, 0, Categories.Count - 1)];
         var music = state.Music.Song == null ? null : new DraftMusic(state.Music.SongPath, state.Music.Start);
         return new Draft(DraftId, info.ThemeBundle(theme), info.Index, theme, $"{info.ListTitle} {theme + 1}",
-            bday0Bundle.testbundleb1?.Index.ContentHash ?? "", DateTimeOffset.UtcNow, slots, music, SelectImageFromGellary.current);
+            hash, DateTimeOffset.UtcNow, slots, music, SelectImageFromGellary.current);
     }
 
     /// <summary>The theme's last preview frame, still in its render texture; read once per draft and made small off the main loop.</summary>
