@@ -7,7 +7,7 @@ using Wishreel.App.Shell;
 using Wishreel.Bench.Export;
 using Wishreel.Content.Build;
 using Wishreel.Desktop.Recording;
-using Wishreel.Desktop.Render;
+using Wishreel.Desktop.Cli;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Recording;
 

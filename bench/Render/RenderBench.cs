@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wishreel.Content.Build;
-using Wishreel.Desktop.Render;
+using Wishreel.Desktop.Cli;
 using Wishreel.Platform.Logging;
 
 namespace Wishreel.Bench.Render;

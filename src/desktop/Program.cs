@@ -9,8 +9,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (Render.RenderCommand.Handles(args))
-            return HasDisplay() ? Render.RenderCommand.Run(args) : NoDisplay();
+        if (Cli.RenderCommand.Handles(args))
+            return HasDisplay() ? Cli.RenderCommand.Run(args) : NoDisplay();
         HostOptions options;
         try
         {

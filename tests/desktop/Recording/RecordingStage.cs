@@ -1,5 +1,7 @@
 using System.Numerics;
+using PColor = Wishreel.Platform.Rendering.Color;
 using Raylib_cs;
+using Texture2D = Wishreel.Platform.Rendering.Texture2D;
 using Wishreel.App.Shell;
 using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Rendering;
@@ -10,9 +12,8 @@ using Wishreel.Platform.Logging;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Storage;
+using Wishreel.Tests.Desktop.Support;
 using Wishreel.Tests.Platform;
-using PColor = Wishreel.Platform.Rendering.Color;
-using Texture2D = Wishreel.Platform.Rendering.Texture2D;
 
 namespace Wishreel.Tests.Desktop.Recording;
 
