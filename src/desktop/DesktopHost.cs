@@ -130,10 +130,16 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             {
                 Raylib.PollInputEvents();
             }
+            poller.Gather();
             var sample = probe.End();
-            // A recording runs as fast as the encoder takes frames.
+            // A recording runs as fast as the encoder takes frames. The wait keeps polling the
+            // window, so a press and release within it are both seen.
             if (shown && !recording)
-                pacer.Wait(start);
+                pacer.Wait(start, () =>
+                {
+                    Raylib.PollInputEvents();
+                    poller.Gather();
+                });
 
             if (metrics != null)
             {
