@@ -63,13 +63,19 @@ public static class RecordingScreens
         var ok = Button("btnFailOk", "Back to editing", replay.OnClickFailOk, ButtonKind.Primary, IconKind.Back);
         var dialog = Dialog("FailDialog", "No video this time", "", 760, IconKind.Close, ok).Fill().Inactive();
 
+        var keep = Button("btnKeepRecording", "Keep recording", replay.OnClickKeepRecording, ButtonKind.Primary, IconKind.Back);
+        var stop = Button("btnStopAndClose", "Stop and close", replay.OnClickStopAndClose, ButtonKind.Outlined, IconKind.Close);
+        var close = Dialog("CloseDialog", "Close Wishreel?", ReplayCam.CloseQuestion, 860, IconKind.Close, keep, stop).Fill().Inactive();
+
         replay.recordingScreen = panel;
+        replay.closeDialog = close;
         replay.RecSlider = slider;
         replay.txtTimeLeft = left.GetComponent<Text>();
         replay.failDialog = dialog;
         replay.txtFailMessage = dialog.GetChild(1).GetChild(2).GetComponent<Text>();
         var canvas = ScreenCanvas(RecordingCanvasName, 60, panel);
         canvas.Add(dialog);
+        canvas.Add(close);
         return canvas;
     }
 

@@ -169,6 +169,7 @@ public sealed partial class ReplayCam : Component
 
     public void StopRecording()
     {
+        closeDialog?.SetActive(false);
         RecordingButton.IsRecording = false;
         isRecStart = false;
         StopRoutine(_stopTimer);
