@@ -60,6 +60,13 @@ public static partial class ThemeReader
             throw new ThemeFileException($"{file}: {Field(e.Path)}: {e.Message.Split(" Path:")[0]}");
         }
         Check(theme, category, new Checker(file));
+        var art = ThemeIllustrations.FolderFor(path);
+        for (int i = 0; i < theme.Decorations.Count; i++)
+        {
+            var sprite = theme.Decorations[i].Sprite;
+            if (ThemeIllustrations.IsIllustration(sprite) && !ThemeIllustrations.Load(art, sprite))
+                throw new ThemeFileException($"{file}: decorations[{i}].sprite: \"{sprite}\" is not a drawing in {ThemeIllustrations.FolderName}/");
+        }
         return theme;
     }
 
@@ -110,7 +117,8 @@ public static partial class ThemeReader
         {
             var d = t.Decorations[i];
             var at = $"decorations[{i}]";
-            c.OneOf(d.Sprite, ThemeArt.Kinds, at + ".sprite");
+            if (!ThemeIllustrations.IsIllustration(d.Sprite))
+                c.OneOf(d.Sprite, ThemeArt.Kinds, at + ".sprite");
             c.OneOf(d.Motion, DecorationMotion.Kinds, at + ".motion");
             c.OneOf(d.Layer, ["back", "front"], at + ".layer");
             c.Require(d.Colors.Count >= 1, at + ".colors", "at least one colour");
