@@ -45,6 +45,8 @@ public static class ThemeArt
         ["egg"] = Egg,
         ["plane"] = Plane,
         ["candle"] = Candle,
+        ["leak"] = LightArt.Leak,
+        ["lantern"] = LightArt.Lantern,
     };
 
     public static IEnumerable<string> Kinds => Painters.Keys;
