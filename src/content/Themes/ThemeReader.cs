@@ -112,6 +112,7 @@ public static partial class ThemeReader
             if (x.Glow != null)
                 c.Colour(x.Glow, at + ".glow");
             c.Require(x.Size >= 24, at + ".size", "texts are never below 24");
+            c.Require(x.Lines is 1 or 2 or 3, at + ".lines", "a text takes one to three lines");
             TextBinding(x, at, c, t.Length / 2);
             Placed(x, at, c, t.Length / 2);
             c.Require(x.Exit == null || x.Fixed, at + ".exit", "only a fixed text leaves before the end; a typed one stays to be read");

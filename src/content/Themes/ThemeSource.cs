@@ -121,6 +121,9 @@ public sealed class TextSlot : PlacedSource
     public float Size { get; set; } = 96;
     public string Color { get; set; } = "#FFFFFF";
 
+    /// <summary>Lines a long message may take before it shrinks to fit (a message slot takes 2).</summary>
+    public int Lines { get; set; } = 1;
+
     /// <summary>A soft dark glow drawn behind the line, for reading over busy backgrounds.</summary>
     public string? Glow { get; set; }
 
