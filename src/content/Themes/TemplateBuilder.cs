@@ -115,6 +115,7 @@ public static class TemplateBuilder
             RenderCam = rig,
             audioSource = audio.GetComponent<AudioSource>(),
             isLandscape = theme.IsLandscape,
+            musicAsset = theme.Music,
             isPortraits = !theme.IsLandscape,
         };
         var description = new SceneObject("ObjInputScript").With(detail);

@@ -55,6 +55,9 @@ public abstract class PlacedSource
     public float Rotation { get; set; }
     public EnterSource? Enter { get; set; }
 
+    /// <summary>A way out before the end, for what shows only a while (a countdown's numbers).</summary>
+    public ExitSource? Exit { get; set; }
+
     /// <summary>Degrees a second about the view axis.</summary>
     public float Spin { get; set; }
 
@@ -67,10 +70,19 @@ public sealed class EnterSource
     public float At { get; set; }
     public float Dur { get; set; } = 0.8f;
 
-    /// <summary>below, above, left, right, zoom, drop, fade.</summary>
+    /// <summary>below, above, left, right, zoom, drop, fade; flip, turn (a page on its left edge), slide (a slideshow's picture).</summary>
     public string From { get; set; } = "fade";
 
     public string Ease { get; set; } = "EaseOut";
+}
+
+public sealed class ExitSource
+{
+    public float At { get; set; }
+    public float Dur { get; set; } = 0.5f;
+
+    /// <summary>The scale it reaches as it fades out.</summary>
+    public float Grow { get; set; } = 1;
 }
 
 public sealed class SwaySource
@@ -108,6 +120,9 @@ public sealed class TextSlot : PlacedSource
     public string Face { get; set; } = "display";
     public float Size { get; set; } = 96;
     public string Color { get; set; } = "#FFFFFF";
+
+    /// <summary>Lines a long message may take before it shrinks to fit (a message slot takes 2).</summary>
+    public int Lines { get; set; } = 1;
 
     /// <summary>A soft dark glow drawn behind the line, for reading over busy backgrounds.</summary>
     public string? Glow { get; set; }

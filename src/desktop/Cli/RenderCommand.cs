@@ -9,7 +9,7 @@ namespace Wishreel.Desktop.Cli;
 /// <summary>`themes` and `render`: the app's road without a window on the screen.</summary>
 public static class RenderCommand
 {
-    public static bool Handles(IReadOnlyList<string> args) => args.Count > 0 && args[0] is "themes" or "render";
+    public static bool Handles(IReadOnlyList<string> args) => args.Count > 0 && args[0] is "themes" or "render" or "sheet";
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -18,6 +18,8 @@ public static class RenderCommand
         {
             if (args[0] == "themes")
                 return Themes(rest);
+            if (args[0] == "sheet")
+                return SheetCommand.Run(rest);
             return rest is ["--serve"] ? Serve() : Render(RenderOptions.Parse(rest));
         }
         catch (RenderException e)

@@ -347,7 +347,19 @@ public sealed partial class Renderer
         // Screen pixels per font pixel, measured at the origin, picks the atlas size.
         float screenScale = Vector2.Distance(proj.Map(Vector2.Zero), proj.Map(Vector2.UnitX));
         float size = Math.Max(1, tm.FontSize);
-        var laid = _text.Shape(tm.Font, tm.Text).Layout(float.PositiveInfinity, wrap: false);
+        var shaped = _text.Shape(tm.Font, tm.Text);
+        var laid = shaped.Layout(float.PositiveInfinity, wrap: false);
+        if (tm.MaxWidth > 0 && laid.Widest * size > tm.MaxWidth && tm.MaxLines > 1)
+        {
+            // A long message breaks at its spaces first; only what still runs past its lines is drawn smaller.
+            var wrapped = shaped.Layout(tm.MaxWidth / size, wrap: true);
+            while (wrapped.Lines.Count > tm.MaxLines && size > 8)
+            {
+                size *= 0.9f;
+                wrapped = shaped.Layout(tm.MaxWidth / size, wrap: true);
+            }
+            laid = wrapped;
+        }
         if (tm.MaxWidth > 0 && laid.Widest * size > tm.MaxWidth)
             size = tm.MaxWidth / laid.Widest;
         float widest = laid.Widest * size;
