@@ -27,7 +27,7 @@ public static class ThemeMotion
             if (offset != Vector3.Zero)
                 yield return new PositionTrack(path, new(0, home + offset), new(e.At, home + offset), new(end, home, e.From == "drop" ? Easing.BounceOut : ease));
             if (e.From == "zoom")
-                yield return new ScaleTrack(path, new(0, new(0.01f, 0.01f, 1)), new(e.At, new(0.01f, 0.01f, 1)), new(end, Vector3.One, ease));
+                yield return new ScaleTrack(path, new(0, new(0.01f, 0.01f, 1)), new(e.At, new(0.01f, 0.01f, 1)), new(end, new Vector3(p.Scale, p.Scale, 1), ease));
             float shown = e.At + Math.Min(e.Dur, e.From == "fade" ? e.Dur : 0.35f);
             foreach (var picture in pictures)
                 yield return new AlphaTrack(picture, new(0, 0), new(e.At, 0), new(shown, 1, Easing.EaseOut));

@@ -60,6 +60,7 @@ public static partial class ThemeReader
             throw new ThemeFileException($"{file}: {Field(e.Path)}: {e.Message.Split(" Path:")[0]}");
         }
         Check(theme, category, new Checker(file));
+        AnchorCheck.Check(theme, file);
         return theme;
     }
 
