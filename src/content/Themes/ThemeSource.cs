@@ -4,7 +4,7 @@ namespace Wishreel.Content.Themes;
 // pixels of a 1080x1920 portrait or 1920x1080 landscape frame, origin top-left, y down; times in
 // seconds from the start of the template.
 
-public sealed class ThemeSource
+public sealed partial class ThemeSource
 {
     public string Title { get; set; } = "";
     public string Orientation { get; set; } = "portrait";
@@ -22,8 +22,8 @@ public sealed class ThemeSource
     public List<List<object>> Camera { get; set; } = [];
 
     public bool IsLandscape => Orientation == "landscape";
-    public float Width => IsLandscape ? 1920 : 1080;
-    public float Height => IsLandscape ? 1080 : 1920;
+    public float Width => Frame?.Width ?? (IsLandscape ? 1920 : 1080);
+    public float Height => Frame?.Height ?? (IsLandscape ? 1080 : 1920);
 }
 
 public sealed class BackgroundSource
@@ -35,7 +35,7 @@ public sealed class BackgroundSource
     public List<ShapeSource> Shapes { get; set; } = [];
 }
 
-public sealed class ShapeSource
+public sealed partial class ShapeSource
 {
     public string Kind { get; set; } = "";
     public float X { get; set; }
@@ -48,7 +48,7 @@ public sealed class ShapeSource
 }
 
 /// <summary>What every placed thing shares: its place, and how it comes in and keeps moving.</summary>
-public abstract class PlacedSource
+public abstract partial class PlacedSource
 {
     public float X { get; set; }
     public float Y { get; set; }
@@ -167,7 +167,7 @@ public sealed class RevealSource
     public string Kind { get; set; } = "typewriter";
 }
 
-public sealed class DecorationSource
+public sealed partial class DecorationSource
 {
     public string Sprite { get; set; } = "";
     public List<string> Colors { get; set; } = ["#FFFFFF"];
