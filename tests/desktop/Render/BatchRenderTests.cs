@@ -148,7 +148,8 @@ public sealed class BatchRenderTests : IDisposable
 
         Assert.Equal((int)RenderExit.Interrupted, p.ExitCode);
         Assert.Equal(["stopped", "stopped", "stopped"], Report().Select(r => r[4]));
-        Assert.Equal(["report.csv"], Directory.GetFileSystemEntries(outDir).Select(Path.GetFileName));
+        Assert.Equal(["report.csv"], Directory.GetFileSystemEntries(outDir).Select(Path.GetFileName).Where(n => n != BatchFolder.Name));
+        Assert.Empty(Directory.GetFileSystemEntries(new BatchFolder(outDir).Temp));
         // The sound library's own runtime folder may stay; nothing of the batch or its workers does.
         Assert.Empty(Directory.GetFileSystemEntries(temp, "wishreel-*"));
         // No worker or encoder of this batch runs on.
@@ -214,7 +215,7 @@ public sealed class BatchRenderTests : IDisposable
         p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(300_000));
-        var rows = Enumerable.Range(0, 3).SelectMany(k => Report(BatchRun.ReportName((k, 3))).Select(r => (Shard: k, Row: int.Parse(r[0], System.Globalization.CultureInfo.InvariantCulture)))).ToList();
+        var rows = Enumerable.Range(0, 3).SelectMany(k => Report(BatchReport.NameFor((k, 3))).Select(r => (Shard: k, Row: int.Parse(r[0], System.Globalization.CultureInfo.InvariantCulture)))).ToList();
         Assert.Equal(Enumerable.Range(1, 7), rows.Select(r => r.Row).Order());
         Assert.All(rows, r => Assert.Equal((r.Row - 1) % 3, r.Shard));
     }
