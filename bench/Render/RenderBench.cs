@@ -71,7 +71,7 @@ public static class RenderBench
         var errors = p.StandardError.ReadToEndAsync();
         p.WaitForExit();
         double total = watch.Elapsed.TotalSeconds;
-        var report = File.ReadAllLines(Path.Combine(outDir, BatchRun.ReportName((0, 1)))).Skip(1).Select(l => Csv.Parse(l)[0]).ToList();
+        var report = File.ReadAllLines(Path.Combine(outDir, BatchReport.NameFor((0, 1)))).Skip(1).Select(l => Csv.Parse(l)[0]).ToList();
         var done = report.Where(r => r[4] == "done").ToList();
         double rowMean = done.Count > 0 ? done.Average(r => double.Parse(r[3], CultureInfo.InvariantCulture)) : 0;
         string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);
