@@ -348,6 +348,7 @@ public sealed partial class Renderer
     {
         if (clip == _appliedClip)
             return;
+        Draws.Break();
         if (!_appliedClip.IsFull)
             Raylib.EndScissorMode();
         if (!clip.IsFull)

@@ -117,7 +117,7 @@ public sealed partial class Renderer
     {
         int w = target.Texture.Width, h = target.Texture.Height, stride = w * 4;
         long started = StageTimes.Now;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (Times != null && !_glReadMissing)
         {
             // Profiling only: waits for the drawing apart from the read-back.

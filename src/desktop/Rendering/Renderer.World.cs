@@ -84,6 +84,7 @@ public sealed partial class Renderer
                 frameCleared = true;
             }
             Raylib.BeginTextureMode(target);
+            Draws.Break();
             Rlgl.DisableBackfaceCulling();
             int width = target.Texture.Width, height = target.Texture.Height;
             CameraProjection proj = default;
@@ -278,7 +279,7 @@ public sealed partial class Renderer
     {
         if (_blending == on)
             return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (on)
             Rlgl.EnableColorBlend();
         else
@@ -307,7 +308,7 @@ public sealed partial class Renderer
             SetBlending(true);
             SetMode(DrawMode.Masked);
             // Each masked quad has its own windows; the batch so far is drawn with the last ones.
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             SetVec4(_masked, _locMUv, uv);
             if (masked && TryGetGpuTexture(sr.Mask!.Texture, out var maskGpu, out bool maskBottomUp))
             {
@@ -322,7 +323,7 @@ public sealed partial class Renderer
             SetVec4(_masked, _locMBox, new Vector4(box.X, box.Y, bounds.X, bounds.Y));
             SetVec4(_masked, _locMTurn, new Vector4(MathF.Cos(angle), MathF.Sin(angle), 0, 0));
             EmitQuad(gpu.Id, tl, bl, br, tr, 0, 0, 1, 1, r, g, b, a);
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             SetMode(DrawMode.Plain);
             return;
         }
