@@ -191,7 +191,7 @@ public sealed partial class Renderer
             }
             s.Textured = true;
             s.Texture = gpu;
-            s.Uv = SpriteUv(sprite, bottomUp);
+            s.Uv = new GpuPicture(gpu, bottomUp, 0, 0).Uv(sprite.Region);
             float aspect = sprite.Region.Width / Math.Max(1f, sprite.Region.Height);
             if (image.PreserveAspect)
                 r = FitAspect(r, aspect);
@@ -275,8 +275,6 @@ public sealed partial class Renderer
             }
         }
     }
-
-    private static Vector4 SpriteUv(Wishreel.Platform.Rendering.Sprite sprite, bool bottomUp) => RegionUv(sprite.Texture, sprite.Region, bottomUp);
 
     private static Rect FitAspect(Rect r, float aspect)
     {

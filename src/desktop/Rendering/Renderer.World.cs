@@ -290,18 +290,19 @@ public sealed partial class Renderer
     private void DrawSprite(SpriteRenderer sr, ref CameraProjection proj)
     {
         var sprite = sr.Sprite!;
-        if (!TryGetGpuTexture(sprite.Texture, out var gpu, out bool bottomUp))
+        if (!TryGetPicture(sprite.Texture, paged: true, out var picture))
             return;
         bool fitted = sr.FitSize is { X: > 0, Y: > 0 };
         var region = fitted ? CoverFit.Window(sprite.Region, sr.FitSize, sr.Turn, sr.Zoom, sr.Pan) : sprite.Region;
-        var uv = RegionUv(sprite.Texture, region, bottomUp);
+        var uv = picture.Uv(region);
         if (sr.FlipX)
             (uv.X, uv.Z) = (uv.Z, uv.X);
         if (sr.FlipY)
             (uv.Y, uv.W) = (uv.W, uv.Y);
         var (r, g, b, a) = sr.Color.ToBytes();
         var (tl, bl, br, tr) = SpriteCorners(sr, proj);
-        bool masked = sr.Mask is { } mask && TryGetGpuTexture(mask.Texture, out _, out _);
+        GpuPicture mask = default;
+        bool masked = sr.Mask is { } m && TryGetPicture(m.Texture, paged: true, out mask);
         bool turned = fitted && sr.Turn % 360 != 0;
         if (masked || turned)
         {
@@ -310,10 +311,10 @@ public sealed partial class Renderer
             // Each masked quad has its own windows; the batch so far is drawn with the last ones.
             Flush();
             SetVec4(_masked, _locMUv, uv);
-            if (masked && TryGetGpuTexture(sr.Mask!.Texture, out var maskGpu, out bool maskBottomUp))
+            if (masked)
             {
-                SetVec4(_masked, _locMMaskUv, RegionUv(sr.Mask.Texture, sr.Mask.Region, maskBottomUp));
-                Raylib.SetShaderValueTexture(_masked, _locMMask, maskGpu);
+                SetVec4(_masked, _locMMaskUv, mask.Uv(sr.Mask!.Region));
+                Raylib.SetShaderValueTexture(_masked, _locMMask, mask.Gpu);
             }
             Raylib.SetShaderValue(_masked, _locMMasked, masked ? 1f : 0f, ShaderUniformDataType.Float);
             // The picture turns inside its box; the box and its mask keep the frame's place.
@@ -322,21 +323,13 @@ public sealed partial class Renderer
             float angle = (turned ? sr.Turn : 0) * MathF.PI / 180;
             SetVec4(_masked, _locMBox, new Vector4(box.X, box.Y, bounds.X, bounds.Y));
             SetVec4(_masked, _locMTurn, new Vector4(MathF.Cos(angle), MathF.Sin(angle), 0, 0));
-            EmitQuad(gpu.Id, tl, bl, br, tr, 0, 0, 1, 1, r, g, b, a);
+            EmitQuad(picture.Gpu.Id, tl, bl, br, tr, 0, 0, 1, 1, r, g, b, a);
             Flush();
             SetMode(DrawMode.Plain);
             return;
         }
         SetBlending(!Opaque(sr));
-        EmitQuad(gpu.Id, tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
-    }
-
-    private static Vector4 RegionUv(Wishreel.Platform.Rendering.Texture texture, Rect reg, bool bottomUp)
-    {
-        float tw = Math.Max(1, texture.Width), th = Math.Max(1, texture.Height);
-        float u0 = reg.X / tw, u1 = (reg.X + reg.Width) / tw;
-        float vTop = reg.Y / th, vBottom = (reg.Y + reg.Height) / th;
-        return bottomUp ? new Vector4(u0, 1 - vTop, u1, 1 - vBottom) : new Vector4(u0, vTop, u1, vBottom);
+        EmitQuad(picture.Gpu.Id, tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
     }
 
     /// <summary>Text in the world: laid out in font pixels around the object's origin, then projected.</summary>

@@ -60,6 +60,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     private void RenderFrame(Game game)
     {
         EnsureFrame(_screen.Width, _screen.Height);
+        SweepPages();
         _text.Atlas.BeginFrame();
         _now = game.Time.UnscaledTime;
         Rlgl.DisableBackfaceCulling();
@@ -127,6 +128,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     {
         _text.Dispose();
         UnloadShaders();
+        DisposePages();
         if (_hasFrame)
             Raylib.UnloadRenderTexture(_frame);
         _hasFrame = false;
