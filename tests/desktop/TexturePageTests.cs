@@ -10,7 +10,8 @@ namespace Wishreel.Tests.Desktop;
 /// <summary>
 /// Small pictures share texture pages: each has its place and a gutter of repeated edge pixels, so
 /// a sprite drawn from its page looks as it does from a texture of its own, at any scale and turn,
-/// and nothing of its neighbours on the page bleeds in.
+/// and nothing of its neighbours on the page bleeds in; a clear rim round a picture is left undrawn
+/// with nothing lost.
 /// </summary>
 [Collection("window")]
 public sealed class TexturePageTests
@@ -63,11 +64,12 @@ public sealed class TexturePageTests
     }
 
     [Fact]
-    public void A_sprite_from_its_page_looks_as_from_its_own_texture_at_any_scale_and_turn()
+    public void A_sprite_from_its_page_looks_as_from_its_own_texture_at_any_scale_and_turn_with_its_clear_rim_left_out()
     {
         const int W = 160, H = 160;
         // Noise to the very edge, so a neighbour's pixel or a gutter in the wrong place shows.
-        int[][] sizes = [[7, 5], [64, 64], [130, 40], [1, 1], [33, 97], [256, 256]];
+        // Some have a clear rim, which is left undrawn.
+        int[][] sizes = [[7, 5, 0], [64, 64, 9], [130, 40, 0], [1, 1, 0], [33, 97, 1], [256, 256, 40], [20, 20, 10]];
         float[] scales = [0.23f, 1f, 2.6f];
         float[] turns = [0f, 33f, 90f, -150f];
         byte[] Draw(bool pages)
@@ -82,7 +84,7 @@ public sealed class TexturePageTests
             foreach (var (s, i) in sizes.Select((s, i) => (s, i)))
             {
                 var o = new SceneObject("Piece" + i);
-                var sr = new SpriteRenderer { Sprite = new Sprite(Noise(s[0], s[1], seed: i + 1), pixelsPerUnit: 1), Color = new PColor(1, 1, 1, i % 2 == 0 ? 1f : 0.7f), SortingOrder = i };
+                var sr = new SpriteRenderer { Sprite = new Sprite(Noise(s[0], s[1], seed: i + 1, clearRim: s[2]), pixelsPerUnit: 1), FlipX = i == 4, FlipY = i == 5, Color = new PColor(1, 1, 1, i % 2 == 0 ? 1f : 0.7f), SortingOrder = i };
                 o.AddComponent(sr);
                 o.SetActive(false);
                 root.Add(o);
@@ -113,7 +115,7 @@ public sealed class TexturePageTests
                     }
                     sr.Owner.SetActive(false);
                 }
-            }, pages: pages);
+            }, economies: pages);
             return [.. frames];
         }
 
@@ -136,13 +138,18 @@ public sealed class TexturePageTests
         }
     }
 
-    private static Texture2D Noise(int w, int h, int seed)
+    /// <summary>Random colours; with <paramref name="clearRim"/>, a rim of clear pixels of random colour round them.</summary>
+    private static Texture2D Noise(int w, int h, int seed, int clearRim = 0)
     {
         var random = new Random(seed);
         var t = new Texture2D(w, h);
         random.NextBytes(t.Pixels);
         for (int i = 3; i < t.Pixels.Length; i += 4)
-            t.Pixels[i] = (byte)(i / 4 % 3 == 0 ? 255 : t.Pixels[i] | 0x40);
+        {
+            int x = i / 4 % w, y = i / 4 / w;
+            bool rim = x < clearRim || y < clearRim || x >= w - clearRim || y >= h - clearRim;
+            t.Pixels[i] = rim ? (byte)0 : (byte)(i / 4 % 3 == 0 ? 255 : t.Pixels[i] | 0x40);
+        }
         return t;
     }
 }

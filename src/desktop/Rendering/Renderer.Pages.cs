@@ -28,6 +28,9 @@ public sealed partial class Renderer
     /// <summary>Whether small pictures go on pages; off, each keeps a texture of its own.</summary>
     public bool Pages { get; init; } = true;
 
+    /// <summary>Whether a sprite draws only the part of its picture with any alpha; off, its whole quad.</summary>
+    public bool Trims { get; init; } = true;
+
     private readonly List<TexturePage> _pages = [];
     private int _sweepIn = SweepFrames;
 

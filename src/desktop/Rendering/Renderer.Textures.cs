@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Wishreel.Platform.Engine;
 using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Rendering;
 using RlTexture = Raylib_cs.Texture2D;
@@ -34,6 +35,9 @@ public sealed partial class Renderer
 
         /// <summary>Every pixel fully opaque, as of <see cref="Version"/>.</summary>
         public bool Opaque;
+
+        /// <summary>The box round the pixels with any alpha and one clear pixel beyond them, as of <see cref="Version"/>.</summary>
+        public Rect Shown;
     }
 
     private sealed class NativeRenderTexture
@@ -199,6 +203,51 @@ public sealed partial class Renderer
         return (all & 0xFF000000) == 0xFF000000;
     }
 
+    /// <summary>
+    /// The pixels with any alpha, grown by one clear pixel where the picture has one: bilinear
+    /// sampling outside that box reads only clear pixels, which blend to nothing.
+    /// </summary>
+    private static Rect ShownBox(Texture2D t)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(t.Pixels.AsSpan());
+        int w = t.Width, h = t.Height, x0 = w, x1 = -1, y0 = h, y1 = -1;
+        for (int y = 0; y < h; y++)
+        {
+            var row = words.Slice(y * w, w);
+            int first = -1, last = -1;
+            for (int x = 0; x < w; x++)
+            {
+                if ((row[x] & 0xFF000000) != 0)
+                {
+                    first = x;
+                    break;
+                }
+            }
+            if (first < 0)
+                continue;
+            for (int x = w - 1; x >= first; x--)
+            {
+                if ((row[x] & 0xFF000000) != 0)
+                {
+                    last = x;
+                    break;
+                }
+            }
+            (x0, x1) = (Math.Min(x0, first), Math.Max(x1, last));
+            (y0, y1) = (Math.Min(y0, y), y);
+        }
+        if (x1 < 0)
+            return default;
+        x0 = Math.Max(0, x0 - 1);
+        y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(w - 1, x1 + 1);
+        y1 = Math.Min(h - 1, y1 + 1);
+        return new Rect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    /// <summary>The part of an uploaded picture with any alpha; null where it is not known (render textures).</summary>
+    private static Rect? Shown(Texture texture) => texture is Texture2D { Native: UploadedTexture up } ? up.Shown : null;
+
     /// <summary>True for a picture uploaded as fully opaque; render textures may hold any alpha.</summary>
     private static bool IsOpaque(Texture texture) => texture is Texture2D { Native: UploadedTexture { Opaque: true } };
 
@@ -277,7 +326,7 @@ public sealed partial class Renderer
             return up;
         }
         long started = StageTimes.Now;
-        up = new UploadedTexture { Version = t2.Version, Opaque = AllOpaque(t2.Pixels) };
+        up = new UploadedTexture { Version = t2.Version, Opaque = AllOpaque(t2.Pixels), Shown = ShownBox(t2) };
         t2.Native = up;
         if (!(paged && TryPage(t2, up)))
             UploadOwn(t2, up);
@@ -307,6 +356,7 @@ public sealed partial class Renderer
             Raylib.UpdateTexture(up.Gpu, (ReadOnlySpan<byte>)t2.Pixels);
         up.Version = t2.Version;
         up.Opaque = AllOpaque(t2.Pixels);
+        up.Shown = ShownBox(t2);
         Work.Uploads++;
         Work.UploadTicks += StageTimes.Now - started;
     }
