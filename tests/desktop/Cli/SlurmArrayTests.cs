@@ -83,7 +83,7 @@ public sealed class SlurmArrayTests : GuestListFolder
 
     private void StartCluster()
     {
-        var psi = new ProcessStartInfo("sh", [Path.Combine(RepoFolders.Root, "tests", "desktop", "Render", "slurm-cluster.sh"), Cluster, FreePort(), FreePort()])
+        var psi = new ProcessStartInfo("sh", [Path.Combine(RepoFolders.Root, "tests", "desktop", "Cli", "slurm-cluster.sh"), Cluster, FreePort(), FreePort()])
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
