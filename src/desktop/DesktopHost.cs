@@ -149,7 +149,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             }
         }
 
-        using (var signals = new Render.StopSignals())
+        using (var signals = new Cli.StopSignals())
         {
             while (!game.QuitRequested && !signals.IsStopRequested)
             {

@@ -1,3 +1,4 @@
+using Wishreel.Tests.Desktop.Support;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;

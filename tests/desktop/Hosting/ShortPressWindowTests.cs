@@ -1,3 +1,4 @@
+using Wishreel.Tests.Desktop.Support;
 using Wishreel.Tests.Platform;
 
 namespace Wishreel.Tests.Desktop.Hosting;

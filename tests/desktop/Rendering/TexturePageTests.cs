@@ -5,7 +5,7 @@ using Wishreel.Platform.Rendering;
 using PColor = Wishreel.Platform.Rendering.Color;
 using Texture2D = Wishreel.Platform.Rendering.Texture2D;
 
-namespace Wishreel.Tests.Desktop;
+namespace Wishreel.Tests.Desktop.Rendering;
 
 /// <summary>
 /// Small pictures share texture pages: each has its place and a gutter of repeated edge pixels, so
