@@ -3,6 +3,7 @@ using Wishreel.App.Pickers;
 using Wishreel.App.Shell;
 using Wishreel.Desktop.Photos;
 using Wishreel.Desktop.Plugins;
+using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Bridge;
 using Wishreel.Platform.Input;
 using Wishreel.Platform.Photos;
@@ -12,7 +13,7 @@ using Wishreel.Tests.Platform;
 
 namespace Wishreel.Tests.App.Editor;
 
-/// <summary>From "Choose photo" through the file browser to the photo in its slot, with the desktop media plugin and decoder.</summary>
+/// <summary>From "Choose photo" through the file browser to the photo in its slot, with the desktop decoder.</summary>
 [Collection("app")]
 public sealed class PhotoPickTests : IDisposable
 {
@@ -20,9 +21,11 @@ public sealed class PhotoPickTests : IDisposable
 
     private EditorStage Stage(string slots)
     {
-        var stage = new EditorStage(slots, services: s => s with { Photos = new SkiaPhotoDecoder() });
-        stage.Game.Bridge.Register(HostClassNames.Media, new MediaClass(stage.Game) { PicturesFolder = () => _pictures.Path });
-        return stage;
+        return new EditorStage(slots, services: s => s with
+        {
+            Photos = new SkiaPhotoDecoder(),
+            MakePickers = g => DesktopPickers.For(g, new FfmpegTools(), pictures: () => _pictures.Path),
+        });
     }
 
     private string Photo(string name, (byte, byte, byte) colour)
