@@ -12,13 +12,13 @@ namespace Wishreel.App.Catalogue;
 public partial class UICategory : Component
 {
     /// <summary>The category the user chose last, 0..6.</summary>
-    public static int selectCategory;
+    public static int selectCategory { get => CatalogueState.Current.selectCategory; set => CatalogueState.Current.selectCategory = value; }
 
     /// <summary>The same choice as a display name; it picks the download-key base and the category scene.</summary>
-    public static string selectCatstring = "";
+    public static string selectCatstring { get => CatalogueState.Current.selectCatstring; set => CatalogueState.Current.selectCatstring = value; }
 
     /// <summary>Set when the back key leaves the category screen for the main menu.</summary>
-    public static bool isBackFromCat;
+    public static bool isBackFromCat { get => CatalogueState.Current.isBackFromCat; set => CatalogueState.Current.isBackFromCat = value; }
 
     public Slider? sldslider;
     public SceneObject? objAssetbundleImg;

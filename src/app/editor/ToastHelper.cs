@@ -18,7 +18,7 @@ public sealed class ToastHelper : Component
     public SceneObject? musicObj;
 
     /// <summary>True once the picker has answered since the last launch.</summary>
-    public static bool isSelected;
+    public static bool isSelected { get => EditorState.Current.isSelected; set => EditorState.Current.isSelected = value; }
 
     public void onClickDisplayMusic()
     {

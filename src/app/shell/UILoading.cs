@@ -10,7 +10,7 @@ namespace Wishreel.App.Shell;
 public partial class UILoading : Component
 {
     /// <summary>Set when the user aborts a theme load with the back key.</summary>
-    public static bool isLoadingExit;
+    public static bool isLoadingExit { get => ShellState.Current.isLoadingExit; set => ShellState.Current.isLoadingExit = value; }
 
     public Canvas? c;
 

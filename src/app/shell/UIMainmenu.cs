@@ -21,9 +21,11 @@ public sealed class UIMainmenu : Component
     public SceneObject? btnhowtouse;
     public string str = "";
     public string str1 = "";
-    public static float memorysize;
-    public static RenderTexture? Lrt;
-    public static RenderTexture? Prt;
+    public static float memorysize { get => ShellState.Current.memorysize; set => ShellState.Current.memorysize = value; }
+
+    public static RenderTexture? Lrt { get => ShellState.Current.Lrt; set => ShellState.Current.Lrt = value; }
+    public static RenderTexture? Prt { get => ShellState.Current.Prt; set => ShellState.Current.Prt = value; }
+
     public Button? btnSetting;
     public SceneObject? shareObj;
 
