@@ -1,4 +1,3 @@
-using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Content;
@@ -103,7 +102,7 @@ public sealed class Assetbundle2 : Component
         ContentServices.UnloadUnusedAssets();
         if (sldLoading != null)
             sldLoading.MaxValue = 7;
-        bool returning = UITheme.isUIThemeSel || UICategory.isBackFromCat || PreviewScript.isPreviewScreen || UILoading.isLoadingExit;
+        bool returning = UITheme.isUIThemeSel || UICategory.isBackFromCat || AppState.Current.isPreviewScreen || UILoading.isLoadingExit;
         foreach (var b in Buttons)
             DownloadRoom.SetClickable(b, returning);
     }

@@ -1,4 +1,3 @@
-using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.UI;
@@ -32,7 +31,7 @@ public partial class UICategory : Component
 
     protected override void OnEnabled()
     {
-        PreviewScript.isPreviewScreen = false;
+        AppState.Current.isPreviewScreen = false;
         ScreenCanvas.Open(Game, CanvasNames.Touch);
     }
 
@@ -78,7 +77,7 @@ public partial class UICategory : Component
         }
         ScreenCanvas.Close(Game, CanvasNames.Theme);
         ScreenCanvas.Open(Game, CanvasNames.Preview);
-        var preview = Game.Find(CanvasNames.Preview)?.GetComponent<PreviewScript>();
+        var preview = IThemePreview.On(Game.Find(CanvasNames.Preview));
         if (preview != null)
         {
             preview.Enabled = true;

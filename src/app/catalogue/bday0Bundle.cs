@@ -1,4 +1,3 @@
-using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Content;
@@ -67,7 +66,7 @@ public partial class bday0Bundle : Component
         var category = Categories.ByDisplayName(UICategory.selectCatstring);
         if (category == null || catName != category.DisplayName)
             return;
-        if (Game.Prefs.GetInt(category.DownloadKey(PreviewScript.themeNo)) != 0)
+        if (Game.Prefs.GetInt(category.DownloadKey(AppState.Current.themeNo)) != 0)
             return;
         imgFill1?.SetActive(false);
         imgfill2?.SetActive(true);
@@ -98,7 +97,7 @@ public partial class bday0Bundle : Component
             Fail();
             yield break;
         }
-        urlbday = category.ThemeBundle(PreviewScript.themeNo);
+        urlbday = category.ThemeBundle(AppState.Current.themeNo);
         var url = AssetBundle1.URLANDROID + "/" + urlbday;
         if (!DownloadRoom.IsEnough(Game))
         {
@@ -148,7 +147,7 @@ public partial class bday0Bundle : Component
         isProcessComplete = false;
         ScreenCanvas.Close(Game, CanvasNames.Loading);
         ScreenCanvas.Close(Game, CanvasNames.Preview);
-        if (Owner.Root.GetComponent<PreviewScript>() is { } preview)
+        if (IThemePreview.On(Owner.Root) is { } preview)
             preview.Enabled = false;
         ScreenCanvas.Open(Game, CanvasNames.Theme);
         if (!Game.Network.IsReachable)

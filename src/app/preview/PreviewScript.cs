@@ -13,7 +13,7 @@ namespace Wishreel.App.Preview;
 /// bundle load, puts the template's render texture on the theme's entry once the template
 /// exists, and leaves by back (main menu) or select (editor).
 /// </summary>
-public partial class PreviewScript : Component
+public partial class PreviewScript : Component, IThemePreview
 {
     /// <summary>Seven category groups by category index; each holds one entry per theme, each entry a "RawImage" and a "btnPlay".</summary>
     public SceneObject? categoryObj;
@@ -134,6 +134,8 @@ public partial class PreviewScript : Component
         }
         loader.StartRoutine("OnclickLoadBundle");
     }
+
+    public void StopLoading() => (Owner.ChildCount > 0 ? Owner.GetChild(0).GetComponent<bday0Bundle>() : null)?.StopRoutine("OnclickLoadBundle");
 
     /// <summary>The first six names by position; anything else is the festival group.</summary>
     public static int CategoryPosition(string? name) =>

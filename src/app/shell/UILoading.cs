@@ -1,5 +1,3 @@
-using Wishreel.App.Catalogue;
-using Wishreel.App.Preview;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -28,12 +26,12 @@ public partial class UILoading : Component
             return;
         isLoadingExit = true;
         Game.Screen.Orientation = ScreenOrientation.Portrait;
-        bday0Bundle.isProcessComplete = false;
-        var preview = Game.Find(CanvasNames.Preview);
-        preview?.GetChild(0).GetComponent<bday0Bundle>()?.StopRoutine("OnclickLoadBundle");
+        AppState.Current.isProcessComplete = false;
+        var preview = IThemePreview.On(Game.Find(CanvasNames.Preview));
+        preview?.StopLoading();
         ScreenCanvas.Close(Game, CanvasNames.Preview);
-        if (preview?.GetComponent<PreviewScript>() is { } script)
-            script.Enabled = false;
+        if (preview != null)
+            preview.Enabled = false;
         Owner.SetActive(false);
         ScreenCanvas.Open(Game, CanvasNames.Theme);
     }

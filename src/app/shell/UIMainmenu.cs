@@ -1,5 +1,4 @@
 using System.Globalization;
-using Wishreel.App.Preview;
 using Wishreel.Platform.Animation;
 using Wishreel.Platform.Content;
 using Wishreel.App.Shell.AndroidBridge;
@@ -76,9 +75,9 @@ public sealed class UIMainmenu : Component
                 tilt.Rotate(0, 0, StartTilt);
         }
 
-        if (PreviewScript.isPreviewScreen)
+        if (AppState.Current.isPreviewScreen)
         {
-            PreviewScript.isPreviewScreen = false;
+            AppState.Current.isPreviewScreen = false;
             Owner.SetActive(false);
             ScreenCanvas.Open(Game, CanvasNames.Category);
             return;
