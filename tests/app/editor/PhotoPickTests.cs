@@ -14,7 +14,6 @@ using Wishreel.Tests.Platform;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>From "Choose photo" through the file browser to the photo in its slot, with the desktop decoder.</summary>
-[Collection("app")]
 public sealed class PhotoPickTests : IDisposable
 {
     private readonly TempFolder _pictures = new();

@@ -4,7 +4,6 @@ using Wishreel.Platform.Pickers;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>The editor's photo and song picks through the game's pickers: answered, closed, and on a host without any.</summary>
-[Collection("app")]
 public sealed class PickerTests
 {
     private static ImageSelection Photos(EditorStage stage) => stage.Game.Find(ImageSelection.ObjectName)!.GetComponent<ImageSelection>()!;

@@ -3,7 +3,6 @@ using Wishreel.Platform.Bridge;
 
 namespace Wishreel.Tests.App.Shell;
 
-[Collection("app")]
 public class HostPluginsTests
 {
     [Fact]
