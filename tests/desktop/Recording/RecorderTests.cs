@@ -12,7 +12,7 @@ namespace Wishreel.Tests.Desktop.Recording;
 public sealed class RecorderTests
 {
     [Fact]
-    public void RecordsThreeSecondsExactlyWithItsSound()
+    public void Records_three_seconds_exactly_with_its_sound()
     {
         using var stage = new RecordingStage();
         stage.Frame();
@@ -72,7 +72,7 @@ public sealed class RecorderTests
     [Theory]
     [InlineData(360, 640, 0.02)]
     [InlineData(320, 180, 0.0)]
-    public void TheWindowShowsTheSceneAsItDidBeforeTheRecording(int width, int height, double differing)
+    public void The_window_shows_the_scene_as_it_did_before_the_recording(int width, int height, double differing)
     {
         // A still scene with a mark in its upper left, so a picture turned, moved or stale shows.
         using var stage = new RecordingStage(dress: root =>
@@ -118,7 +118,7 @@ public sealed class RecorderTests
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 
     [Fact]
-    public void EachFrameOfTheFileIsTheStepThatDrewIt()
+    public void Each_frame_of_the_file_is_the_step_that_drew_it()
     {
         using var stage = new RecordingStage();
         stage.Frame();
@@ -144,7 +144,7 @@ public sealed class RecorderTests
     }
 
     [Fact]
-    public void AnEncoderKilledMidwayLeavesNoFileAndSaysWhy()
+    public void An_encoder_killed_midway_leaves_no_file_and_says_why()
     {
         using var stage = new RecordingStage();
         // A leftover from a killed run is removed when the next run starts.
@@ -180,7 +180,7 @@ public sealed class RecorderTests
     }
 
     [Fact]
-    public void AMissingEncoderIsNamedAndNothingIsWritten()
+    public void A_missing_encoder_is_named_and_nothing_is_written()
     {
         var tools = new FfmpegTools("/nonexistent/ffmpeg");
         var error = Assert.Throws<RecordingException>(tools.EnsureUsable);
