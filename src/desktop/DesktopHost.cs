@@ -77,7 +77,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _content = Wishreel.Content.ContentHost.Begin(_options.DataDir, _options.ResolveRemoteConfig(_log), _log);
         OpenWindow();
         var screen = new ScreenInfo(_options.Width, _options.Height);
-        _renderer = new Renderer(screen, _log);
+        _renderer = new Renderer(screen, _log, WishreelApp.RendererColors);
         if (!new FirstStartScreen(screen, _renderer, _content, _log).Run(_renderer, _log, _options.FirstStartShot, metrics == null ? null : metrics.WindowFrameDrawn))
             return 0;
         metrics?.Moment("content-ready");

@@ -7,8 +7,7 @@ namespace Wishreel.Tests.App;
 
 /// <summary>
 /// The whole app on the headless host, with the desktop's RAM and toast plugins (the RAM answer
-/// settable) and the shared flags reset as for a new process. App tests share static flags, so
-/// they run one at a time in the "app" collection.
+/// settable). Its game has its own app state, so app tests run side by side.
 /// </summary>
 public sealed class AppHost : IDisposable
 {
@@ -18,7 +17,6 @@ public sealed class AppHost : IDisposable
         Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null,
         Wishreel.Platform.Recording.NullVideoEncoders? encoders = null)
     {
-        SharedFlags.Reset();
         Ram = ram;
         Host = new HeadlessHost(WishreelApp.Scenes(), dataFolder, frameTime: 1.0 / 50, registerPlugins: (bridge, toasts) =>
         {
@@ -59,7 +57,6 @@ public sealed class AppHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SharedFlags.Reset();
     }
 }
 
@@ -76,6 +73,3 @@ public sealed class AnsweringMemoryClass(Func<string> answer) : IHostClass
         public object? Call(string method, params object?[] args) => null;
     }
 }
-
-[CollectionDefinition("app", DisableParallelization = true)]
-public sealed class AppCollection;

@@ -23,7 +23,7 @@ public partial class AssetBundle1
     public const string SlowMessage = SlowNetwork.Message;
 
     /// <summary>The music of every category, held for the whole run.</summary>
-    public static AssetBundle? audiobundle;
+    public static AssetBundle? audiobundle { get => CatalogueState.Current.audiobundle; set => CatalogueState.Current.audiobundle = value; }
 
     public Slider? loadingSlider;
     public SceneObject? loadingsldObj;
@@ -37,7 +37,7 @@ public partial class AssetBundle1
     public string url_android = "";
 
     /// <summary>True once the slow-network toast was shown in the current run of the routine.</summary>
-    public static bool isDispMsg;
+    public static bool isDispMsg { get => CatalogueState.Current.isDispMsg; set => CatalogueState.Current.isDispMsg = value; }
 
     public SceneObject? txtMsg1;
 
@@ -45,7 +45,7 @@ public partial class AssetBundle1
     public RetryNotice? problem;
 
     /// <summary>The tutorial bundle, held for the whole run.</summary>
-    public static AssetBundle? howtousebundle;
+    public static AssetBundle? howtousebundle { get => CatalogueState.Current.howtousebundle; set => CatalogueState.Current.howtousebundle = value; }
 
     private double _elapsed;
 
@@ -184,7 +184,7 @@ public partial class AssetBundle1
         return address.TrimEnd('/');
     }
 
-    private Wait WaitSlowly() => SlowNetwork.WaitFrame(Game, ref _elapsed, ref isDispMsg);
+    private Wait WaitSlowly() => SlowNetwork.WaitFrame(Game, ref _elapsed, ref CatalogueState.Current.isDispMsg);
 
     private void AddStep()
     {

@@ -31,7 +31,8 @@ public sealed partial class ReplayCam : Component
     public float seconds;
     public Slider? RecSlider;
     public SceneObject? canvPlayPauseExit;
-    public static bool isRecStart;
+    public static bool isRecStart { get => RecordingState.Current.isRecStart; set => RecordingState.Current.isRecStart = value; }
+
     public ContainerDetail? c1;
 
     /// <summary>The recording screen over the template while it records (its bar is <see cref="RecSlider"/>).</summary>

@@ -2,12 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Wishreel.Desktop.Audio;
 using Wishreel.App;
-using Wishreel.App.Catalogue;
-using Wishreel.App.Editor;
-using Wishreel.App.Preview;
-using Wishreel.App.Recording;
-using Wishreel.App.Scenes;
-using Wishreel.App.Shell;
+using Wishreel.App.Road;
 using Wishreel.Desktop.Hosting;
 using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Rendering;
@@ -40,6 +35,7 @@ public sealed class RenderRoad : IDisposable
     private readonly Stopwatch _paced = Stopwatch.StartNew();
     private readonly RecordingPresentation? _glimpses;
     private readonly string _gallery;
+    private readonly VideoRoad _road;
     private bool _musicLoaded, _showNext;
 
     /// <param name="work">A folder of this run alone: preferences, the recording and the log.</param>
@@ -55,15 +51,13 @@ public sealed class RenderRoad : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, "Wishreel render");
-        SharedFlags.Reset();
-        SelectImageFromGellary.ResetShared();
         _log = new Logger(Path.Combine(work, "wishreel.log"), toConsole: false);
         _gallery = Path.Combine(work, "gallery");
         var ffmpeg = new FfmpegTools();
         Tools = ffmpeg;
         Encoders = new FfmpegEncoders(ffmpeg, _log);
         var screen = new ScreenInfo(540, 960);
-        _renderer = new Renderer(screen, _log);
+        _renderer = new Renderer(screen, _log, WishreelApp.RendererColors);
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
         bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
@@ -74,9 +68,9 @@ public sealed class RenderRoad : IDisposable
         WishreelApp.Configure(_game);
         bridge.CurrentActivity = new HostActivity(_game.Post);
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(_game));
-        _game.Prefs.SetInt(PlainKeys.Terms, 1);
         _session = new RecordingSession(_game, paceToWallClock: false);
-        _game.LoadSceneNow(1);
+        _road = new VideoRoad(_game);
+        _road.Begin();
         Step();
     }
 
@@ -88,85 +82,47 @@ public sealed class RenderRoad : IDisposable
     public Game Game => _game;
 
     /// <summary>The editor of the open theme, once <see cref="Open"/> has run.</summary>
-    public SelectImageFromGellary? Editor { get; private set; }
+    public Wishreel.App.Editor.SelectImageFromGellary? Editor => _road.Editor;
 
     /// <summary>The theme's category and number in it, or null for a name no category has.</summary>
-    public static (int Category, int Theme)? Locate(string theme)
-    {
-        for (int k = 0; k < Categories.Count; k++)
-        {
-            var category = Categories.All[k];
-            if (!theme.StartsWith(category.Code, StringComparison.Ordinal))
-                continue;
-            if (int.TryParse(theme.AsSpan(category.Code.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
-                && category.ThemeBundle(n) == theme)
-                return (k, n);
-        }
-        return null;
-    }
+    public static (int Category, int Theme)? Locate(string theme) => VideoRoad.Locate(theme);
 
     /// <summary>Opens the theme as a tap on its card and then on Select would, up to its editor.</summary>
     public void Open(string theme)
     {
         var (k, n) = Locate(theme) ?? throw new RenderException(RenderExit.BadInput, $"there is no theme '{theme}'");
-        var category = Categories.All[k];
         if (!_musicLoaded)
         {
-            AssetBundle1.URLANDROID = _bundles;
-            var music = ContentServices.For(_game).Downloads.GetBundle(_bundles + "/audiobundle", AssetBundle1.CacheVersion);
+            var music = _road.LoadMusic(_bundles);
             Until(() => music.IsDone, 120, "the music bundle");
-            AssetBundle1.audiobundle = music.Bundle ?? throw new RenderException(RenderExit.Content, "the music could not be loaded: " + music.Error);
+            _road.UseMusic(music.Bundle ?? throw new RenderException(RenderExit.Content, "the music could not be loaded: " + music.Error));
             _musicLoaded = true;
         }
-        UICategory.selectCategory = k;
-        UICategory.selectCatstring = category.DisplayName;
-        ScreenCanvas.Open(_game, CanvasNames.Preview);
-        var preview = _game.Find(CanvasNames.Preview)!.GetComponent<PreviewScript>()!;
-        preview.Enabled = true;
-        preview.OnclickLoadLevel(n);
-        Until(() => _game.Find("ObjInputScript") != null && !bday0Bundle.isLoadingFinish && preview.c1 != null, 120, $"the theme '{theme}'");
-        preview.OnclickSelect(n);
-        Until(() => _game.Find(CanvasNames.Input)?.GetComponent<SelectImageFromGellary>() is { IsStarted: true, c: not null }, 60, "the editor");
-        Editor = _game.Find(CanvasNames.Input)!.GetComponent<SelectImageFromGellary>()!;
+        _road.OpenPreview(k, n);
+        Until(() => _road.PreviewLoaded, 120, $"the theme '{theme}'");
+        _road.Select(n);
+        Until(() => _road.EditorStarted, 60, "the editor");
     }
 
     /// <summary>Back to the main menu, as Home does, so another theme can be opened.</summary>
     public void Leave()
     {
-        _game.LoadSceneNow(1);
-        Editor = null;
+        _road.Leave();
         for (int i = 0; i < 3; i++)
             Step();
     }
 
-    /// <summary>The open theme's slots in the editor's order, read from its template.</summary>
+    /// <summary>The open theme's slots in the editor's order, each with the key the command line names it by.</summary>
     public List<ThemeSlot> Slots()
     {
-        var editor = Editor!;
-        var detail = editor.c!;
-        var slots = new List<ThemeSlot>();
         int photos = 0;
-        for (int i = 0; i < detail.containerObj.Length; i++)
-        {
-            var shown = detail.containerObj[i];
-            if (shown?.Tag == Tags.Image || editor.TextField(i) is not { } field)
-            {
-                photos++;
-                slots.Add(new ThemeSlot(i, $"photo{photos}", "photo", $"Photo {photos}", ContentType.Standard, 0, ""));
-                continue;
-            }
-            var label = field.Owner.GetChild(0).GetComponent<Text>()?.Value ?? "Text";
-            string kind = shown?.GetComponent<Mesh4Age>() != null ? "age"
-                : shown != null && Enumerable.Range(0, shown.ChildCount).Any(c => shown.GetChild(c).GetComponent<substrDate>() != null) ? "date"
-                : "text";
-            string key = kind == "text" ? ThemeSlot.KeyOf(label) : kind;
-            slots.Add(new ThemeSlot(i, key, kind, label, field.ContentType, field.CharacterLimit, field.Text));
-        }
+        var slots = _road.Slots().Select(s => new ThemeSlot(s.Index, s.IsPhoto ? $"photo{++photos}" : s.Kind == "text" ? ThemeSlot.KeyOf(s.Label) : s.Kind,
+            s.Kind, s.Label, s.ContentType, s.Limit, s.Default)).ToList();
         return ThemeSlot.Unique(slots);
     }
 
     /// <summary>Length in seconds and whether the theme is wide, as its template says.</summary>
-    public (float Length, bool Landscape) Shape() => (Editor!.c!.SecGap, Editor.c.isLandscape);
+    public (float Length, bool Landscape) Shape() => _road.Shape();
 
     /// <summary>Puts a photo into a slot through the editor's own decoder and placement.</summary>
     public void PlacePhoto(ThemeSlot slot, string path)
@@ -183,8 +139,7 @@ public sealed class RenderRoad : IDisposable
             throw new RenderException(RenderExit.BadInput, $"{slot.Key}: '{path}' could not be read: {e.Message}");
         }
         texture.Name = Path.GetFileName(path);
-        SelectImageFromGellary.current = slot.Index;
-        Editor!.SetSpriteToObj(Editor.SpriteFromTex2D(texture));
+        _road.PlacePhoto(slot.Index, texture);
         Step();
     }
 
@@ -193,10 +148,7 @@ public sealed class RenderRoad : IDisposable
     {
         if (slot.Problem(value) is { } problem)
             throw new RenderException(RenderExit.BadInput, problem);
-        Editor!.TextField(slot.Index)!.Text = value;
-        // The age digits redraw only when asked, as the editor asks when its field is typed in.
-        if (slot.Kind == "age")
-            Mesh4Age.isMeshAge = true;
+        _road.PlaceText(new RoadSlot(slot.Index, slot.Kind, slot.Label, slot.ContentType, slot.Limit, slot.Default), value);
         Step();
     }
 
@@ -212,18 +164,18 @@ public sealed class RenderRoad : IDisposable
         AudioClip song;
         try
         {
-            song = _game.Services.AudioDecoder.Decode(path, SelectImageFromGellary.MaxClipSeconds);
+            song = _game.Services.AudioDecoder.Decode(path, VideoRoad.MaxSongSeconds);
         }
         catch (AudioTooLongException)
         {
-            throw new RenderException(RenderExit.BadInput, $"music: '{name}' is longer than {SelectImageFromGellary.MaxClipSeconds / 60:0} minutes; cut it shorter first");
+            throw new RenderException(RenderExit.BadInput, $"music: '{name}' is longer than {VideoRoad.MaxSongSeconds / 60:0} minutes; cut it shorter first");
         }
         catch (AudioDecodeException e)
         {
             throw new RenderException(RenderExit.BadInput, $"music: '{name}' could not be read as a song ({e.Message})");
         }
         if (from >= song.Length)
-            throw new RenderException(RenderExit.BadInput, $"music: --from {from.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} is past the end of '{name}' ({SelectImageFromGellary.ReturnTimeS(song.Length)})");
+            throw new RenderException(RenderExit.BadInput, $"music: --from {from.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} is past the end of '{name}' ({VideoRoad.Time(song.Length)})");
         return song;
     }
 
@@ -234,32 +186,15 @@ public sealed class RenderRoad : IDisposable
     /// </summary>
     public double UseSong(AudioClip song, double from)
     {
-        var editor = Editor!;
-        if (song.Length < editor.SecGap)
-            throw new RenderException(RenderExit.BadInput, $"music: '{song.Name}' lasts {SelectImageFromGellary.ReturnTimeS(song.Length)}, shorter than the theme's {editor.SecGap:0.#} s");
-        editor.isDefaulMusic = false;
-        editor.isdefaultPlay = false;
-        editor.customClip = song;
-        editor.audioSource!.Clip = song;
-        editor.AudioStuffAssign();
-        editor.MoveWindowTo(from);
-        editor.audioSource.Stop();
+        if (song.Length < _road.Length)
+            throw new RenderException(RenderExit.BadInput, $"music: '{song.Name}' lasts {VideoRoad.Time(song.Length)}, shorter than the theme's {_road.Length:0.#} s");
+        _road.UseSong(song, from);
         Step();
-        return editor.MusicStart;
+        return _road.MusicStart;
     }
 
     /// <summary>Presses Save as the Save button does; the recording then goes on as the road is stepped.</summary>
-    public Saving Save(bool hd)
-    {
-        var editor = Editor!;
-        if (editor.c!.audioSource is { Clip: null } source)
-            source.Clip = editor.c.DefaultaudioClip;
-        _game.Prefs.SetFloat(PPs.PPsRamSize, 8f);
-        _game.Prefs.SetInt(PPs.PPsVideoRes, hd ? 0 : 1);
-        var saving = new Saving(RecordingScreens.Recorder(_game)!);
-        editor.OnclickSave();
-        return saving;
-    }
+    public Saving Save(bool hd) => _road.Save(hd);
 
     /// <summary>
     /// Saves and waits for the recorder's finished file (already probed and in place);
@@ -285,7 +220,7 @@ public sealed class RenderRoad : IDisposable
         if (saving.Failure != null)
             throw new RenderException(RenderExit.Recording, saving.Failure);
         progress?.Invoke(1);
-        return saving.Replay.strpath;
+        return saving.Recorded;
     }
 
     /// <summary>Removes a finished recording and its gallery copy once the video is in place, so a long run keeps no copies.</summary>
@@ -379,27 +314,6 @@ public sealed class RenderRoad : IDisposable
         Raylib.CloseWindow();
         _log.Dispose();
     }
-}
-
-/// <summary>A save under way: the recorder, and its failure once it fails.</summary>
-public sealed class Saving
-{
-    public Saving(ReplayCam replay)
-    {
-        Replay = replay;
-        replay.RecordingFailed += m => Failure = m;
-    }
-
-    public ReplayCam Replay { get; }
-
-    public string? Failure { get; private set; }
-
-    public bool Started => ReplayCam.isRecStart || Failure != null;
-
-    public bool Finished => Replay.IsFileReady || Failure != null;
-
-    /// <summary>The share of the video recorded so far.</summary>
-    public double Share => Replay.MaxRecordTimeSec > 0 ? Math.Clamp(Replay.seconds / Replay.MaxRecordTimeSec, 0, 1) : 0;
 }
 
 /// <summary>What failed, as the process's exit code says it.</summary>

@@ -29,5 +29,6 @@ public static class DesktopServices
         AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
         Composer = new Rendering.Typesetting.IcuTextComposer(),
         Photos = new Photos.SkiaPhotoDecoder(),
+        MakePickers = g => Plugins.DesktopPickers.For(g, ffmpeg),
     };
 }

@@ -1,4 +1,3 @@
-using Wishreel.App.Scenes.Kit;
 using System.Numerics;
 using Raylib_cs;
 using Wishreel.Platform.Engine;
@@ -12,7 +11,6 @@ namespace Wishreel.Desktop.Rendering;
 public sealed partial class Renderer
 {
     private const float PressedScale = 0.97f;
-    private static readonly PColor FocusColor = Palette.Secondary;
 
     private readonly List<Canvas> _canvases = [];
     private SceneObject? _lastSelected;
@@ -242,7 +240,7 @@ public sealed partial class Renderer
         var ring = new Rect(r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width));
         var s = ShapeStyle.Solid(PColor.Clear, radius > 0 ? radius + gap + width : 0);
         s.Outline = width;
-        s.OutlineColor = FocusColor with { A = alpha };
+        s.OutlineColor = _colors.Focus with { A = alpha };
         DrawShape(xf, ring, s);
     }
 

@@ -19,16 +19,19 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
 
     private readonly ScreenInfo _screen;
     private readonly ILog _log;
+    private readonly UiColors _colors;
     private readonly TextEngine _text;
     private RenderTexture2D _frame;
     private bool _hasFrame;
     private bool _drewFrame;
     private double _now;
 
-    public Renderer(ScreenInfo screen, ILog log)
+    /// <param name="colors">The app's colours for focus, selections and toasts.</param>
+    public Renderer(ScreenInfo screen, ILog log, UiColors colors)
     {
         _screen = screen;
         _log = log;
+        _colors = colors;
         _text = new TextEngine(log, Work);
         LoadShaders();
     }

@@ -28,6 +28,7 @@ public sealed partial class Game
         Scenes = scenes;
         Routines = new RoutineScheduler(this);
         EventSystem = new EventSystem(this);
+        MakeCurrent();
         services.Bind(this);
     }
 
@@ -113,7 +114,10 @@ public sealed partial class Game
     /// One frame: input, queued messages, starts, fixed steps, UI events, frame steps, routines,
     /// late steps, drawing, then destroys and scene loads asked for during the frame.
     /// </summary>
-    public void Step(double realSeconds, FrameInput? input = null)
+    public void Step(double realSeconds, FrameInput? input = null) =>
+        AsCurrent((realSeconds, input), static (game, frame) => game.StepFrame(frame.realSeconds, frame.input));
+
+    private void StepFrame(double realSeconds, FrameInput? input)
     {
         Time.FrameCount++;
         Time.UnscaledDeltaTime = (float)realSeconds;

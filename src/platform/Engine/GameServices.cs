@@ -6,6 +6,7 @@ using Wishreel.Platform.Input;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
 using Wishreel.Platform.Photos;
+using Wishreel.Platform.Pickers;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Social;
@@ -80,6 +81,13 @@ public sealed record GameServices
 
     private ISocialSdk? _social;
 
+    /// <summary>Makes the photo and song pickers with the game; the default has none.</summary>
+    public Func<Game, IMediaPicker> MakePickers { get; init; } = _ => new NullMediaPicker();
+
+    public IMediaPicker Pickers => _pickers ?? throw new InvalidOperationException("The pickers are made with the game.");
+
+    private IMediaPicker? _pickers;
+
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }
 
@@ -90,5 +98,6 @@ public sealed record GameServices
             throw new InvalidOperationException("These services already belong to a game; build new ones for another.");
         _content = MakeContent(game);
         _social = MakeSocial(game);
+        _pickers = MakePickers(game);
     }
 }

@@ -8,7 +8,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Recording;
 
-[Collection("app")]
 public class RecorderTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Settings;
 
-[Collection("app")]
 public class SettingsScreenTests
 {
     private const string Quality = "CanvSetting/Panel/Quality";

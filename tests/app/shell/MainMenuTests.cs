@@ -7,7 +7,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Shell;
 
-[Collection("app")]
 public class MainMenuTests
 {
     private static UIMainmenu Menu(AppHost app) => app.Game.Roots.First(r => r.Name == CanvasNames.MainMenu).GetChild(0).GetComponent<UIMainmenu>()!;

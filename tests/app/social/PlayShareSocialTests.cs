@@ -6,7 +6,6 @@ using Wishreel.Tests.App.Recording;
 
 namespace Wishreel.Tests.App.Social;
 
-[Collection("app")]
 public class PlayShareSocialTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Wishreel.Platform.Social;
 
 namespace Wishreel.Tests.App.Social;
 
-[Collection("app")]
 public class SocialTests
 {
     private static void LogIn(SocialStage stage, FBscript script)

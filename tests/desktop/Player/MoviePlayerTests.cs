@@ -12,7 +12,7 @@ namespace Wishreel.Tests.Desktop.Player;
 public sealed class MoviePlayerTests
 {
     [Fact]
-    public void PlaysSeeksAndClosesWithEscape()
+    public void Plays_seeks_and_closes_with_escape()
     {
         using var stage = new RecordingStage(960, 540);
         var path = Record(stage, frames: 150);
@@ -47,7 +47,7 @@ public sealed class MoviePlayerTests
     }
 
     [Fact]
-    public void AFileThatCannotBeDecodedSaysSoAndEscapeStillLeaves()
+    public void A_file_that_cannot_be_decoded_says_so_and_escape_still_leaves()
     {
         using var stage = new RecordingStage(540, 960);
         var broken = Path.Combine(stage.DataFolder, "broken.mp4");

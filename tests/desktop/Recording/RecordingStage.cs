@@ -43,7 +43,7 @@ internal sealed class RecordingStage : IDisposable
         Raylib.InitWindow(windowWidth, windowHeight, "recording");
         Log = new Logger(_temp.File("wishreel.log"), toConsole: false);
         var screen = new ScreenInfo(windowWidth, windowHeight);
-        _renderer = new Renderer(screen, Log);
+        _renderer = new Renderer(screen, Log, Wishreel.App.WishreelApp.RendererColors);
         Encoders = new FfmpegEncoders(tools ?? new FfmpegTools(), Log, new EncoderOptions(Preset: "veryfast", EncoderThreads: 4, StallSeconds: stallSeconds));
         var mixer = new AudioMixer(SampleRate, 2);
         _output.Start(mixer);

@@ -11,7 +11,7 @@ namespace Wishreel.Tests.Desktop.Rendering;
 public sealed class RenderTextureReadbackTests
 {
     [Fact]
-    public void ReadsBackTheCamerasColoursTopRowFirst()
+    public void Reads_back_the_cameras_colours_top_row_first()
     {
         var texture = new RenderTexture(40, 20, 24);
         OnStage(Stage(texture), game =>
@@ -31,7 +31,7 @@ public sealed class RenderTextureReadbackTests
     }
 
     [Fact]
-    public void ACameraThatDrawsNoWorldOnlyClears()
+    public void A_camera_that_draws_no_world_only_clears()
     {
         var texture = new RenderTexture(40, 20, 24);
         OnStage(Stage(texture), game =>
@@ -52,7 +52,7 @@ public sealed class RenderTextureReadbackTests
     /// frame must still show the clear colour wherever the picture leaves a gap or lets it through.
     /// </summary>
     [Fact]
-    public void AFramePaintedOverByAnOpaquePictureShowsNothingOfTheFrameBefore()
+    public void A_frame_painted_over_by_an_opaque_picture_shows_nothing_of_the_frame_before()
     {
         var texture = new RenderTexture(40, 20, 24);
         OnStage(Cover(texture), game =>

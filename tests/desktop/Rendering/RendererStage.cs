@@ -24,7 +24,7 @@ public static class RendererStage
         {
             var log = new Logger(null, toConsole: false);
             var screen = new ScreenInfo(width, height);
-            using var renderer = new Renderer(screen, log) { Pages = economies, Trims = economies };
+            using var renderer = new Renderer(screen, log, Wishreel.App.WishreelApp.RendererColors) { Pages = economies, Trims = economies };
             var game = new GameBuilder(temp.Path, log)
                 .With(s => s with { Graphics = renderer, Screen = screen, Renderer = renderer })
                 .Build(new SceneList().Add(new SceneDefinition("Stage", _ => [root])));

@@ -8,7 +8,7 @@ namespace Wishreel.Tests.Desktop.Window;
 public sealed class CatalogueWindowTests
 {
     [Fact]
-    public void StartThenACategoryThenATileOfBirthdayPlaysItsThemeInThePreview()
+    public void Start_then_a_category_then_a_tile_of_birthday_plays_its_theme_in_the_preview()
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();

@@ -7,7 +7,7 @@ namespace Wishreel.Tests.Desktop.Window;
 public sealed class MainMenuWindowTests
 {
     [Fact]
-    public void FromStartToTheCategoriesThroughTermsAndStart()
+    public void From_start_to_the_categories_through_terms_and_start()
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();
@@ -43,7 +43,7 @@ public sealed class MainMenuWindowTests
     }
 
     [Fact]
-    public void AFailedAssertionEndsTheRunWithItsReason()
+    public void A_failed_assertion_ends_the_run_with_its_reason()
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();

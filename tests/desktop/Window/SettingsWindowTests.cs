@@ -7,7 +7,7 @@ namespace Wishreel.Tests.Desktop.Window;
 public sealed class SettingsWindowTests
 {
     [Fact]
-    public void SettingsThenEveryTutorialPageAndBackToTheMenu()
+    public void Settings_then_every_tutorial_page_and_back_to_the_menu()
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();

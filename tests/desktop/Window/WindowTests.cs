@@ -10,7 +10,7 @@ public sealed class WindowTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
-    public void GalleryDrawsADesignedFrameAtTheWindowSize(int width, int height)
+    public void Gallery_draws_a_designed_frame_at_the_window_size(int width, int height)
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();
@@ -29,7 +29,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void MetricsRecordTheFirstMainMenuFrameAndTheFrameCosts()
+    public void Metrics_record_the_first_main_menu_frame_and_the_frame_costs()
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();
@@ -54,7 +54,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void ADriveScriptTypesIntoTheGalleryAndItsShotShowsTheText()
+    public void A_drive_script_types_into_the_gallery_and_its_shot_shows_the_text()
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();
@@ -75,7 +75,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void ABrokenDriveScriptIsRefusedWithItsReason()
+    public void A_broken_drive_script_is_refused_with_its_reason()
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();
@@ -87,7 +87,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void WithoutADisplayItSaysWhyAndExitsWithTwo()
+    public void Without_a_display_it_says_why_and_exits_with_two()
     {
         var run = DesktopApp.Run(["--gallery"], start =>
         {
@@ -103,7 +103,7 @@ public sealed class WindowTests
     [InlineData("--size", "12x34x5")]
     [InlineData("--size", "0x960")]
     [InlineData("--bogus", "")]
-    public void BadArgumentsExitWithTwoBeforeOpeningAWindow(string flag, string value)
+    public void Bad_arguments_exit_with_two_before_opening_a_window(string flag, string value)
     {
         var run = DesktopApp.Run(value.Length == 0 ? [flag] : [flag, value]);
 
