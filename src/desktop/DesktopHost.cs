@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wishreel.Desktop.Audio;
 using Wishreel.Desktop.Hosting;
@@ -82,6 +83,12 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             return 0;
         metrics?.Moment("content-ready");
         var game = Compose(screen);
+        // A stop signal ends the run as quitting does, through the same last steps.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            game.Quit();
+        });
         if (metrics != null)
             game.Marked += metrics.Mark;
         var poller = new InputPoller();
@@ -170,6 +177,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             FinishRecordings(game, () => Frame(null));
         }
 
+        // Every way out (quit, the window's close, a stop signal) writes what must not be lost.
+        game.EndRun();
         metrics?.WriteSummary();
         game.Prefs.Save();
         return exitCode;

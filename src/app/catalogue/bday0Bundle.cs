@@ -146,6 +146,7 @@ public partial class bday0Bundle : Component
     private void Fail()
     {
         isProcessComplete = false;
+        Editor.Drafts.DraftOpening.Failed(Game);
         ScreenCanvas.Close(Game, CanvasNames.Loading);
         ScreenCanvas.Close(Game, CanvasNames.Preview);
         if (IThemePreview.On(Owner.Root) is { } preview)

@@ -96,7 +96,9 @@ public static class RecordingScreens
         stage.Add(finishing);
         panel.Add(stage);
 
-        var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace).Band(top: false, 390, 44, 48);
+        var shape = Label("txtShape", "", TypeScale.Body, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: false, 404, 44, 48);
+        panel.Add(shape);
+        var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace).Band(top: false, 358, 44, 44);
         panel.Add(details);
         var playButton = Button("btnPlay", "Play", screen.OnClickPlay, ButtonKind.Primary, IconKind.Play).Place(Pin.Bottom, -222, 236, 420, 132);
         var shareButton = Button("btnShare", "Share", screen.OnClickShare, ButtonKind.Outlined, IconKind.Share).Place(Pin.Bottom, 222, 236, 420, 132);
@@ -110,6 +112,7 @@ public static class RecordingScreens
         screen.btnPlay = playButton.GetComponent<Button>();
         screen.btnShare = shareButton.GetComponent<Button>();
         screen.txtDetails = details.GetComponent<Text>();
+        screen.txtShape = shape.GetComponent<Text>();
 
         var canvas = ScreenCanvas(CanvasNames.PlayShareExit, 70, panel);
         canvas.Add(Celebration().Inactive());
