@@ -19,6 +19,9 @@ public partial class AssetBundle1
 
     /// <summary>The music bundle's own version: 6 since its clips are compressed, so a cached copy of the large WAV music is replaced.</summary>
     public const uint AudioCacheVersion = 6;
+    /// <summary>The bundles fetched at start-up, before the catalogue's manifest can vouch for them.</summary>
+    public static readonly string[] BeforeTheManifest = ["audiobundle", "canvhowtouse"];
+
     public const double SlowAfterSeconds = SlowNetwork.AfterSeconds;
     public const string SlowMessage = SlowNetwork.Message;
 

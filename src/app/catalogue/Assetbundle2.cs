@@ -152,7 +152,7 @@ public sealed class Assetbundle2 : Component
             manifest = read;
             services.Downloads.Manifest = read;
             // The music and the guide came before the manifest could vouch for them.
-            _ = services.Downloads.CheckCached([("audiobundle", AssetBundle1.CacheVersion), ("canvhowtouse", AssetBundle1.CacheVersion)]);
+            _ = services.Downloads.CheckCached(AssetBundle1.BeforeTheManifest);
         }
 
         foreach (var name in manifest.GetAllAssetBundles())

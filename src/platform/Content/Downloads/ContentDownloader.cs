@@ -195,19 +195,18 @@ public sealed class ContentDownloader : IDisposable
     }
 
     /// <summary>
-    /// Holds cached copies fetched before the manifest was known to it; a copy that does not match
-    /// is evicted, so the next fetch brings the right one. Runs in the background; gives the names evicted.
+    /// Holds cached copies fetched before the manifest was known to it, at every version each is
+    /// stored under (music is cached at a version of its own); a copy that does not match is
+    /// evicted, so the next fetch brings the right one. Runs in the background; gives the names evicted.
     /// </summary>
-    public Task<List<string>> CheckCached(IEnumerable<(string Name, uint Version)> bundles)
+    public Task<List<string>> CheckCached(IEnumerable<string> names)
     {
-        var list = bundles.ToList();
+        var list = names.ToList();
         return Task.Run(() =>
         {
             var evicted = new List<string>();
-            foreach (var (name, version) in list)
+            foreach (var (name, version) in list.SelectMany(n => Cache.VersionsOf(n).Select(v => (n, v))))
             {
-                if (!Cache.Contains(name, version))
-                    continue;
                 try
                 {
                     MatchManifest(name, Cache.PathOf(name, version), Cache.CheckedHash(name, version));
