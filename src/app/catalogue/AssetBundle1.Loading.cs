@@ -3,6 +3,7 @@ using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Content;
 using Wishreel.Platform.Content.Downloads;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Logging;
 using Wishreel.Platform.Remote;
 using Wishreel.Platform.UI;
 
@@ -111,7 +112,7 @@ public partial class AssetBundle1
             if (audio.Bundle == null)
             {
                 Game.Log.Error($"The music bundle could not be loaded: {audio.Error}");
-                problem?.Show(RetryNotice.MusicMessage, Reload);
+                problem?.Show(audio, RetryNotice.MusicMessage, Reload);
                 yield break;
             }
             audiobundle = audio.Bundle;
@@ -134,7 +135,7 @@ public partial class AssetBundle1
         if (help.Bundle == null)
         {
             Game.Log.Error($"The tutorial bundle could not be loaded: {help.Error}");
-            problem?.Show(RetryNotice.TutorialMessage, Reload);
+            problem?.Show(help, RetryNotice.TutorialMessage, Reload);
             yield break;
         }
         howtousebundle = help.Bundle;
@@ -181,7 +182,7 @@ public partial class AssetBundle1
         }
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !ContentServices.For(Game).Remote.AllowsContentAddress(uri))
         {
-            Game.Log.Error($"The content address \"{address}\" was refused: a configuration from the network may only name http or https addresses.");
+            Game.Log.Error($"The content address \"{LogText.Outside(address)}\" was refused: a configuration from the network may only name http or https addresses.");
             return null;
         }
         return address.TrimEnd('/');

@@ -51,6 +51,9 @@ public sealed class Assetbundle2 : Component
 
     public Text? txtThemeUpdate;
 
+    /// <summary>Where a catalogue that could not be read is told, with its Try again.</summary>
+    public RetryNotice? problem;
+
     public const string OfflineToast = "Check internet connection!";
 
     public SceneObject?[] Buttons => [btnLatest, btnLove, btnRomentic, btnBday, btnkids, btnemotional, btnfestival];
@@ -146,7 +149,11 @@ public sealed class Assetbundle2 : Component
             if (read == null)
             {
                 Game.Log.Error($"The catalogue manifest could not be read: {request.Error ?? "no AssetBundleManifest in it"}");
-                ScreenCanvas.Open(Game, CanvasNames.Error);
+                // Without a content address there is nothing to try again; otherwise the server may come back.
+                if (AssetBundle1.URLANDROID.Length == 0 || problem == null)
+                    ScreenCanvas.Open(Game, CanvasNames.Error);
+                else
+                    problem.Show(request, RetryNotice.CatalogueMessage, () => StartRoutine(CheckCatalogue()));
                 yield break;
             }
             manifest = read;
