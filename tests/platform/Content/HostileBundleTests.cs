@@ -176,6 +176,22 @@ public sealed class HostileBundleTests : IAsyncLifetime, IDisposable
         Assert.Equal(File.ReadAllBytes(Path.Combine(_content.BundlesFolder, bundle.Name)), File.ReadAllBytes(cached));
     }
 
+    public static TheoryData<string> HostileAddresses => ["{base}/\u001b[31m\r\nERROR forged{long}", "{base}/bundle\u0007{long}", "not an address\n{long}"];
+
+    [Theory]
+    [MemberData(nameof(HostileAddresses))]
+    public void A_content_address_with_control_characters_is_told_escaped_and_cut(string shape)
+    {
+        var url = shape.Replace("{base}", _content.BundleBase).Replace("{long}", new string('x', 20_000));
+        var request = _downloads.GetBundle(url, 1);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(20)));
+
+        Assert.NotNull(request.Error);
+        Assert.DoesNotContain(request.Error, char.IsControl);
+        Assert.True(request.Error.Length < 1000, $"{request.Error.Length} characters");
+        Assert.Contains("more characters", request.Error);
+    }
+
     private void KnowManifest(string[] names)
     {
         _content.PutManifest(names);

@@ -98,7 +98,7 @@ public sealed class ContentDownloader : IDisposable
         string name = NameOf(url);
         if (!BundleCache.IsValidName(name))
         {
-            request.Finish($"{url}: \"{name}\" is not a bundle name.");
+            request.Finish($"{LogText.Outside(url)}: \"{LogText.Outside(name)}\" is not a bundle name.");
             return;
         }
         if (Cache.Contains(name, version))
@@ -182,7 +182,7 @@ public sealed class ContentDownloader : IDisposable
         MatchManifest(name, temp);
         using var archive = BundleArchive.Open(temp, verifyContent: true);
         if (archive.Index.Name != name)
-            throw new BundleException($"The file at {url} holds the bundle {archive.Index.Name}, not {name}.");
+            throw new BundleException($"The file at {LogText.Outside(url)} holds the bundle {LogText.Outside(archive.Index.Name)}, not {name}.");
     }
 
     /// <summary>
@@ -234,7 +234,7 @@ public sealed class ContentDownloader : IDisposable
     {
         // "/catalogue" (no content address yet) would pass as a path on this machine: only written-out addresses count.
         if (!url.Contains("://", StringComparison.Ordinal) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
-            throw new BundleException($"\"{url}\" is not an address.");
+            throw new BundleException($"\"{LogText.Outside(url)}\" is not an address.");
         if (uri.IsFile)
         {
             var source = new FileInfo(uri.LocalPath);
@@ -247,7 +247,7 @@ public sealed class ContentDownloader : IDisposable
             return;
         }
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            throw new BundleException($"{url}: only http, https and file addresses are fetched.");
+            throw new BundleException($"{LogText.Outside(url)}: only http, https and file addresses are fetched.");
         var idleFor = IdleTimeout;
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         idle.CancelAfter(idleFor);
