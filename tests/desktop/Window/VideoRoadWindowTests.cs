@@ -193,7 +193,7 @@ public sealed class VideoRoadWindowTests
     ];
 
     /// <summary>Start, Birthday, its first theme, select, the photo typed into the picker, a name and an age.</summary>
-    private static IEnumerable<string> OpenThemeAndFill(string photo, string name) =>
+    internal static IEnumerable<string> OpenThemeAndFill(string photo, string name) =>
     [
         "press OnClickStartbutton 60",
         "wait-until CanvCategory/Panel 60",
@@ -242,7 +242,7 @@ public sealed class VideoRoadWindowTests
         return n;
     }
 
-    private static byte[] Solid(int w, int h, byte r, byte g, byte b)
+    internal static byte[] Solid(int w, int h, byte r, byte g, byte b)
     {
         var rgba = new byte[w * h * 4];
         for (int i = 0; i < rgba.Length; i += 4)
