@@ -45,6 +45,7 @@ public static partial class MainMenuScene
         yield return catalogue.Error;
         yield return Ui.ScreenCanvas(CanvasNames.InternetMsg, 110, InternetMessage());
         yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, Thanks());
+        yield return SocialButtons.LoginCanvas();
         yield return SplashController(cover);
         yield return new SceneObject("FBInit").With(new Social.FB_SDK_init());
     }

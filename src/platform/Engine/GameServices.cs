@@ -74,7 +74,7 @@ public sealed record GameServices
     private ContentServices? _content;
 
     /// <summary>Makes the social network's client with the game; the default says sharing is not set up.</summary>
-    public Func<Game, ISocialSdk> MakeSocial { get; init; } = game => new UnconfiguredSocialSdk(game.Post);
+    public Func<Game, ISocialSdk> MakeSocial { get; init; } = game => new UnconfiguredSocialSdk(game.Post, game.Services.Analytics);
 
     public ISocialSdk Social => _social ?? throw new InvalidOperationException("The social network's client is made with the game.");
 
@@ -96,7 +96,8 @@ public sealed record GameServices
 /// <summary>Opens an outside link (store pages, terms) in the user's browser.</summary>
 public interface IUrlOpener
 {
-    void Open(string url);
+    /// <summary>False when no browser could be started for it.</summary>
+    bool Open(string url);
 }
 
 /// <summary>Keeps the links asked for; the headless form of the browser.</summary>
@@ -106,5 +107,9 @@ public sealed class LoggedUrlOpener : IUrlOpener
 
     public IReadOnlyList<string> Opened => _opened;
 
-    public void Open(string url) => _opened.Add(url);
+    public bool Open(string url)
+    {
+        _opened.Add(url);
+        return true;
+    }
 }
