@@ -83,7 +83,7 @@ public static partial class MainMenuScene
         card.Add(frame);
         var name = Label("txtName", UIAccountRow.LoggedOutName, TypeScale.CardTitle, Palette.Ink, TypeScale.TitleFace, TextAnchor.LowerLeft).Place(Pin.Left, 192, 24, 480, 60);
         var status = Label("txtStatus", FacebookManager.NotLoggedIn, TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace, TextAnchor.UpperLeft).Place(Pin.Left, 192, -30, 500, 44).With(new SocialStatusLabel());
-        var note = Label("txtNote", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace, TextAnchor.UpperLeft).Place(Pin.Left, 192, -30, 560, 44);
+        var note = Label("txtNote", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace, TextAnchor.UpperLeft).Place(Pin.Left, 192, -44, 500, 72);
         note.GetComponent<Text>()!.Enabled = false;
         card.Children(name, status, note);
         var login = Button("btnLogin", "Log in", social.FBlogin, ButtonKind.Outlined, height: 120).Place(Pin.Right, -32, 0, 236, 120);

@@ -34,20 +34,21 @@ public static class SocialButtons
         sheet = new UIShareApp { social = social };
         // The network's buttons live on the sheet's panel, so nothing starts the network before it is shown.
         var panel = Node("Panel").With(social);
-        var card = BottomSheet(panel, UIShareApp.ShareTitle, sheet.OnClickClose);
+        var card = BottomSheet(panel, UIShareApp.ShareTitle, sheet.OnClickClose, UIShareApp.TallHeight);
         var title = card.FindChild("Title")!;
         var bubble = Box("Message", Palette.SurfaceTinted, 32).Band(top: true, 176, 176, 64);
         var message = Label("txtMessage", "", TypeScale.Body, Palette.Ink, TypeScale.BodyFace).Fill(36, 16, 36, 16);
         bubble.Add(message);
         card.Add(bubble);
-        card.Add(Button("btnEmail", "Write an email", sheet.OnClickEmail, ButtonKind.Tinted, IconKind.Text, 140).Band(top: true, 384, 140, 72));
-        card.Add(Button("btnCopy", "Copy again", sheet.OnClickCopy, ButtonKind.Tinted, IconKind.Copy, 140).Band(top: true, 552, 140, 72));
-        var network = Button("btnNetwork", "Post on the social network", sheet.OnClickNetwork, ButtonKind.Tinted, IconKind.Share, 140).Band(top: true, 720, 140, 72).Inactive();
-        var cancel = Button("btnCancelWait", "Cancel", sheet.OnClickCancelWait, ButtonKind.Outlined, IconKind.Close, 140).Band(top: true, 720, 140, 72).Inactive();
-        card.Children(network, cancel);
-        var status = Label("txtStatus", "", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 884, 44, 64);
+        var status = Label("txtStatus", "", TypeScale.Body, Palette.Success, TypeScale.BodyBoldFace).Band(top: true, 368, 48, 64);
         card.Add(status);
+        card.Add(Button("btnEmail", "Write an email", sheet.OnClickEmail, ButtonKind.Tinted, IconKind.Text, 140).Band(top: true, 436, 140, 72));
+        card.Add(Button("btnCopy", "Copy again", sheet.OnClickCopy, ButtonKind.Tinted, IconKind.Copy, 140).Band(top: true, 600, 140, 72));
+        var network = Button("btnNetwork", "Post on the social network", sheet.OnClickNetwork, ButtonKind.Tinted, IconKind.Share, 140).Band(top: true, 764, 140, 72).Inactive();
+        var cancel = Button("btnCancelWait", "Cancel", sheet.OnClickCancelWait, ButtonKind.Outlined, IconKind.Close, 140).Band(top: true, 764, 140, 72).Inactive();
+        card.Children(network, cancel);
 
+        sheet.sheet = card;
         sheet.txtTitle = title.GetComponent<Text>();
         sheet.txtMessage = message.GetComponent<Text>();
         sheet.txtStatus = status.GetComponent<Text>();

@@ -51,6 +51,9 @@ public sealed class UIAccountRow : Component
         {
             txtNote.Value = !configured ? NoProviderNote : loggedIn && !sdk.KeepsLoginAcrossRuns ? ForThisRunNote : "";
             txtNote.Enabled = txtNote.Value.Length > 0;
+            // Without a provider there is no button at the right, so the line takes the card's width.
+            if (txtNote.Owner.Rect is { } rect)
+                rect.SizeDelta = new System.Numerics.Vector2(configured ? 500 : 760, 72);
         }
         // The note takes the status line's place.
         if (txtStatus != null)

@@ -14,6 +14,7 @@ public sealed class UIShareApp : Component
 {
     public const string CanvasName = "CanvShareApp";
 
+    public SceneObject? sheet;
     public Text? txtTitle;
     public Text? txtMessage;
     public Text? txtStatus;
@@ -25,6 +26,9 @@ public sealed class UIShareApp : Component
     public const string ShareTitle = "Share Wishreel";
     public const string InviteTitle = "Invite friends";
     public const string WaitingForBrowser = "Waiting for your browser…";
+
+    /// <summary>The card's height with the network's row, and without it.</summary>
+    public const float TallHeight = 968, ShortHeight = 804;
 
     /// <summary>True while the sheet is about inviting; false while about sharing the app.</summary>
     public bool inviting;
@@ -53,6 +57,8 @@ public sealed class UIShareApp : Component
         SetText(txtTitle, invite ? InviteTitle : ShareTitle);
         SetText(txtMessage, message);
         SetText(txtNetwork, invite ? "Invite on the social network" : "Post on the social network");
+        if (sheet?.Rect is { } rect)
+            rect.SizeDelta = rect.SizeDelta with { Y = SocialServices.For(Game).IsConfigured ? TallHeight : ShortHeight };
         Owner.GetChild(0).SetActive(true);
         Copy();
     }
