@@ -32,6 +32,9 @@ public sealed class FakeSocialSwitches
     /// <summary>The picture request answers without a picture.</summary>
     public bool NoPicture { get; set; }
 
+    /// <summary>A picture to answer with in place of the drawn PNG: its bytes and content type.</summary>
+    public (byte[] Bytes, string ContentType)? Picture { get; set; }
+
     public bool EmptyAppLink { get; set; }
 
     public string FirstName { get; set; } = "Anna";
@@ -170,6 +173,7 @@ public sealed class FakeSocialService
         app.MapGet(Prefix + "/graph/me/picture", (HttpContext http) =>
             !Authorised(http) ? Unauthorised()
             : Switches.NoPicture ? Results.Json(new { data = new { is_silhouette = true } })
+            : Switches.Picture is { } picture ? Results.Bytes(picture.Bytes, picture.ContentType)
             : Results.Bytes(Picture(), "image/png"));
 
         app.MapGet(Prefix + "/graph/{app}", (HttpContext http, string app) =>

@@ -67,7 +67,7 @@ public sealed class SocialStage : IDisposable
     /// <param name="stored">A login kept from an earlier run.</param>
     /// <param name="keptAcrossRuns">False plays a desktop whose secret service is missing or locked.</param>
     public SocialStage(Action<FakeSocialSwitches>? switches = null, string? operatingSystem = null, bool configured = true, StoredToken? stored = null,
-        bool keptAcrossRuns = true)
+        bool keptAcrossRuns = true, Wishreel.Platform.Photos.IPhotoDecoder? photos = null)
     {
         Fake = new FakeSocialService();
         switches?.Invoke(Fake.Switches);
@@ -86,6 +86,7 @@ public sealed class SocialStage : IDisposable
                 Analytics = game.Services.Analytics,
                 ScratchFolder = Path.Combine(game.Services.DataFolder, "tmp"),
                 SlowDownStep = TimeSpan.FromMilliseconds(100),
+                Photos = photos ?? game.Services.Photos,
             };
             return Sdk;
         } });

@@ -123,6 +123,25 @@ public class SocialTests
         Assert.Equal(before, stage.App.Game.Routines.Count);
     }
 
+    [Theory]
+    [InlineData("image/jpeg")]
+    [InlineData("image/webp")]
+    public void Profile_pictures_come_in_any_format_the_photo_decoder_reads(string type)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(160, 160);
+        bitmap.Erase(new SkiaSharp.SKColor(0x7B, 0x5C, 0xFF));
+        using var data = bitmap.Encode(type == "image/jpeg" ? SkiaSharp.SKEncodedImageFormat.Jpeg : SkiaSharp.SKEncodedImageFormat.Webp, 90);
+        using var stage = new SocialStage(s => s.Picture = (data.ToArray(), type), photos: new Wishreel.Desktop.Photos.SkiaPhotoDecoder());
+        var (script, _) = stage.AddButtons();
+        LogIn(stage, script);
+        stage.RunUntil(() => stage.Manager.ProfilePic != null || stage.Manager.ProfilePicFailed, "the picture");
+        var sprite = stage.Manager.ProfilePic;
+        Assert.NotNull(sprite);
+        var texture = (Wishreel.Platform.Rendering.Texture2D)sprite.Texture;
+        Assert.InRange(texture.Pixels[0], 0x70, 0x86);
+        Assert.Empty(Directory.GetFiles(Path.Combine(stage.DataFolder, "tmp")));
+    }
+
     public static TheoryData<string, LoginEnding?> LoginEndings => new()
     {
         // the fake's login switch, the ending the login card shows (null: logged in, card gone)
