@@ -21,6 +21,9 @@ public sealed partial class GraphSocialSdk
             ["filters"] = string.Join(",", filters),
         }, callback);
 
+    /// <summary>How long the dialog's page may stay quiet (its tab closed) before the share counts as cancelled.</summary>
+    public TimeSpan DialogSilence { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>
     /// Opens a dialog page in the browser and waits for it to come back to our loopback address.
     /// A result that never comes (the page was closed) counts as cancelled.
@@ -47,7 +50,7 @@ public sealed partial class GraphSocialSdk
         items["redirect_uri"] = back.Address.ToString();
         items["state"] = state;
         var query = string.Join("&", items.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value)));
-        if (!_browser.Open(Endpoint(_settings.DialogBase!, "dialog/" + name) + "?" + query))
+        if (!_browser.Open(back.PageFor(Endpoint(_settings.DialogBase!, "dialog/" + name) + "?" + query)))
         {
             back.Dispose();
             _post(() => callback(new ShareResult(false, "the browser could not be opened", "")));
@@ -60,7 +63,7 @@ public sealed partial class GraphSocialSdk
             using (back)
             {
                 // Cancel in the app, or no return in time (the page was closed), counts as cancelled.
-                var answer = await back.WaitAsync(DialogTimeout, waiting.Token).ConfigureAwait(false);
+                var answer = await back.WaitAsync(DialogTimeout, DialogSilence, waiting.Token).ConfigureAwait(false);
                 return answer == null ? new ShareResult(true, "", "") : Classify(answer);
             }
         }, result =>

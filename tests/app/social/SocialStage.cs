@@ -25,6 +25,9 @@ public sealed class FetchingBrowser : IUrlOpener, IDisposable
     /// <summary>Opens pages without visiting them: the user has not come to the browser yet.</summary>
     public bool OnlyRecords { get; set; }
 
+    /// <summary>Opens the app's share page but never goes on to the dialog: its tab is closed at once.</summary>
+    public bool ClosesShareTabs { get; set; }
+
     /// <summary>Pages fully fetched, redirects and the app's return page included.</summary>
     public int Visits => Volatile.Read(ref _visits);
 
@@ -46,7 +49,14 @@ public sealed class FetchingBrowser : IUrlOpener, IDisposable
         {
             try
             {
-                using var _ = await _http.GetAsync(url).ConfigureAwait(false);
+                using var page = await _http.GetAsync(url).ConfigureAwait(false);
+                // The app's share page: the user presses Continue, which opens the dialog.
+                var html = await page.Content.ReadAsStringAsync().ConfigureAwait(false);
+                var go = System.Text.RegularExpressions.Regex.Match(html, "id=\"go\" href=\"([^\"]+)\"");
+                if (go.Success && !ClosesShareTabs)
+                {
+                    using var _ = await _http.GetAsync(System.Net.WebUtility.HtmlDecode(go.Groups[1].Value)).ConfigureAwait(false);
+                }
             }
             catch (HttpRequestException)
             {
@@ -86,6 +96,7 @@ public sealed class SocialStage : IDisposable
                 Analytics = game.Services.Analytics,
                 ScratchFolder = Path.Combine(game.Services.DataFolder, "tmp"),
                 SlowDownStep = TimeSpan.FromMilliseconds(100),
+                DialogSilence = TimeSpan.FromSeconds(1),
                 Photos = photos ?? game.Services.Photos,
             };
             return Sdk;

@@ -218,19 +218,23 @@ public class SocialTests
         Assert.Equal(FacebookManager.NotLoggedIn, status.Value);
     }
 
-    [Fact]
-    public void A_share_whose_page_never_returns_ends_as_cancelled_at_once_by_cancel()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_share_whose_tab_is_closed_ends_as_cancelled_soon_and_so_does_cancel(bool closeTab)
     {
         using var stage = new SocialStage();
         var (script, status) = stage.AddButtons();
         LogIn(stage, script);
-        stage.Browser.OnlyRecords = true;
+        (stage.Browser.ClosesShareTabs, stage.Browser.OnlyRecords) = (closeTab, !closeTab);
         script.Share();
         stage.App.Host.Step();
         Assert.True(stage.Sdk.DialogPending);
-        stage.Sdk.CancelDialog();
+        if (!closeTab)
+            stage.Sdk.CancelDialog();
         stage.RunUntil(() => status.Value == FacebookManager.ShareCancelled, "the cancelled share");
         Assert.False(stage.Sdk.DialogPending);
+        Assert.Empty(stage.Fake.Dialogs);
     }
 
     [Fact]
