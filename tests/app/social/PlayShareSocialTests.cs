@@ -52,6 +52,8 @@ public class PlayShareSocialTests
         stage.Host.Step();
         Assert.Equal(UIShareApp.ShareMessage(SocialSettings.DefaultFallbackAppLink), ((RecordedVideoShare)stage.Game.Services.Share).CopiedText);
         stage.Host.Click($"{Sheet}/btnNetwork");
+        stage.Host.Step();
+        Assert.True(stage.Host.Find($"{UILoginPanel.CanvasName}/Panel").ActiveSelf, "the login card is not shown over the play screen");
         Assert.True(stage.Host.RunUntilReal(() => sdk.IsLoggedIn && FacebookManager.Instance(stage.Game).AppLinkURL.Length > 0, 20), "no login");
         Assert.Empty(fake.Dialogs);
 
