@@ -271,7 +271,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 Clipboard = new WindowClipboard(),
                 Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
                 MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content!.RemoteConfigAddress),
-                MakeSocial = g => (_social = new Social.DesktopSocial(g, _log)).SdkFor(g),
+                MakeSocial = g => (_social = new Social.DesktopSocial(g, _options, _log)).SdkFor(g),
             });
 
         var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());

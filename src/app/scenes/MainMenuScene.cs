@@ -1,3 +1,4 @@
+using Wishreel.App.Social;
 using Wishreel.App.Catalogue;
 using Wishreel.App.Preview;
 using Wishreel.App.Settings;
@@ -46,6 +47,7 @@ public static partial class MainMenuScene
         yield return catalogue.Error;
         yield return Ui.ScreenCanvas(CanvasNames.InternetMsg, 110, MainMenuLayout.InternetMessage());
         yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, MainMenuLayout.Thanks());
+        yield return SocialButtons.LoginCanvas();
         yield return MainMenuLayout.SplashController(cover);
         yield return new SceneObject("FBInit").With(new Social.FB_SDK_init());
     }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Wishreel.Tests.Desktop;
+namespace Wishreel.Tests.Desktop.Support;
 
 /// <summary>
 /// Asks a window to close as a window manager does: a WM_DELETE_WINDOW message from the X server's

@@ -4,9 +4,10 @@ using Wishreel.App.Shell;
 using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Storage;
+using Wishreel.Tests.Desktop.Support;
 using Wishreel.Tests.Platform;
 
-namespace Wishreel.Tests.Desktop;
+namespace Wishreel.Tests.Desktop.Window;
 
 /// <summary>
 /// Closing the real window (a signal, the window manager's close, the app's own quit) never loses

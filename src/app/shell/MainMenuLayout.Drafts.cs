@@ -6,9 +6,9 @@ using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
 using static Wishreel.App.Scenes.Kit.Ui;
 
-namespace Wishreel.App.Scenes;
+namespace Wishreel.App.Shell;
 
-public static partial class MainMenuScene
+public static partial class MainMenuLayout
 {
     private const float DraftCardWidth = 296;
     private const float DraftCardHeight = 330;
