@@ -7,6 +7,9 @@ namespace Wishreel.Content.Themes;
 public sealed partial class ThemeSource
 {
     public string Title { get; set; } = "";
+
+    /// <summary>New in the catalogue: its tile in the theme list carries the NEW ribbon.</summary>
+    public bool New { get; set; }
     public string Orientation { get; set; } = "portrait";
     public float Length { get; set; }
 

@@ -101,6 +101,10 @@ public static class SheetCommand
         var (wasOn, wasTarget) = (camera.Enabled, camera.TargetTexture);
         camera.Enabled = true;
         camera.TargetTexture = target;
+        // The editor's slot highlights are not part of the video.
+        var rows = detail.InputObj;
+        bool rowsShown = rows?.ActiveSelf ?? false;
+        rows?.SetActive(false);
         var timeline = detail.TimelineObj!.GetComponent<Timeline>()!;
         timeline.Time = Math.Max(0, detail.SecGap - Content.Themes.ThemeReader.UnrecordedTail - PeakBeforeEnd);
         timeline.Evaluate();
@@ -109,6 +113,7 @@ public static class SheetCommand
         var rgba = new byte[w * h * 4];
         target.ReadPixels(rgba);
         (camera.Enabled, camera.TargetTexture) = (wasOn, wasTarget);
+        rows?.SetActive(rowsShown);
         var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         Marshal.Copy(rgba, 0, bitmap.GetPixels(), rgba.Length);
         return bitmap;
