@@ -82,7 +82,7 @@ public sealed partial class ReplayCam : Component
             if (c1 == null || main == null || microphoneSource == null)
                 throw new RecordingException("This theme has nothing to record: its camera or its music is missing.");
             recordingClock = new RealtimeClock();
-            var (width, height) = VideoQuality.Size(ChooseHd(), c1.isLandscape);
+            var (width, height) = ShapeLayout.Of(c1).Size(ChooseHd());
             videoRecorder = Game.Services.Recording.CreateRecorder(width, height, VideoQuality.FrameRate,
                 Game.Audio.SampleRate, Game.Audio.Channels, OnReplay, VideoQuality.VideoBitRate, VideoQuality.KeyFrameInterval);
             videoRecorder.Failed += OnRecorderFailed;

@@ -168,6 +168,16 @@ public sealed class RenderRoad : IDisposable
     /// <summary>Length in seconds and whether the theme is wide, as its template says.</summary>
     public (float Length, bool Landscape) Shape() => (Editor!.c!.SecGap, Editor.c.isLandscape);
 
+    /// <summary>Lays the open theme out in <paramref name="shape"/> as the save card does; null for the theme's own shape.</summary>
+    public void UseShape(VideoShape? shape)
+    {
+        var editor = Editor!;
+        var own = editor.c!.Owner.GetComponent<ShapeLayout>()?.Own ?? VideoShape.Own(editor.c.isLandscape);
+        if (!editor.ChooseShape(shape ?? own) && shape != null && shape != own)
+            throw new RenderException(RenderExit.Content, $"this build of the theme has no layout in {shape.Name}; build the content again");
+        Step();
+    }
+
     /// <summary>Puts a photo into a slot through the editor's own decoder and placement.</summary>
     public void PlacePhoto(ThemeSlot slot, string path)
     {
