@@ -39,7 +39,7 @@ public static class RenderCommand
         {
             var seconds = RenderOne(o, BundlesFor(o), stop.Token);
             if (!o.Quiet)
-                Console.Error.WriteLine($"wishreel: {o.Out} ({seconds.ToString("0.0", CultureInfo.InvariantCulture)} s of video)");
+                Console.Error.WriteLine(o.Still != null ? $"wishreel: {o.Out}" : $"wishreel: {o.Out} ({seconds.ToString("0.0", CultureInfo.InvariantCulture)} s of video)");
             return 0;
         }
         catch (OperationCanceledException)
@@ -79,6 +79,14 @@ public static class RenderCommand
             {
                 throw new RenderException(RenderExit.Output, $"{folder}: {e.Message}");
             }
+        }
+        if (o.Still is { } still)
+        {
+            road.Open(o.Theme);
+            road.UseShape(o.Shape);
+            Fill(road, road.Slots(), o);
+            road.Still(still, o.Hd, output);
+            return 0;
         }
         double from = o.From ?? 0;
         var song = o.Music != null ? road.ReadSong(Path.GetFullPath(o.Music), from) : null;

@@ -25,6 +25,9 @@ public sealed record RenderOptions
     /// <summary>A PNG of the frame halfway through, besides the video.</summary>
     public string? Poster { get; init; }
 
+    /// <summary>Seconds into the theme: --out is then a PNG of that frame, and no video is made.</summary>
+    public double? Still { get; init; }
+
     public IReadOnlyList<VideoFormat> FormatsMade => Formats.Count > 0 ? Formats : [VideoFormat.Mp4];
     public string? Out { get; init; }
     public bool Quiet { get; init; }
@@ -43,6 +46,7 @@ public sealed record RenderOptions
 
     public const string Usage =
         "usage: wishreel render --theme T [--photo photo1=FILE] [--text name=Emma ...] [--music SONG [--from S] | --default-music] [--quality hd|sd] [--shape 9:16|4:5|1:1|16:9] [--format mp4|webm|gif ...] [--poster FILE] --out FILE [--quiet]\n" +
+        "       wishreel render --theme T [--photo ...] [--text ...] [--shape S] [--quality hd|sd] --still SECONDS --out FILE.png\n" +
         "       wishreel render --theme T --batch guests.csv --out-dir DIR [--jobs N] [--shard K/N] [--quality hd|sd] [--shape S] [--format F] [--quiet]";
 
     /// <summary>
@@ -86,6 +90,7 @@ public sealed record RenderOptions
                 case "--shape": o = o with { Shape = ShapeOf(Value()) }; break;
                 case "--format": o = o with { Formats = [.. o.Formats, .. FormatsOf(Value()).Where(f => !o.Formats.Contains(f))] }; break;
                 case "--poster": o = o with { Poster = Value() }; break;
+                case "--still": o = o with { Still = Seconds(Value(), "--still") }; break;
                 case "--out": o = o with { Out = Value() }; break;
                 case "--quiet": o = o with { Quiet = true }; break;
                 case "--data-dir": o = o with { DataDir = Path.GetFullPath(Value()) }; break;

@@ -307,6 +307,47 @@ public sealed class RenderRoad : IDisposable
                 RenderCommand.TryDelete(file);
     }
 
+    /// <summary>
+    /// A PNG of the video's frame at <paramref name="seconds"/>, drawn by the template's own camera
+    /// at the recording's size in the shape shown now, without recording; the editor's view comes back after.
+    /// </summary>
+    public void Still(double seconds, bool hd, string file)
+    {
+        var detail = Editor!.c!;
+        var (width, height) = ShapeLayout.Of(detail).Size(hd);
+        if (detail.RenderCam?.GetComponent<Wishreel.Platform.Rendering.Camera>() is not { } camera || detail.TimelineObj?.GetComponent<Wishreel.Platform.Animation.Timeline>() is not { } timeline)
+            throw new RenderException(RenderExit.Content, "the theme has no camera or timeline to draw");
+        var editorCamera = detail.Maincam?.GetComponent<Wishreel.Platform.Rendering.Camera>();
+        var target = new RenderTexture(width, height, 24) { Name = "still" };
+        target.Create(_renderer);
+        double was = timeline.Time;
+        // The editor's highlight round the current slot is no part of the video.
+        bool rows = detail.InputObj?.ActiveSelf == true;
+        detail.InputObj?.SetActive(false);
+        try
+        {
+            timeline.Time = seconds;
+            camera.TargetTexture = target;
+            camera.Enabled = true;
+            if (editorCamera != null)
+                editorCamera.Enabled = false;
+            Step();
+            var pixels = new byte[width * height * 4];
+            target.ReadPixels(pixels);
+            StillPicture.Write(pixels, width, height, file);
+        }
+        finally
+        {
+            camera.Enabled = false;
+            camera.TargetTexture = null;
+            if (editorCamera != null)
+                editorCamera.Enabled = true;
+            timeline.Time = was;
+            detail.InputObj?.SetActive(rows);
+            target.Release();
+        }
+    }
+
     /// <summary>Shows the next frame on the hidden window and saves it as a picture.</summary>
     public void Shot(string file)
     {
