@@ -134,6 +134,7 @@ public sealed partial class SelectImageFromGellary : Component
                 // The editing camera covers the whole window; the render camera is switched on again at save.
                 templateCamera.Enabled = false;
             }
+            ShowRememberedShape();
         }
 
         Game.Time.TimeScale = 1;

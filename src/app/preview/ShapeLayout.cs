@@ -23,6 +23,9 @@ public sealed class ShapeLayout : Component
     /// <summary>The shape shown now.</summary>
     public string current = "";
 
+    /// <summary>Per shape, half the frame's height in world units: what the render camera sees at zoom 1.</summary>
+    public float[] halfHeights = [];
+
     /// <summary>Objects whose place, turn or size changes with the shape.</summary>
     public SceneObject?[] moved = [];
 
@@ -43,7 +46,14 @@ public sealed class ShapeLayout : Component
 
     public VideoShape Current => VideoShape.Find(current) ?? Own;
 
+    /// <summary>Half the current frame's height in world units.</summary>
+    public float HalfHeight => Array.IndexOf(shapes, Current.Name) is var k and >= 0 && k < halfHeights.Length ? halfHeights[k] : 5;
+
     public bool Has(VideoShape shape) => shapes.Contains(shape.Name);
+
+    /// <summary>The shape a template shows now: its layout's, or its orientation's when it was built with none.</summary>
+    public static VideoShape Of(ContainerDetail? detail) =>
+        detail?.Owner.GetComponent<ShapeLayout>()?.Current ?? VideoShape.Own(detail?.isLandscape == true);
 
     /// <summary>Lays the template out for <paramref name="shape"/>; false when the template has no layout for it.</summary>
     public bool Apply(VideoShape shape)

@@ -87,7 +87,7 @@ public sealed partial class ReplayCam : Component
                 throw new RecordingException("This theme has nothing to record: its camera or its music is missing.");
             recordingClock = new RealtimeClock();
             bool hd = ChooseHd();
-            var (width, height) = VideoQuality.Size(hd, c1.isLandscape);
+            var (width, height) = ShapeLayout.Of(c1).Size(hd);
             Shape = (hd, width, height);
             videoRecorder = Game.Services.Recording.CreateRecorder(width, height, VideoQuality.FrameRate,
                 Game.Audio.SampleRate, Game.Audio.Channels, OnReplay, VideoQuality.VideoBitRate, VideoQuality.KeyFrameInterval);

@@ -23,6 +23,7 @@ public static class ShapeVariants
         var layout = Differences(name, trees);
         layout.shapes = [.. order.Select(s => s.Name)];
         layout.current = own.Name;
+        layout.halfHeights = [.. trees.Select(t => t.FindChild("Timeline/RenderCamera")?.GetComponent<Camera>()?.OrthographicSize ?? TemplateBuilder.CameraSize)];
         var template = trees[0];
         (template.FindChild("ObjInputScript") ?? throw new ThemeFileException($"{name}: the template has no description")).AddComponent(layout);
         return template;

@@ -9,7 +9,8 @@ namespace Wishreel.Content.Themes;
 /// Lays a theme out again for another shape, never letterboxed or cropped: the background is
 /// painted at the new frame's size, the photos and texts keep their arrangement, centred and
 /// scaled to fit the new frame, and spread apart where the frame has room; decorations spread
-/// over the frame go with it, small clusters with the photos and texts. A place the theme gives
+/// over the frame go with it, small clusters and shapes among the photos and texts are scaled
+/// with the group. A place the theme gives
 /// for that shape wins over the automatic one.
 /// </summary>
 public static class ThemeLayout
@@ -62,7 +63,7 @@ public static class ThemeLayout
     private static void Decoration(ThemeSource theme, DecorationSource from, DecorationSource to, Mapping map, VideoShape shape)
     {
         bool group = (from.Anchor ?? (IsCluster(theme, from.Area) ? Anchors.Group : Anchors.Frame)) == Anchors.Group;
-        Func<float, float, Vector2> move = group ? map.Group : map.Frame;
+        Func<float, float, Vector2> move = group ? map.Uniform : map.Frame;
         from.Shapes.TryGetValue(shape.Name, out var given);
         if (from.Area.Count == 4)
         {
@@ -84,7 +85,7 @@ public static class ThemeLayout
         if (from.Kind is "stars" or "vignette")
             return;
         bool group = (from.Anchor ?? (map.Content.Contains(from.X, from.Y) ? Anchors.Group : Anchors.Frame)) == Anchors.Group;
-        var at = group ? map.Group(from.X, from.Y) : map.Frame(from.X, from.Y);
+        var at = group ? map.Uniform(from.X, from.Y) : map.Frame(from.X, from.Y);
         to.X = given?.X ?? at.X;
         to.Y = given?.Y ?? at.Y;
         to.Size = from.Size * (given?.Scale ?? (group ? map.Scale : map.FrameSpread));
@@ -159,6 +160,13 @@ public static class ThemeLayout
         }
 
         public Vector2 Group(float x, float y) => _to + (new Vector2(x, y) - _from) * _spread;
+
+        /// <summary>
+        /// Where a decoration or a background shape of the group goes: the group's box scaled as a
+        /// whole, not spread, so the pieces of a drawn thing (a tree, its lights, a cluster of
+        /// balloons) stay together.
+        /// </summary>
+        public Vector2 Uniform(float x, float y) => _to + (new Vector2(x, y) - _from) * Scale;
 
         public Vector2 Frame(float x, float y) => new Vector2(x, y) * _frameRatio;
 

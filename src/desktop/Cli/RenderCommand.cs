@@ -3,6 +3,7 @@ using System.Text.Json;
 using Wishreel.Content;
 using Wishreel.Content.Build;
 using Wishreel.Platform.Logging;
+using Wishreel.Platform.Recording;
 
 namespace Wishreel.Desktop.Cli;
 
@@ -52,7 +53,7 @@ public static class RenderCommand
         {
             var seconds = RenderOne(o, BundlesFor(o), stop.Token);
             if (!o.Quiet)
-                Console.Error.WriteLine($"wishreel: {o.Out} ({seconds.ToString("0.0", CultureInfo.InvariantCulture)} s of video)");
+                Console.Error.WriteLine(o.Still != null ? $"wishreel: {o.Out}" : $"wishreel: {o.Out} ({seconds.ToString("0.0", CultureInfo.InvariantCulture)} s of video)");
             return 0;
         }
         catch (OperationCanceledException)
@@ -81,18 +82,30 @@ public static class RenderCommand
     public static double Make(RenderRoad road, RenderOptions o, CancellationToken stop)
     {
         var output = Path.GetFullPath(o.Out!);
-        var folder = Path.GetDirectoryName(output)!;
-        try
+        var poster = o.Poster != null ? Path.GetFullPath(o.Poster) : null;
+        foreach (var folder in new[] { output, poster }.OfType<string>().Select(Path.GetDirectoryName).Distinct())
         {
-            Directory.CreateDirectory(folder);
+            try
+            {
+                Directory.CreateDirectory(folder!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new RenderException(RenderExit.Output, $"{folder}: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (o.Still is { } still)
         {
-            throw new RenderException(RenderExit.Output, $"{folder}: {e.Message}");
+            road.Open(o.Theme);
+            road.UseShape(o.Shape);
+            Fill(road, road.Slots(), o);
+            road.Still(still, o.Hd, output);
+            return 0;
         }
         double from = o.From ?? 0;
         var song = o.Music != null ? road.ReadSong(Path.GetFullPath(o.Music), from) : null;
         road.Open(o.Theme);
+        road.UseShape(o.Shape);
         var slots = road.Slots();
         Fill(road, slots, o);
         if (song != null)
@@ -101,13 +114,45 @@ public static class RenderCommand
             if (!o.Quiet && Math.Abs(start - from) > 0.001)
                 Console.Error.WriteLine($"wishreel: the song's window starts at {start.ToString("0.#", CultureInfo.InvariantCulture)} s, so that it ends with the song");
         }
-        var bar = new ProgressBar(Path.GetFileName(output), o.Quiet);
-        Action<double> progress = o.Machine ? f => Console.WriteLine("progress " + f.ToString("0.000", CultureInfo.InvariantCulture)) : bar.Report;
-        var recorded = road.Record(o.Hd, progress, stop);
+        var files = FilesOf(o, output, poster);
+        // The recording is most of the work; each other file takes a share after it.
+        double recordShare = 1.0 / (1 + 0.5 * files.Count(f => f.Format != VideoFormat.Mp4));
+        var bar = new ProgressBar(Path.GetFileName(files[0].Path), o.Quiet);
+        Action<double> Progress(double from, double share, ProgressBar own) => o.Machine
+            ? f => Console.WriteLine("progress " + (from + share * f).ToString("0.000", CultureInfo.InvariantCulture))
+            : own.Report;
+        var recorded = road.Record(o.Hd, Progress(0, recordShare, bar), stop);
         var info = road.Tools.Probe(recorded, countPackets: false);
-        Place(recorded, output);
+        double done = recordShare, each = (1 - recordShare) / Math.Max(1, files.Count(f => f.Format != VideoFormat.Mp4));
+        foreach (var (format, path) in files)
+        {
+            if (format == VideoFormat.Mp4)
+            {
+                Place(recorded, path);
+                continue;
+            }
+            var report = Progress(done, each, new ProgressBar(Path.GetFileName(path), o.Quiet));
+            try
+            {
+                road.Game.Services.Converter.Convert(recorded, format, path, report, stop);
+            }
+            catch (Platform.Recording.RecordingException e)
+            {
+                throw new RenderException(RenderExit.Recording, e.Message);
+            }
+            done += each;
+        }
         road.Forget(recorded);
         return info.Video?.Duration ?? info.Duration;
+    }
+
+    /// <summary>Every file one render makes: each format under --out's name with its own extension, then the poster.</summary>
+    public static List<(VideoFormat Format, string Path)> FilesOf(RenderOptions o, string output, string? poster)
+    {
+        var files = o.FormatsMade.Select(f => (f, Path.ChangeExtension(output, VideoFormats.Extension(f)))).ToList();
+        if (poster != null)
+            files.Add((VideoFormat.Poster, poster));
+        return files;
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Wishreel.App.Recording;
 using Wishreel.Platform.Hosting;
+using Wishreel.Platform.Recording;
 
 namespace Wishreel.Desktop.Cli;
 
@@ -13,6 +15,20 @@ public sealed record RenderOptions
     public double? From { get; init; }
     public bool DefaultMusic { get; init; }
     public bool Hd { get; init; } = true;
+
+    /// <summary>Null for the theme's own shape.</summary>
+    public VideoShape? Shape { get; init; }
+
+    /// <summary>The files made, each named as --out with its own extension; an MP4 alone unless --format says otherwise.</summary>
+    public List<VideoFormat> Formats { get; init; } = [];
+
+    /// <summary>A PNG of the frame halfway through, besides the video.</summary>
+    public string? Poster { get; init; }
+
+    /// <summary>Seconds into the theme: --out is then a PNG of that frame, and no video is made.</summary>
+    public double? Still { get; init; }
+
+    public IReadOnlyList<VideoFormat> FormatsMade => Formats.Count > 0 ? Formats : [VideoFormat.Mp4];
     public string? Out { get; init; }
     public bool Quiet { get; init; }
     public string DataDir { get; init; } = HostOptions.DefaultDataDir();
@@ -43,8 +59,9 @@ public sealed record RenderOptions
     public bool Machine { get; init; }
 
     public const string Usage =
-        "usage: wishreel render --theme T [--photo photo1=FILE] [--text name=Emma ...] [--music SONG [--from S] | --default-music] [--quality hd|sd] --out FILE [--quiet]\n" +
-        "       wishreel render --theme T --batch guests.csv --out-dir DIR [--jobs N] [--shard K/N] [--retry-failed] [--quality hd|sd] [--quiet]\n" +
+        "usage: wishreel render --theme T [--photo photo1=FILE] [--text name=Emma ...] [--music SONG [--from S] | --default-music] [--quality hd|sd] [--shape 9:16|4:5|1:1|16:9] [--format mp4|webm|gif ...] [--poster FILE] --out FILE [--quiet]\n" +
+        "       wishreel render --theme T [--photo ...] [--text ...] [--shape S] [--quality hd|sd] --still SECONDS --out FILE.png\n" +
+        "       wishreel render --theme T --batch guests.csv --out-dir DIR [--jobs N] [--shard K/N] [--retry-failed] [--quality hd|sd] [--shape S] [--format F] [--quiet]\n" +
         "       wishreel render --theme T --batch guests.csv --out-dir DIR --slurm N [--partition P] [--slurm-script FILE] [--jobs N] [--quality hd|sd]\n" +
         "       wishreel render --status DIR [--batch guests.csv] [--merge-reports]";
 
@@ -86,6 +103,10 @@ public sealed record RenderOptions
                 case "--from": o = o with { From = Seconds(Value()) }; break;
                 case "--default-music": o = o with { DefaultMusic = true }; break;
                 case "--quality": o = o with { Hd = Quality(Value()) }; break;
+                case "--shape": o = o with { Shape = ShapeOf(Value()) }; break;
+                case "--format": o = o with { Formats = [.. o.Formats, .. FormatsOf(Value()).Where(f => !o.Formats.Contains(f))] }; break;
+                case "--poster": o = o with { Poster = Value() }; break;
+                case "--still": o = o with { Still = Seconds(Value(), "--still") }; break;
                 case "--out": o = o with { Out = Value() }; break;
                 case "--quiet": o = o with { Quiet = true }; break;
                 case "--data-dir": o = o with { DataDir = Path.GetFullPath(Value()) }; break;
@@ -135,6 +156,18 @@ public sealed record RenderOptions
         "sd" => false,
         _ => throw new RenderException(RenderExit.Usage, $"--quality is hd or sd, not '{text}'"),
     };
+
+    public static VideoShape ShapeOf(string text, RenderExit exit = RenderExit.Usage) =>
+        VideoShape.Find(text) ?? throw new RenderException(exit, $"--shape is one of {string.Join(", ", VideoShape.All.Select(s => s.Name))}, not '{text}'");
+
+    /// <summary>One format or several joined by '+' or spaces ("mp4+gif").</summary>
+    public static List<VideoFormat> FormatsOf(string text, RenderExit exit = RenderExit.Usage)
+    {
+        var names = text.Split(['+', ' ', ';'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (names.Length == 0)
+            throw new RenderException(exit, "--format is mp4, webm or gif");
+        return names.Select(n => VideoFormats.Parse(n) ?? throw new RenderException(exit, $"--format is mp4, webm or gif, not '{n}'")).Distinct().ToList();
+    }
 
     public static double Seconds(string text, string name = "--from", RenderExit exit = RenderExit.Usage) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)

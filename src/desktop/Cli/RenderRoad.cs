@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Raylib_cs;
 using Wishreel.Desktop.Audio;
 using Wishreel.App;
+using Wishreel.App.Preview;
+using Wishreel.App.Recording;
 using Wishreel.App.Road;
 using Wishreel.Desktop.Hosting;
 using Wishreel.Desktop.Recording;
@@ -124,6 +126,16 @@ public sealed class RenderRoad : IDisposable
     /// <summary>Length in seconds and whether the theme is wide, as its template says.</summary>
     public (float Length, bool Landscape) Shape() => _road.Shape();
 
+    /// <summary>Lays the open theme out in <paramref name="shape"/> as the save card does; null for the theme's own shape.</summary>
+    public void UseShape(VideoShape? shape)
+    {
+        var editor = Editor!;
+        var own = editor.c!.Owner.GetComponent<ShapeLayout>()?.Own ?? VideoShape.Own(editor.c.isLandscape);
+        if (!editor.ChooseShape(shape ?? own) && shape != null && shape != own)
+            throw new RenderException(RenderExit.Content, $"this build of the theme has no layout in {shape.Name}; build the content again");
+        Step();
+    }
+
     /// <summary>Puts a photo into a slot through the editor's own decoder and placement.</summary>
     public void PlacePhoto(ThemeSlot slot, string path)
     {
@@ -230,6 +242,47 @@ public sealed class RenderRoad : IDisposable
         if (Directory.Exists(_gallery))
             foreach (var file in Directory.EnumerateFiles(_gallery, "*", SearchOption.AllDirectories))
                 RenderCommand.TryDelete(file);
+    }
+
+    /// <summary>
+    /// A PNG of the video's frame at <paramref name="seconds"/>, drawn by the template's own camera
+    /// at the recording's size in the shape shown now, without recording; the editor's view comes back after.
+    /// </summary>
+    public void Still(double seconds, bool hd, string file)
+    {
+        var detail = Editor!.c!;
+        var (width, height) = ShapeLayout.Of(detail).Size(hd);
+        if (detail.RenderCam?.GetComponent<Wishreel.Platform.Rendering.Camera>() is not { } camera || detail.TimelineObj?.GetComponent<Wishreel.Platform.Animation.Timeline>() is not { } timeline)
+            throw new RenderException(RenderExit.Content, "the theme has no camera or timeline to draw");
+        var editorCamera = detail.Maincam?.GetComponent<Wishreel.Platform.Rendering.Camera>();
+        var target = new RenderTexture(width, height, 24) { Name = "still" };
+        target.Create(_renderer);
+        double was = timeline.Time;
+        // The editor's highlight round the current slot is no part of the video.
+        bool rows = detail.InputObj?.ActiveSelf == true;
+        detail.InputObj?.SetActive(false);
+        try
+        {
+            timeline.Time = seconds;
+            camera.TargetTexture = target;
+            camera.Enabled = true;
+            if (editorCamera != null)
+                editorCamera.Enabled = false;
+            Step();
+            var pixels = new byte[width * height * 4];
+            target.ReadPixels(pixels);
+            StillPicture.Write(pixels, width, height, file);
+        }
+        finally
+        {
+            camera.Enabled = false;
+            camera.TargetTexture = null;
+            if (editorCamera != null)
+                editorCamera.Enabled = true;
+            timeline.Time = was;
+            detail.InputObj?.SetActive(rows);
+            target.Release();
+        }
     }
 
     /// <summary>Shows the next frame on the hidden window and saves it as a picture.</summary>

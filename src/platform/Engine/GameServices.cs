@@ -35,6 +35,9 @@ public sealed record GameServices
     /// <summary>The wall clock: recording names, the remote configuration's cache, damaged files set aside.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
     public VideoRecording Recording { get; init; } = new(new UnavailableVideoEncoders());
+
+    /// <summary>GIF, WebM and posters from a finished video.</summary>
+    public IVideoConverter Converter { get; init; } = new UnavailableVideoConverter();
     /// <summary>Unless the host names the user's gallery, copies go to a folder of this run's own data folder.</summary>
     public IVideoGallery Gallery
     {
