@@ -117,12 +117,7 @@ public static class SlurmArray
         // Near its time limit the task's own process (the batch, which the script becomes) gets SIGTERM: it
         // stops cleanly, and the next run makes what is left.
         b.Append("#SBATCH --signal=B:TERM@60\n");
-        var args = new List<string>();
-        var host = Environment.ProcessPath ?? "dotnet";
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-            args.AddRange([host, typeof(SlurmArray).Assembly.Location]);
-        else
-            args.Add(host);
+        var args = new List<string>(AppCommand.Words());
         args.AddRange(["render", "--theme", o.Theme, "--batch", csv, "--out-dir", folder.OutDir, "--bundles", bundles, "--data-dir", o.DataDir,
             "--quality", o.Hd ? "hd" : "sd", "--jobs", needs.Jobs.ToString(CultureInfo.InvariantCulture), "--quiet"]);
         if (o.RetryFailed)
