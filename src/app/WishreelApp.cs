@@ -1,3 +1,4 @@
+using Wishreel.App.Editor;
 using Wishreel.App.Scenes;
 using Wishreel.Platform.Engine;
 

@@ -15,15 +15,15 @@ public static class Program
             Console.WriteLine($"wishreel {ProductVersion.Text}");
             return 0;
         }
-        if (Render.RenderCommand.Handles(args) && ProductVersion.HelpAsked(args))
-            return Render.RenderCommand.Help(args[0]);
+        if (Cli.RenderCommand.Handles(args) && ProductVersion.HelpAsked(args))
+            return Cli.RenderCommand.Help(args[0]);
         if (ProductVersion.HelpAsked(args))
         {
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        if (Render.RenderCommand.Handles(args))
-            return HasDisplay() ? Render.RenderCommand.Run(args) : NoDisplay();
+        if (Cli.RenderCommand.Handles(args))
+            return HasDisplay() ? Cli.RenderCommand.Run(args) : NoDisplay();
         HostOptions options;
         try
         {

@@ -15,7 +15,8 @@ public sealed class AppHost : IDisposable
     /// <param name="configure">Runs on the game before the first scene loads (fakes, preferences).</param>
     /// <param name="services">Replaces services as a host does (content pointed at a test server, a decoder).</param>
     public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true, Action<Wishreel.Platform.Engine.Game>? configure = null,
-        Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null)
+        Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null,
+        Wishreel.Platform.Recording.NullVideoEncoders? encoders = null)
     {
         SharedFlags.Reset();
         Ram = ram;
@@ -23,7 +24,7 @@ public sealed class AppHost : IDisposable
         {
             bridge.Register(HostClassNames.Memory, new AnsweringMemoryClass(() => Ram));
             bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
-        }, services: services);
+        }, services: services, encoders: encoders);
         WishreelApp.Configure(Host.Game);
         configure?.Invoke(Host.Game);
         Host.Start(skipStartup ? 1 : 0);

@@ -91,6 +91,8 @@ public sealed partial class ReplayCam : Component
             // Game time adds up single-precision steps, so the stop falls half a frame early to
             // land on the step that ends the last whole frame of the recording's length.
             _stopTimer = StartRoutine(StopAfter((VideoQuality.FramesFor(MaxRecordTimeSec) - 0.5) / VideoQuality.FrameRate));
+            // A retry after a failed recording counts from the start again.
+            timer = 0;
             seconds = 0;
             if (RecSlider != null)
             {
@@ -167,6 +169,7 @@ public sealed partial class ReplayCam : Component
 
     public void StopRecording()
     {
+        closeDialog?.SetActive(false);
         RecordingButton.IsRecording = false;
         isRecStart = false;
         StopRoutine(_stopTimer);

@@ -64,6 +64,18 @@ public sealed partial class Game
         QuitRequested = true;
     }
 
+    /// <summary>Asked when the user closes the window; a handler returns false to keep the app open, having asked the user first.</summary>
+    public event Func<bool>? Closing;
+
+    /// <summary>True when nothing holds the window's close.</summary>
+    public bool AskToClose()
+    {
+        bool close = true;
+        foreach (var handler in Closing?.GetInvocationList() ?? [])
+            close &= ((Func<bool>)handler)();
+        return close;
+    }
+
     /// <summary>The top-level objects, in layout order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 

@@ -29,7 +29,7 @@ public sealed record GameServices
     public IGraphicsDevice Graphics { get; init; } = new NullGraphicsDevice();
     public ScreenInfo Screen { get; init; } = new(540, 960);
     public ToastQueue Toasts { get; init; } = new();
-    public IUrlOpener Urls { get; init; } = new LoggedUrlOpener();
+    public IUrlOpener Urls { get; init; } = new MemoryUrlOpener();
 
     /// <summary>The wall clock: recording names, the remote configuration's cache, damaged files set aside.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
@@ -42,8 +42,8 @@ public sealed record GameServices
     }
 
     private IVideoGallery? _gallery;
-    public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
-    public IVideoShare Share { get; init; } = new RecordedVideoShare();
+    public IMoviePlayer MoviePlayer { get; init; } = new MemoryMoviePlayer();
+    public IVideoShare Share { get; init; } = new MemoryVideoShare();
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public UI.ITextComposer Composer { get; init; } = new UI.RuntimeTextComposer();
 
@@ -91,20 +91,4 @@ public sealed record GameServices
         _content = MakeContent(game);
         _social = MakeSocial(game);
     }
-}
-
-/// <summary>Opens an outside link (store pages, terms) in the user's browser.</summary>
-public interface IUrlOpener
-{
-    void Open(string url);
-}
-
-/// <summary>Keeps the links asked for; the headless form of the browser.</summary>
-public sealed class LoggedUrlOpener : IUrlOpener
-{
-    private readonly List<string> _opened = [];
-
-    public IReadOnlyList<string> Opened => _opened;
-
-    public void Open(string url) => _opened.Add(url);
 }

@@ -183,7 +183,7 @@ public class RecorderTests
         stage.Game.Time.TimeScale = 0;
         screen.OnClickPlay();
         Assert.Equal(1f, stage.Game.Time.TimeScale);
-        Assert.Equal([stage.Recorder.strpath], ((Wishreel.Platform.Recording.NullMoviePlayer)stage.Game.Services.MoviePlayer).Played);
+        Assert.Equal([stage.Recorder.strpath], ((Wishreel.Platform.Recording.MemoryMoviePlayer)stage.Game.Services.MoviePlayer).Played);
 
         screen.OnClickMain();
         stage.Host.Step(3);

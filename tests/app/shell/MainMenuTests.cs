@@ -226,7 +226,7 @@ public class MainMenuTests
         app.Host.Click("CanvMainMenu/Panel/btnAppstore");
         app.Host.Click("CanvAppstore/Panel/Sheet/App1/btnGet");
         Assert.True(app.IsOpen(CanvasNames.Appstore));
-        var urls = (LoggedUrlOpener)app.Game.Services.Urls;
+        var urls = (MemoryUrlOpener)app.Game.Services.Urls;
         Assert.Equal("market://details?id=com.vandrel.cards", urls.Opened.Single());
 
         ScreenCanvas.Open(app.Game, CanvasNames.Rate);

@@ -33,7 +33,7 @@ public class SocialTests
 
     [Fact]
     public void The_desktop_form_gives_a_level_that_starts_the_sdk() =>
-        Assert.True(FB_SDK_init.ApiLevel(new GraphSocialSdk(SocialSettings.None, new FileTokenStore("x"), new LoggedUrlOpener(), new Logger(null, false), a => a()).OperatingSystem) >= FB_SDK_init.MinimumApiLevel);
+        Assert.True(FB_SDK_init.ApiLevel(new GraphSocialSdk(SocialSettings.None, new FileTokenStore("x"), new MemoryUrlOpener(), new Logger(null, false), a => a()).OperatingSystem) >= FB_SDK_init.MinimumApiLevel);
 
     [Fact]
     public void Share_while_logged_out_logs_in_first_and_a_second_tap_shares_the_app_link()
