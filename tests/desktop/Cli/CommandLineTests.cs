@@ -1,4 +1,5 @@
 using Wishreel.Tests.Desktop.Support;
+using System.Diagnostics;
 using Wishreel.Desktop.Cli;
 
 namespace Wishreel.Tests.Desktop.Cli;
@@ -50,5 +51,25 @@ public sealed class CommandLineTests
         Assert.StartsWith(message, r.Stderr, StringComparison.Ordinal);
         Assert.Contains("usage: ", r.Stderr, StringComparison.Ordinal);
         Assert.EndsWith("\n", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--help" }, 0, "usage: wishreel content build")]
+    [InlineData(new[] { "--version" }, 0, "wishreel content 1.")]
+    [InlineData(new[] { "serve", "--port" }, 2, "content: --port needs a value\nusage: ")]
+    public async Task The_content_tool_answers_the_same_way(string[] args, int exit, string start)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "wishreel-content.dll"));
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(exit, p.ExitCode);
+        var said = exit == 0 ? await stdout : stderr;
+        Assert.StartsWith(start, said, StringComparison.Ordinal);
+        Assert.EndsWith("\n", said, StringComparison.Ordinal);
     }
 }
