@@ -16,9 +16,9 @@ public static class SlurmArray
     public sealed record Needs(int Rows, int Jobs, int Cores, int MemoryMb, int Minutes);
 
     /// <summary>
-    /// Time budgets per row, well above what a row takes on a loaded machine (an SD row of a
-    /// 20-second theme takes about 25 s of one job's time at 11 jobs on 15 cores, HD about twice
-    /// that), since a task that runs out of time is killed with its rows unmade.
+    /// Time budgets per row, well above what a row takes (an SD row of an 18-second theme takes about
+    /// 25 s of one job's time with 11 jobs on 15 cores), since a task that runs out of time is
+    /// stopped with its rows unmade; HD draws and encodes four times the pixels.
     /// </summary>
     private const int SdRowSeconds = 60, HdRowSeconds = 150, StartSeconds = 300;
 
