@@ -3,14 +3,14 @@
 #   wishreel render --theme T --batch /list/guests.csv --out-dir /list/out --shard K/N
 FROM debian:bookworm-slim
 
-# ffmpeg for video, the faces the themes and the interface draw with, fluidsynth and its soundfont for
-# the music the content build composes, and a virtual display for the hidden window.
-RUN apt-get update \
+# What the app needs at run time (./wishreel's own list, given by `./wishreel image`: ffmpeg, the faces
+# the themes and the interface draw with, fluidsynth and its soundfont, the X11/GL libraries), and a
+# virtual display for the hidden window.
+ARG PACKAGES
+RUN test -n "$PACKAGES" || { echo "build it with ./wishreel image, which names the packages" >&2; exit 1; } \
+ && apt-get update \
  && DEBIAN_FRONTEND=noninteractive apt-get install -y --no-install-recommends \
-      ffmpeg fonts-quicksand fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fonts-inter \
-      fonts-dancingscript fonts-lobster fonts-kaushanscript fonts-kristi fonts-leckerli-one fonts-comfortaa \
-      libgl1 libegl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 libicu72 \
-      fluidsynth fluid-soundfont-gm xvfb xauth ca-certificates \
+      $PACKAGES libgl1-mesa-dri libicu72 xvfb xauth ca-certificates \
  && rm -rf /var/lib/apt/lists/*
 
 COPY app /opt/wishreel/app
