@@ -21,7 +21,8 @@ internal sealed class BatchWorker : IDisposable
 
     public BatchWorker(string temp, int? cores, CancellationToken stop)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var command = AppCommand.Words();
+        var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -34,7 +35,8 @@ internal sealed class BatchWorker : IDisposable
         psi.Environment[ParentDeath.Variable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         if (cores is { } share)
             psi.Environment[CoresVariable] = share.ToString(CultureInfo.InvariantCulture);
-        psi.ArgumentList.Add(typeof(BatchRun).Assembly.Location);
+        foreach (var word in command.Skip(1))
+            psi.ArgumentList.Add(word);
         psi.ArgumentList.Add("render");
         psi.ArgumentList.Add("--serve");
         _process = Process.Start(psi)!;

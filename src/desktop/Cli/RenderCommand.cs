@@ -27,7 +27,7 @@ public static class RenderCommand
         {
             Console.Error.WriteLine($"wishreel: {e.Message}");
             if (e.Exit == RenderExit.Usage)
-                Console.Error.WriteLine(args[0] == "themes" ? ThemesUsage : RenderOptions.Usage);
+                Console.Error.WriteLine(UsageOf(args[0]));
             return (int)e.Exit;
         }
     }
@@ -36,9 +36,16 @@ public static class RenderCommand
 
     public static int Help(string command)
     {
-        Console.WriteLine(command == "themes" ? ThemesUsage : RenderOptions.Usage);
+        Console.WriteLine(UsageOf(command));
         return 0;
     }
+
+    private static string UsageOf(string command) => command switch
+    {
+        "themes" => ThemesUsage,
+        "sheet" => SheetCommand.Usage,
+        _ => RenderOptions.Usage,
+    };
 
     private static int Render(RenderOptions o)
     {

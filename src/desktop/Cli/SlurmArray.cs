@@ -16,9 +16,9 @@ public static class SlurmArray
     public sealed record Needs(int Rows, int Jobs, int Cores, int MemoryMb, int Minutes);
 
     /// <summary>
-    /// Time budgets per row, well above what a row takes on a loaded machine (an SD row of a
-    /// 20-second theme takes about 25 s of one job's time at 11 jobs on 15 cores, HD about twice
-    /// that), since a task that runs out of time is killed with its rows unmade.
+    /// Time budgets per row, well above what a row takes (an SD row of an 18-second theme takes about
+    /// 25 s of one job's time with 11 jobs on 15 cores), since a task that runs out of time is
+    /// stopped with its rows unmade; HD draws and encodes four times the pixels.
     /// </summary>
     private const int SdRowSeconds = 60, HdRowSeconds = 150, StartSeconds = 300;
 
@@ -117,12 +117,7 @@ public static class SlurmArray
         // Near its time limit the task's own process (the batch, which the script becomes) gets SIGTERM: it
         // stops cleanly, and the next run makes what is left.
         b.Append("#SBATCH --signal=B:TERM@60\n");
-        var args = new List<string>();
-        var host = Environment.ProcessPath ?? "dotnet";
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-            args.AddRange([host, typeof(SlurmArray).Assembly.Location]);
-        else
-            args.Add(host);
+        var args = new List<string>(AppCommand.Words());
         args.AddRange(["render", "--theme", o.Theme, "--batch", csv, "--out-dir", folder.OutDir, "--bundles", bundles, "--data-dir", o.DataDir,
             "--quality", o.Hd ? "hd" : "sd", "--jobs", needs.Jobs.ToString(CultureInfo.InvariantCulture), "--quiet"]);
         if (o.RetryFailed)

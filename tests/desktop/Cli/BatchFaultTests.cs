@@ -78,6 +78,37 @@ public sealed class BatchFaultTests : GuestListFolder
         Assert.Contains("the list is done", status.Stdout, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_row_whose_recording_fails_three_times_is_failed_and_made_again_only_when_asked()
+    {
+        DesktopApp.RequireDisplay();
+        var csv = Guests(1);
+        // An encoder that refuses every recording; ffprobe stays the real one.
+        var tools = Directory.CreateDirectory(Path.Combine(Dir, "broken-tools")).FullName;
+        File.WriteAllText(Path.Combine(tools, "ffmpeg"), "#!/bin/sh\necho 'the encoder refuses' >&2\nexit 1\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(Path.Combine(tools, "ffmpeg"), (UnixFileMode)0b111_101_101);
+        void Broken(ProcessStartInfo p)
+        {
+            Environment(p);
+            p.Environment["PATH"] = tools + ":" + System.Environment.GetEnvironmentVariable("PATH");
+        }
+        string[] args = [.. Batch(csv, "--jobs", "1", "--bundles", Bundles())];
+        var first = DesktopApp.Run(args, Broken, timeoutSeconds: 600);
+        Assert.Equal((int)RenderExit.BadInput, first.ExitCode);
+        var row = Assert.Single(Report());
+        Assert.Equal((Outcome.Failed, "3"), (row[4], row[6]));
+        Assert.NotEmpty(row[5]);
+
+        var rerun = DesktopApp.Run(args, Environment, timeoutSeconds: 600);
+        Assert.Contains("0 made, 0 already there, 1 failed", rerun.Stderr, StringComparison.Ordinal);
+        Assert.Equal(row[4..], Assert.Single(Report())[4..]);
+
+        var retried = DesktopApp.Run([.. args, "--retry-failed"], Environment, timeoutSeconds: 600);
+        Assert.Equal(0, retried.ExitCode);
+        Assert.Equal(Outcome.Done, Assert.Single(Report())[4]);
+    }
+
     private List<string> Files() =>
         [.. Directory.GetFileSystemEntries(OutDir).Select(p => Path.GetFileName(p)).Where(n => n != BatchFolder.Name).Order(StringComparer.Ordinal)];
 }
