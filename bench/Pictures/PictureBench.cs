@@ -11,8 +11,12 @@ namespace Wishreel.Bench.Pictures;
 /// Whether the pictures stay as they were: every theme (or `--theme a,b`) made through `render` at
 /// HD by the app under test and compared, frame by frame, with the same video made by another build
 /// of the app (`--reference DIR` of `THEME.mp4` files, made there first by `--reference-app DLL`
-/// where missing). One line per theme with the mean and the worst frame's PSNR; a summary line; it
-/// fails when a theme's mean is under `--floor` dB (45 unless told).
+/// where missing). The road does not make a video twice to the bit, so the other build makes each
+/// theme a second time, `THEME.again.mp4`, and that pair says how close two makings of unchanged
+/// pictures come. One
+/// line per theme with the mean and the worst frame's PSNR of both pairs; a summary line; it fails
+/// when a theme's mean is under `--floor` dB (45 unless told) and further below the other build's
+/// own pair than half a decibel.
 /// </summary>
 public static partial class PictureBench
 {
@@ -39,32 +43,47 @@ public static partial class PictureBench
             }
             var tools = new FfmpegTools();
             var lines = new string[themes.Length];
-            var results = new (double Mean, double Worst)?[themes.Length];
+            var results = new (bool Same, double Worst)?[themes.Length];
             Parallel.For(0, themes.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
             {
                 string theme = themes[i];
                 var old = Path.Combine(reference, theme + ".mp4");
+                var again = Path.Combine(reference, theme + ".again.mp4");
                 var made = Path.Combine(work, theme + ".mp4");
                 string? error = null;
-                if (!File.Exists(old))
-                    error = referenceApp == null ? $"no {old} and no --reference-app to make it" : Render(referenceApp, sources, bundles, theme, old, work);
+                foreach (var file in new[] { old, again })
+                {
+                    if (error == null && !File.Exists(file))
+                        error = referenceApp == null ? $"no {file} and no --reference-app to make it" : Render(referenceApp, sources, bundles, theme, file, work);
+                }
                 error ??= Render(app, sources, bundles, theme, made, work);
+                (double Mean, double Worst)? changed = null, own = null;
                 if (error == null)
                 {
-                    results[i] = Psnr(tools, made, old, out error);
+                    changed = Psnr(tools, made, old, out error);
+                    own = Psnr(tools, again, old, out var ownError);
+                    error ??= ownError;
                     File.Delete(made);
                 }
-                lines[i] = results[i] is { } p
-                    ? $"psnr theme={theme} mean_db={Db(p.Mean)} worst_frame_db={Db(p.Worst)}"
-                    : $"psnr theme={theme} failed=\"{error}\"";
+                if (changed is { } p && own is { } o)
+                {
+                    bool same = p.Mean >= floor || p.Mean >= o.Mean - 0.5;
+                    results[i] = (same, p.Worst);
+                    lines[i] = $"psnr theme={theme} mean_db={Db(p.Mean)} worst_frame_db={Db(p.Worst)} other_build_twice_mean_db={Db(o.Mean)} " +
+                               $"other_build_twice_worst_frame_db={Db(o.Worst)} same={(same ? "yes" : "no")}";
+                }
+                else
+                {
+                    lines[i] = $"psnr theme={theme} failed=\"{error}\"";
+                }
             });
             foreach (var line in lines)
                 Console.WriteLine(line);
             var measured = results.Where(p => p != null).Select(p => p!.Value).ToList();
-            int under = measured.Count(p => p.Mean < floor);
+            int under = measured.Count(p => !p.Same);
             int failed = themes.Length - measured.Count;
-            Console.WriteLine($"psnr-summary themes={themes.Length} worst_mean_db={(measured.Count > 0 ? Db(measured.Min(p => p.Mean)) : "none")} " +
-                              $"worst_frame_db={(measured.Count > 0 ? Db(measured.Min(p => p.Worst)) : "none")} under_{Db(floor)}_db={under} failed={failed}");
+            Console.WriteLine($"psnr-summary themes={themes.Length} worst_frame_db={(measured.Count > 0 ? Db(measured.Min(p => p.Worst)) : "none")} " +
+                              $"changed={under} failed={failed}");
             return under == 0 && failed == 0 ? 0 : 1;
         }
         finally
