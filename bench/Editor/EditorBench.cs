@@ -50,9 +50,9 @@ public static class EditorBench
 
     private static IEnumerable<string> Script(string photo, int bursts)
     {
-        yield return "wait-until CanvMainMenu/Panel 120";
+        yield return "wait-until CanvMainMenu/Panel 300";
         yield return "press OnClickAccept 30";
-        yield return "press OnClickStartbutton 60";
+        yield return "press OnClickStartbutton 300";
         yield return "wait-until CanvCategory/Panel 60";
         yield return "wait-until CanvTouch/Panel/Card/panelOfAnim 60";
         yield return "click CanvTouch/Panel/Touch";

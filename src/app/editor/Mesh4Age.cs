@@ -21,7 +21,7 @@ public sealed class Mesh4Age : Component
     public string strAge = "";
 
     /// <summary>The refresh request every age binding shares.</summary>
-    public static bool isMeshAge;
+    public static bool isMeshAge { get => EditorState.Current.isMeshAge; set => EditorState.Current.isMeshAge = value; }
 
     public int totNoOfAge;
 

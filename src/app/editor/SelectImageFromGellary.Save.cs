@@ -43,7 +43,7 @@ public sealed partial class SelectImageFromGellary
     public IEnumerator<Wait> waitAndOn()
     {
         yield return Wait.Seconds(0.2);
-        if (c is { isLandscape: true })
+        if (Preview.ShapeLayout.Of(c).IsWide)
             Game.Screen.Orientation = ScreenOrientation.LandscapeLeft;
         timelineObj?.GetComponent<Timeline>()?.Play();
         scriptsObj?.GetComponent<RecordingButton>()?.StartRecording();

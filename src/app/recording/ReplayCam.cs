@@ -31,7 +31,8 @@ public sealed partial class ReplayCam : Component
     public float seconds;
     public Slider? RecSlider;
     public SceneObject? canvPlayPauseExit;
-    public static bool isRecStart;
+    public static bool isRecStart { get => RecordingState.Current.isRecStart; set => RecordingState.Current.isRecStart = value; }
+
     public ContainerDetail? c1;
 
     /// <summary>The recording screen over the template while it records (its bar is <see cref="RecSlider"/>).</summary>
@@ -86,7 +87,7 @@ public sealed partial class ReplayCam : Component
                 throw new RecordingException("This theme has nothing to record: its camera or its music is missing.");
             recordingClock = new RealtimeClock();
             bool hd = ChooseHd();
-            var (width, height) = VideoQuality.Size(hd, c1.isLandscape);
+            var (width, height) = ShapeLayout.Of(c1).Size(hd);
             Shape = (hd, width, height);
             videoRecorder = Game.Services.Recording.CreateRecorder(width, height, VideoQuality.FrameRate,
                 Game.Audio.SampleRate, Game.Audio.Channels, OnReplay, VideoQuality.VideoBitRate, VideoQuality.KeyFrameInterval);
@@ -176,6 +177,7 @@ public sealed partial class ReplayCam : Component
 
     public void StopRecording()
     {
+        closeDialog?.SetActive(false);
         RecordingButton.IsRecording = false;
         isRecStart = false;
         StopRoutine(_stopTimer);

@@ -34,11 +34,19 @@ public sealed class InputPoller
 
     public FrameInput Frame { get; } = new();
 
+    private bool _closeRequested;
+
     /// <summary>
-    /// The window was asked to close (its close button, the window manager). The window library
-    /// forgets the request at its next poll, so it is kept here once seen.
+    /// Whether the window was asked to close (its close button, the window manager) since the
+    /// last call. The window library forgets a request at its next poll, so it is kept here once
+    /// seen, until taken.
     /// </summary>
-    public bool CloseRequested { get; private set; }
+    public bool TakeCloseRequest()
+    {
+        bool asked = _closeRequested;
+        _closeRequested = false;
+        return asked;
+    }
 
     /// <summary>
     /// Takes what the window's last poll of its events brought: keys and buttons that went down
@@ -47,7 +55,7 @@ public sealed class InputPoller
     /// </summary>
     public void Gather()
     {
-        CloseRequested |= Raylib.WindowShouldClose();
+        _closeRequested |= Raylib.WindowShouldClose();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (ByRaylib.TryGetValue((KeyboardKey)k, out var key))

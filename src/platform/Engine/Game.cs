@@ -28,6 +28,7 @@ public sealed partial class Game
         Scenes = scenes;
         Routines = new RoutineScheduler(this);
         EventSystem = new EventSystem(this);
+        MakeCurrent();
         services.Bind(this);
     }
 
@@ -94,6 +95,18 @@ public sealed partial class Game
         }
     }
 
+    /// <summary>Asked when the user closes the window; a handler returns false to keep the app open, having asked the user first.</summary>
+    public event Func<bool>? Closing;
+
+    /// <summary>True when nothing holds the window's close.</summary>
+    public bool AskToClose()
+    {
+        bool close = true;
+        foreach (var handler in Closing?.GetInvocationList() ?? [])
+            close &= ((Func<bool>)handler)();
+        return close;
+    }
+
     /// <summary>The top-level objects, in layout order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -131,7 +144,10 @@ public sealed partial class Game
     /// One frame: input, queued messages, starts, fixed steps, UI events, frame steps, routines,
     /// late steps, drawing, then destroys and scene loads asked for during the frame.
     /// </summary>
-    public void Step(double realSeconds, FrameInput? input = null)
+    public void Step(double realSeconds, FrameInput? input = null) =>
+        AsCurrent((realSeconds, input), static (game, frame) => game.StepFrame(frame.realSeconds, frame.input));
+
+    private void StepFrame(double realSeconds, FrameInput? input)
     {
         Time.FrameCount++;
         Time.UnscaledDeltaTime = (float)realSeconds;

@@ -21,7 +21,6 @@ public sealed class DraftTests : IDisposable
 
     public void Dispose()
     {
-        DraftOpening.Reset();
         _files.Dispose();
     }
 

@@ -6,7 +6,6 @@ using Wishreel.Tests.Desktop.Audio;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>The music step: a picked song and its window, the refusals, the way back to the theme's music.</summary>
-[Collection("app")]
 public sealed class MusicChoiceTests
 {
     [Fact]

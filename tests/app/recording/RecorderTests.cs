@@ -8,7 +8,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Recording;
 
-[Collection("app")]
 public class RecorderTests
 {
     [Fact]
@@ -190,7 +189,7 @@ public class RecorderTests
         stage.Game.Time.TimeScale = 0;
         screen.OnClickPlay();
         Assert.Equal(1f, stage.Game.Time.TimeScale);
-        Assert.Equal([stage.Recorder.strpath], ((Wishreel.Platform.Recording.NullMoviePlayer)stage.Game.Services.MoviePlayer).Played);
+        Assert.Equal([stage.Recorder.strpath], ((Wishreel.Platform.Recording.MemoryMoviePlayer)stage.Game.Services.MoviePlayer).Played);
 
         screen.OnClickMain();
         stage.Host.Step(3);

@@ -1,3 +1,4 @@
+using Wishreel.Tests.Desktop.Support;
 using System.Diagnostics;
 
 namespace Wishreel.Tests.Desktop.Hosting;

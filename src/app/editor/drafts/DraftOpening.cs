@@ -12,7 +12,16 @@ namespace Wishreel.App.Editor.Drafts;
 public static class DraftOpening
 {
     /// <summary>The draft on its way to the editor; null otherwise.</summary>
-    public static Draft? Pending { get; private set; }
+    public static Draft? Pending
+    {
+        get => AppState.Current.Part<State>().Pending;
+        private set => AppState.Current.Part<State>().Pending = value;
+    }
+
+    private sealed class State
+    {
+        public Draft? Pending;
+    }
 
     public const string GoneMessage = "This draft's theme is no longer in the catalogue, so the draft can't be opened.";
 
@@ -67,7 +76,4 @@ public static class DraftOpening
         int total = game.Prefs.GetInt(Categories.All[draft.Category].TotalKey);
         return total <= 0 ? null : draft.ThemeNumber < total;
     }
-
-    /// <summary>Back to the values of a new process, for tests.</summary>
-    public static void Reset() => Pending = null;
 }
