@@ -23,6 +23,8 @@ public static class EditorBench
             var photo = Path.Combine(folder, "photo.jpg");
             File.Copy(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(contentSources))!, "samples", "photo.jpg"), photo);
             var data = Path.Combine(folder, "data");
+            // A first start builds what content is missing; the measured runs start warm.
+            WarmUp(app, data + "-warm", contentSources, folder);
             var on = new List<FrameFigures>();
             var off = new List<FrameFigures>();
             for (int i = 0; i < runs; i++)
@@ -85,6 +87,23 @@ public static class EditorBench
         }
         yield return "mark editor-drag-end";
         yield return "quit";
+    }
+
+    private static void WarmUp(string app, string data, string sources, string folder)
+    {
+        var drive = Path.Combine(folder, "warm.drive");
+        File.WriteAllLines(drive, ["wait-until CanvMainMenu/Panel 900", "wait-until-inactive CanvSplash/Panel 300", "quit"]);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { app, "--data-dir", data, "--drive", drive })
+            psi.ArgumentList.Add(a);
+        psi.Environment["WISHREEL_CONTENT_SOURCES"] = sources;
+        using var process = Process.Start(psi)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(1_200_000))
+            process.Kill(entireProcessTree: true);
     }
 
     private static FrameFigures Launch(string app, string data, string sources, string folder, string photo, int bursts, bool drafts)
