@@ -1,4 +1,5 @@
 using Wishreel.App;
+using Wishreel.App.Catalogue;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Bridge;
 using Wishreel.Platform.Hosting;
@@ -14,10 +15,12 @@ public sealed class AppHost : IDisposable
 {
     /// <param name="configure">Runs on the game before the first scene loads (fakes, preferences).</param>
     /// <param name="services">Replaces services as a host does (content pointed at a test server, a decoder).</param>
+    /// <param name="loadsStartUp">True when a content server lets the start-up loader run; otherwise the menu is used as if it had.</param>
     public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true, Action<Wishreel.Platform.Engine.Game>? configure = null,
-        Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null)
+        Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null, bool loadsStartUp = false)
     {
         SharedFlags.Reset();
+        AssetBundle1.isStartUpReady = !loadsStartUp;
         Ram = ram;
         Host = new HeadlessHost(WishreelApp.Scenes(), dataFolder, frameTime: 1.0 / 50, registerPlugins: (bridge, toasts) =>
         {

@@ -29,6 +29,9 @@ public partial class AssetBundle1
     /// <summary>The music of every category, held for the whole run.</summary>
     public static AssetBundle? audiobundle;
 
+    /// <summary>Set once the start-up bundles are in for this run: only then can Start and Settings lead anywhere.</summary>
+    public static bool isStartUpReady;
+
     public Slider? loadingSlider;
     public SceneObject? loadingsldObj;
     public SceneObject? loadingTxt;
@@ -124,6 +127,7 @@ public partial class AssetBundle1
         if (howtousebundle != null)
         {
             PlaceTutorial();
+            isStartUpReady = true;
             DownloadRoom.SetClickable(btnStart, true);
             DownloadRoom.SetClickable(btnsetting, true);
             yield break;
@@ -144,11 +148,9 @@ public partial class AssetBundle1
         // Both bundles are held by now: an earlier failure of the music stops the routine above.
         Game.Prefs.SetInt(PPs.PPsLoadingComplete, 1);
         Game.Prefs.Save();
-        if (loadingSlider != null && loadingSlider.Value >= 2)
-        {
-            DownloadRoom.SetClickable(btnStart, true);
-            DownloadRoom.SetClickable(btnsetting, true);
-        }
+        isStartUpReady = true;
+        DownloadRoom.SetClickable(btnStart, true);
+        DownloadRoom.SetClickable(btnsetting, true);
         if (Game.Prefs.GetInt(PPs.PPs1stTimeMainmenu) == 0)
         {
             btnhowtouse?.SetActive(true);

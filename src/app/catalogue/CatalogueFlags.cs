@@ -9,6 +9,7 @@ public static class CatalogueFlags
         AssetBundle1.URLANDROID = "";
         AssetBundle1.audiobundle = null;
         AssetBundle1.howtousebundle = null;
+        AssetBundle1.isStartUpReady = false;
         AssetBundle1.isDispMsg = false;
         Assetbundle2.manifest = null;
         Assetbundle2.ischecked = false;

@@ -53,8 +53,11 @@ public sealed class UIMainmenu : Component
 
     protected override void OnEnabled()
     {
+        // Until the start-up content is in, neither leads anywhere; the loader makes them usable.
+        bool ready = Catalogue.AssetBundle1.isStartUpReady;
         if (btnSetting != null)
-            btnSetting.Interactable = true;
+            btnSetting.Interactable = ready;
+        Catalogue.DownloadRoom.SetClickable(Startbtn, ready);
         btnhowtouse?.SetActive(false);
 
         var prefs = Game.Prefs;
@@ -121,6 +124,8 @@ public sealed class UIMainmenu : Component
 
     public void OnClickStartbutton()
     {
+        if (!Catalogue.AssetBundle1.isStartUpReady)
+            return;
         if (btnSetting != null)
             btnSetting.Interactable = false;
         if (!Game.Network.IsReachable)
@@ -154,6 +159,8 @@ public sealed class UIMainmenu : Component
 
     public void OnclickSetting()
     {
+        if (!Catalogue.AssetBundle1.isStartUpReady)
+            return;
         ScreenCanvas.Open(Game, CanvasNames.Setting);
         Owner.SetActive(false);
     }
