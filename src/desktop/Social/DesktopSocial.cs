@@ -12,17 +12,23 @@ namespace Wishreel.Desktop.Social;
 public sealed class DesktopSocial : IDisposable
 {
     private readonly GraphSocialSdk? _sdk;
-    private readonly SecretServiceTokenStore? _secrets;
+    private SecretServiceTokenStore? _secrets;
 
     public DesktopSocial(Game game, ILog log)
     {
         var settings = SocialSettings.Load(game.Services.DataFolder, log);
         if (!settings.IsConfigured)
             return;
-        _secrets = SecretServiceTokenStore.TryOpen(Path.GetFullPath(game.Services.DataFolder), log);
+        var account = Path.GetFullPath(game.Services.DataFolder);
         var file = new FileTokenStore(Path.Combine(game.Services.DataFolder, FileTokenStore.FileName));
-        ITokenStore tokens = _secrets == null ? file : new FallbackTokenStore(_secrets, file, log);
-        log.Info($"The social network is set up; its login is kept in the {tokens.Kind} store.");
+        var tokens = new OpenedOnUseTokenStore(() =>
+        {
+            _secrets = SecretServiceTokenStore.TryOpen(account, log);
+            ITokenStore store = _secrets == null ? file : new FallbackTokenStore(_secrets, file, log);
+            log.Info($"The social network's login is kept in the {store.Kind} store.");
+            return store;
+        });
+        log.Info("The social network is set up.");
         _sdk = new GraphSocialSdk(settings, tokens, game.Services.Urls, log, game.Post);
     }
 

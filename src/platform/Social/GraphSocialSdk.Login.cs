@@ -73,7 +73,7 @@ public sealed partial class GraphSocialSdk
                 if (Str(root, "access_token") is not { Length: > 0 } token || Num(root, "expires_in") is not { } lifetime || lifetime <= 0)
                     return new LoginResult("unexpected answer from the token endpoint");
                 var stored = new StoredToken(token, _now() + TimeSpan.FromSeconds(lifetime));
-                _tokens.Save(stored);
+                await InStore(() => _tokens.Save(stored), "kept").ConfigureAwait(false);
                 _post(() => _token = stored);
                 _log.Info($"Logged in to the social network; the login is kept in the {_tokens.Kind} store.");
                 return new LoginResult("");

@@ -67,18 +67,54 @@ public sealed partial class GraphSocialSdk : ISocialSdk, IDisposable
     public void Init(Action onInitComplete, Action<bool> onHideUnity)
     {
         // The desktop's browser never covers the app's window, so the hide callback is never due.
-        if (IsConfigured)
+        IsInitialized = IsConfigured;
+        if (!IsConfigured)
         {
-            _token = _tokens.Load();
-            if (_token != null && !IsLoggedIn)
+            _post(onInitComplete);
+            return;
+        }
+        InStore(() =>
+        {
+            var token = _tokens.Load();
+            if (token != null && token.ExpiresAt <= _now())
             {
                 _log.Info("The stored social login has expired.");
                 _tokens.Delete();
-                _token = null;
+                token = null;
             }
+            _post(() =>
+            {
+                _token = token;
+                onInitComplete();
+            });
+        }, "read", then: () => _post(onInitComplete));
+    }
+
+    private readonly object _storeGate = new();
+    private Task _storeWork = Task.CompletedTask;
+
+    /// <summary>
+    /// Work on the token store, one piece after another and in the order asked: the store may be
+    /// a call over the session bus, which never runs on the main loop.
+    /// </summary>
+    /// <param name="then">Runs instead when the work failed.</param>
+    private Task InStore(Action work, string what, Action? then = null)
+    {
+        lock (_storeGate)
+        {
+            return _storeWork = _storeWork.ContinueWith(_ =>
+            {
+                try
+                {
+                    work();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or TimeoutException or InvalidOperationException)
+                {
+                    _log.Warning($"The social login could not be {what} in the {_tokens.Kind} store: {e.Message}");
+                    then?.Invoke();
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
-        IsInitialized = IsConfigured;
-        _post(onInitComplete);
     }
 
     public void ActivateApp()
@@ -93,7 +129,7 @@ public sealed partial class GraphSocialSdk : ISocialSdk, IDisposable
     {
         _token = null;
         PendingLogin = null;
-        _tokens.Delete();
+        InStore(_tokens.Delete, "removed");
     }
 
     public void GraphGet(string path, Action<GraphResult> callback)

@@ -74,6 +74,23 @@ public sealed class FileTokenStore(string path) : ITokenStore
 }
 
 /// <summary>
+/// A store made on its first use, which the social client only makes off the main loop: finding
+/// the secret service is itself a call over the session bus.
+/// </summary>
+public sealed class OpenedOnUseTokenStore(Func<ITokenStore> open) : ITokenStore
+{
+    private readonly Lazy<ITokenStore> _store = new(open, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public string Kind => _store.IsValueCreated ? _store.Value.Kind : "not yet opened";
+
+    public StoredToken? Load() => _store.Value.Load();
+
+    public void Save(StoredToken token) => _store.Value.Save(token);
+
+    public void Delete() => _store.Value.Delete();
+}
+
+/// <summary>
 /// The secret store first; when it refuses a save (locked, gone) the file store keeps the token
 /// instead, so a login never fails only for where it is kept. Loading and deleting see both.
 /// </summary>

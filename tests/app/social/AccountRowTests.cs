@@ -28,7 +28,7 @@ public class AccountRowTests
         stage.App.Host.Step();
         Assert.Equal((UIAccountRow.LoggedOutName, FacebookManager.NotLoggedIn), (Shown(stage, "txtName"), Shown(stage, "txtStatus")));
         Assert.True(stage.App.Host.Find($"{Row}/btnLogin").ActiveSelf);
-        Assert.False(File.Exists(stage.Tokens.Path));
+        Assert.True(SpinWait.SpinUntil(() => !File.Exists(stage.Tokens.Path), TimeSpan.FromSeconds(10)), "the logout left the token");
     }
 
     [Fact]

@@ -154,7 +154,7 @@ public class SocialTests
         Assert.DoesNotContain(stage.Browser.Opened, u => u.Contains(token, StringComparison.Ordinal));
 
         stage.Manager.LogOut();
-        Assert.False(File.Exists(stage.Tokens.Path));
+        Assert.True(SpinWait.SpinUntil(() => !File.Exists(stage.Tokens.Path), TimeSpan.FromSeconds(10)), "the logout left the token");
         Assert.False(stage.Sdk.IsLoggedIn);
     }
 
@@ -165,7 +165,7 @@ public class SocialTests
         var (_, status) = stage.AddButtons();
         Assert.False(stage.Sdk.IsLoggedIn);
         Assert.Equal(FacebookManager.NotLoggedIn, status.Value);
-        Assert.False(File.Exists(stage.Tokens.Path));
+        Assert.True(SpinWait.SpinUntil(() => !File.Exists(stage.Tokens.Path), TimeSpan.FromSeconds(10)), "the logout left the token");
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public class SocialTests
             Assert.Equal(FBscript.NotSetUp, status.Value);
         }
         Assert.Empty(stage.Browser.Opened);
-        Assert.False(File.Exists(stage.Tokens.Path));
+        Assert.True(SpinWait.SpinUntil(() => !File.Exists(stage.Tokens.Path), TimeSpan.FromSeconds(10)), "the logout left the token");
     }
 
     [Theory]
