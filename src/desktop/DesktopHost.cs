@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wishreel.Desktop.Audio;
 using Wishreel.Desktop.Hosting;
@@ -77,11 +78,17 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         _content = Wishreel.Content.ContentHost.Begin(_options.DataDir, _options.ResolveRemoteConfig(_log), _log);
         OpenWindow();
         var screen = new ScreenInfo(_options.Width, _options.Height);
-        _renderer = new Renderer(screen, _log);
+        _renderer = new Renderer(screen, _log, WishreelApp.RendererColors);
         if (!new FirstStartScreen(screen, _renderer, _content, _log).Run(_renderer, _log, _options.FirstStartShot, metrics == null ? null : metrics.WindowFrameDrawn))
             return 0;
         metrics?.Moment("content-ready");
         var game = Compose(screen);
+        // A stop signal ends the run as quitting does, through the same last steps.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            game.Quit();
+        });
         if (metrics != null)
             game.Marked += metrics.Mark;
         var poller = new InputPoller();
@@ -131,10 +138,16 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             {
                 Raylib.PollInputEvents();
             }
+            poller.Gather();
             var sample = probe.End();
-            // A recording runs as fast as the encoder takes frames.
+            // A recording runs as fast as the encoder takes frames. The wait keeps polling the
+            // window, so a press and release within it are both seen.
             if (shown && !recording)
-                pacer.Wait(start);
+                pacer.Wait(start, () =>
+                {
+                    Raylib.PollInputEvents();
+                    poller.Gather();
+                });
 
             if (metrics != null)
             {
@@ -143,7 +156,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             }
         }
 
-        using (var signals = new Render.StopSignals())
+        using (var signals = new Cli.StopSignals())
         {
             while (!game.QuitRequested && !signals.IsStopRequested)
             {
@@ -164,6 +177,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             FinishRecordings(game, () => Frame(null));
         }
 
+        // Every way out (quit, the window's close, a stop signal) writes what must not be lost.
+        game.EndRun();
         metrics?.WriteSummary();
         game.Prefs.Save();
         return exitCode;
@@ -256,7 +271,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 Clipboard = new WindowClipboard(),
                 Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
                 MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content!.RemoteConfigAddress),
-                MakeSocial = g => (_social = new Social.DesktopSocial(g, _log)).SdkFor(g),
+                MakeSocial = g => (_social = new Social.DesktopSocial(g, _options, _log)).SdkFor(g),
             });
 
         var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());

@@ -1,5 +1,4 @@
 using Wishreel.App;
-using Wishreel.App.Catalogue;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Bridge;
 using Wishreel.Platform.Hosting;
@@ -8,8 +7,7 @@ namespace Wishreel.Tests.App;
 
 /// <summary>
 /// The whole app on the headless host, with the desktop's RAM and toast plugins (the RAM answer
-/// settable) and the shared flags reset as for a new process. App tests share static flags, so
-/// they run one at a time in the "app" collection.
+/// settable). Its game has its own app state, so app tests run side by side.
 /// </summary>
 public sealed class AppHost : IDisposable
 {
@@ -17,17 +15,17 @@ public sealed class AppHost : IDisposable
     /// <param name="services">Replaces services as a host does (content pointed at a test server, a decoder).</param>
     /// <param name="loadsStartUp">True when a content server lets the start-up loader run; otherwise the menu is used as if it had.</param>
     public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true, Action<Wishreel.Platform.Engine.Game>? configure = null,
-        Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null, bool loadsStartUp = false)
+        Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null,
+        Wishreel.Platform.Recording.NullVideoEncoders? encoders = null, bool loadsStartUp = false)
     {
-        SharedFlags.Reset();
-        AssetBundle1.isStartUpReady = !loadsStartUp;
         Ram = ram;
         Host = new HeadlessHost(WishreelApp.Scenes(), dataFolder, frameTime: 1.0 / 50, registerPlugins: (bridge, toasts) =>
         {
             bridge.Register(HostClassNames.Memory, new AnsweringMemoryClass(() => Ram));
             bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
-        }, services: services);
+        }, services: services, encoders: encoders);
         WishreelApp.Configure(Host.Game);
+        AppState.Of(Host.Game).isStartUpReady = !loadsStartUp;
         configure?.Invoke(Host.Game);
         Host.Start(skipStartup ? 1 : 0);
         Host.Step();
@@ -61,7 +59,6 @@ public sealed class AppHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SharedFlags.Reset();
     }
 }
 
@@ -78,6 +75,3 @@ public sealed class AnsweringMemoryClass(Func<string> answer) : IHostClass
         public object? Call(string method, params object?[] args) => null;
     }
 }
-
-[CollectionDefinition("app", DisableParallelization = true)]
-public sealed class AppCollection;

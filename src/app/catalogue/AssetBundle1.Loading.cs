@@ -27,10 +27,9 @@ public partial class AssetBundle1
     public const string SlowMessage = SlowNetwork.Message;
 
     /// <summary>The music of every category, held for the whole run.</summary>
-    public static AssetBundle? audiobundle;
+    public static AssetBundle? audiobundle { get => CatalogueState.Current.audiobundle; set => CatalogueState.Current.audiobundle = value; }
 
-    /// <summary>Set once the start-up bundles are in for this run: only then can Start and Settings lead anywhere.</summary>
-    public static bool isStartUpReady;
+    public static bool isStartUpReady { get => AppState.Current.isStartUpReady; set => AppState.Current.isStartUpReady = value; }
 
     public Slider? loadingSlider;
     public SceneObject? loadingsldObj;
@@ -44,7 +43,7 @@ public partial class AssetBundle1
     public string url_android = "";
 
     /// <summary>True once the slow-network toast was shown in the current run of the routine.</summary>
-    public static bool isDispMsg;
+    public static bool isDispMsg { get => CatalogueState.Current.isDispMsg; set => CatalogueState.Current.isDispMsg = value; }
 
     public SceneObject? txtMsg1;
 
@@ -52,7 +51,7 @@ public partial class AssetBundle1
     public RetryNotice? problem;
 
     /// <summary>The tutorial bundle, held for the whole run.</summary>
-    public static AssetBundle? howtousebundle;
+    public static AssetBundle? howtousebundle { get => CatalogueState.Current.howtousebundle; set => CatalogueState.Current.howtousebundle = value; }
 
     private double _elapsed;
 
@@ -190,7 +189,7 @@ public partial class AssetBundle1
         return address.TrimEnd('/');
     }
 
-    private Wait WaitSlowly() => SlowNetwork.WaitFrame(Game, ref _elapsed, ref isDispMsg);
+    private Wait WaitSlowly() => SlowNetwork.WaitFrame(Game, ref _elapsed, ref CatalogueState.Current.isDispMsg);
 
     private void AddStep()
     {

@@ -1,4 +1,3 @@
-using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Content;
@@ -23,16 +22,19 @@ public sealed class Assetbundle2 : Component
     public int totemotional;
     public int totfestival;
 
-    public static bool isinvitationup;
-    public static bool isloveup;
-    public static bool isprofup;
-    public static bool isbdayup;
-    public static bool iskidsup;
-    public static bool isemotionalup;
-    public static bool isfestivalup;
+    public static bool isinvitationup { get => CatalogueState.Current.isinvitationup; set => CatalogueState.Current.isinvitationup = value; }
+
+    public static bool isloveup { get => CatalogueState.Current.isloveup; set => CatalogueState.Current.isloveup = value; }
+    public static bool isprofup { get => CatalogueState.Current.isprofup; set => CatalogueState.Current.isprofup = value; }
+
+    public static bool isbdayup { get => CatalogueState.Current.isbdayup; set => CatalogueState.Current.isbdayup = value; }
+    public static bool iskidsup { get => CatalogueState.Current.iskidsup; set => CatalogueState.Current.iskidsup = value; }
+
+    public static bool isemotionalup { get => CatalogueState.Current.isemotionalup; set => CatalogueState.Current.isemotionalup = value; }
+    public static bool isfestivalup { get => CatalogueState.Current.isfestivalup; set => CatalogueState.Current.isfestivalup = value; }
 
     /// <summary>Set once the check has decided; the thumbnail loader runs only while it is set and clears it.</summary>
-    public static bool ischecked;
+    public static bool ischecked { get => CatalogueState.Current.ischecked; set => CatalogueState.Current.ischecked = value; }
 
     public SceneObject? assetbundleImg;
     public SceneObject? txtMsg;
@@ -47,7 +49,7 @@ public sealed class Assetbundle2 : Component
     public Slider? sldLoading;
 
     /// <summary>The server's manifest, read at most once per run.</summary>
-    public static AssetBundleManifest? manifest;
+    public static AssetBundleManifest? manifest { get => CatalogueState.Current.manifest; set => CatalogueState.Current.manifest = value; }
 
     public Text? txtThemeUpdate;
 
@@ -103,7 +105,7 @@ public sealed class Assetbundle2 : Component
         ContentServices.UnloadUnusedAssets();
         if (sldLoading != null)
             sldLoading.MaxValue = 7;
-        bool returning = UITheme.isUIThemeSel || UICategory.isBackFromCat || PreviewScript.isPreviewScreen || UILoading.isLoadingExit;
+        bool returning = UITheme.isUIThemeSel || UICategory.isBackFromCat || AppState.Current.isPreviewScreen || UILoading.isLoadingExit;
         foreach (var b in Buttons)
             DownloadRoom.SetClickable(b, returning);
     }

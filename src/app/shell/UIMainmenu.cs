@@ -1,5 +1,4 @@
 using System.Globalization;
-using Wishreel.App.Preview;
 using Wishreel.Platform.Animation;
 using Wishreel.Platform.Content;
 using Wishreel.App.Shell.AndroidBridge;
@@ -21,9 +20,11 @@ public sealed class UIMainmenu : Component
     public SceneObject? btnhowtouse;
     public string str = "";
     public string str1 = "";
-    public static float memorysize;
-    public static RenderTexture? Lrt;
-    public static RenderTexture? Prt;
+    public static float memorysize { get => ShellState.Current.memorysize; set => ShellState.Current.memorysize = value; }
+
+    public static RenderTexture? Lrt { get => ShellState.Current.Lrt; set => ShellState.Current.Lrt = value; }
+    public static RenderTexture? Prt { get => ShellState.Current.Prt; set => ShellState.Current.Prt = value; }
+
     public Button? btnSetting;
     public SceneObject? shareObj;
 
@@ -54,10 +55,11 @@ public sealed class UIMainmenu : Component
     protected override void OnEnabled()
     {
         // Until the start-up content is in, neither leads anywhere; the loader makes them usable.
-        bool ready = Catalogue.AssetBundle1.isStartUpReady;
+        bool ready = AppState.Current.isStartUpReady;
         if (btnSetting != null)
             btnSetting.Interactable = ready;
-        Catalogue.DownloadRoom.SetClickable(Startbtn, ready);
+        if (Startbtn?.GetComponent<Button>() is { } start)
+            start.Interactable = ready;
         btnhowtouse?.SetActive(false);
 
         var prefs = Game.Prefs;
@@ -77,9 +79,9 @@ public sealed class UIMainmenu : Component
                 tilt.Rotate(0, 0, StartTilt);
         }
 
-        if (PreviewScript.isPreviewScreen)
+        if (AppState.Current.isPreviewScreen)
         {
-            PreviewScript.isPreviewScreen = false;
+            AppState.Current.isPreviewScreen = false;
             Owner.SetActive(false);
             ScreenCanvas.Open(Game, CanvasNames.Category);
             return;
@@ -124,7 +126,7 @@ public sealed class UIMainmenu : Component
 
     public void OnClickStartbutton()
     {
-        if (!Catalogue.AssetBundle1.isStartUpReady)
+        if (!AppState.Current.isStartUpReady)
             return;
         if (btnSetting != null)
             btnSetting.Interactable = false;
@@ -159,7 +161,7 @@ public sealed class UIMainmenu : Component
 
     public void OnclickSetting()
     {
-        if (!Catalogue.AssetBundle1.isStartUpReady)
+        if (!AppState.Current.isStartUpReady)
             return;
         ScreenCanvas.Open(Game, CanvasNames.Setting);
         Owner.SetActive(false);

@@ -6,7 +6,6 @@ using Wishreel.Tests.Platform.Content;
 namespace Wishreel.Tests.App.Catalogue;
 
 /// <summary>The catalogue check's comparison with the stored totals, its dialog and its answers.</summary>
-[Collection("app")]
 public sealed class CatalogueCheckTests : IAsyncLifetime
 {
     private static readonly int[] Stored = [2, 2, 2, 2, 2, 2, 2];

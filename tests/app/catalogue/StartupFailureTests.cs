@@ -8,7 +8,6 @@ using Wishreel.Tests.Platform.Content;
 namespace Wishreel.Tests.App.Catalogue;
 
 /// <summary>A start-up that goes wrong always ends in a working menu or a message the user can act on.</summary>
-[Collection("app")]
 public sealed class StartupFailureTests : IAsyncLifetime
 {
     private LoopbackContent _content = null!;

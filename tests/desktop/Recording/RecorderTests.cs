@@ -12,7 +12,7 @@ namespace Wishreel.Tests.Desktop.Recording;
 public sealed class RecorderTests
 {
     [Fact]
-    public void RecordsThreeSecondsExactlyWithItsSound()
+    public void Records_three_seconds_exactly_with_its_sound()
     {
         using var stage = new RecordingStage();
         stage.Frame();
@@ -72,7 +72,7 @@ public sealed class RecorderTests
     [Theory]
     [InlineData(360, 640, 0.02)]
     [InlineData(320, 180, 0.0)]
-    public void TheWindowShowsTheSceneAsItDidBeforeTheRecording(int width, int height, double differing)
+    public void The_window_shows_the_scene_as_it_did_before_the_recording(int width, int height, double differing)
     {
         // A still scene with a mark in its upper left, so a picture turned, moved or stale shows.
         using var stage = new RecordingStage(dress: root =>
@@ -118,7 +118,7 @@ public sealed class RecorderTests
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 
     [Fact]
-    public void EachFrameOfTheFileIsTheStepThatDrewIt()
+    public void Each_frame_of_the_file_is_the_step_that_drew_it()
     {
         using var stage = new RecordingStage();
         stage.Frame();
@@ -144,7 +144,7 @@ public sealed class RecorderTests
     }
 
     [Fact]
-    public void AnEncoderKilledMidwayLeavesNoFileAndSaysWhy()
+    public void An_encoder_killed_midway_leaves_no_file_and_says_why()
     {
         using var stage = new RecordingStage();
         // A leftover from a killed run is removed when the next run starts.
@@ -180,7 +180,7 @@ public sealed class RecorderTests
     }
 
     [Fact]
-    public void AnEncoderThatStopsReadingIsKilledAndTheRecordingFailsWithinItsDeadline()
+    public void An_encoder_that_stops_reading_is_killed_and_the_recording_fails_within_its_deadline()
     {
         using var temp = new Wishreel.Tests.Platform.TempFolder();
         // Passes ffmpeg's checks, then takes nothing and never ends, as an ffmpeg does after a SIGTERM mid-export.
@@ -226,7 +226,7 @@ public sealed class RecorderTests
     }
 
     [Fact]
-    public void AnEncoderAskedToStopMidwayEndsTheRecordingWithItsMessageAndNothingHangs()
+    public void An_encoder_asked_to_stop_midway_ends_the_recording_with_its_message_and_nothing_hangs()
     {
         using var stage = new RecordingStage(stallSeconds: 3);
         var failures = new List<string>();
@@ -253,7 +253,7 @@ public sealed class RecorderTests
     }
 
     [Fact]
-    public void AStartKeepsARecordingFfmpegFinishedAfterItsRunClosedAndDropsHalfMadeOnes()
+    public void A_start_keeps_a_recording_ffmpeg_finished_after_its_run_closed_and_drops_half_made_ones()
     {
         using var stage = new RecordingStage();
         var completed = new List<string>();
@@ -278,7 +278,7 @@ public sealed class RecorderTests
     }
 
     [Fact]
-    public void AMissingEncoderIsNamedAndNothingIsWritten()
+    public void A_missing_encoder_is_named_and_nothing_is_written()
     {
         var tools = new FfmpegTools("/nonexistent/ffmpeg");
         var error = Assert.Throws<RecordingException>(tools.EnsureUsable);
