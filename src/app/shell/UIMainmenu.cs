@@ -58,8 +58,8 @@ public sealed class UIMainmenu : Component
         bool ready = AppState.Current.isStartUpReady;
         if (btnSetting != null)
             btnSetting.Interactable = ready;
-        if (Startbtn?.GetComponent<Button>() is { } start)
-            start.Interactable = ready;
+        if (Startbtn?.GetComponent<Button>() is { } startButton)
+            startButton.Interactable = ready;
         btnhowtouse?.SetActive(false);
 
         var prefs = Game.Prefs;

@@ -22,6 +22,8 @@ public sealed class ShareSheetTests
         public ShareOutcome OpenWithDefaultPlayer(string path) => ShareOutcome.Ok("");
 
         public ShareOutcome CopyFile(string path) => ShareOutcome.Ok("");
+
+        public ShareOutcome CopyText(string text) => ShareOutcome.Ok("");
     }
 
     [Fact]
