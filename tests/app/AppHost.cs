@@ -13,9 +13,10 @@ public sealed class AppHost : IDisposable
 {
     /// <param name="configure">Runs on the game before the first scene loads (fakes, preferences).</param>
     /// <param name="services">Replaces services as a host does (content pointed at a test server, a decoder).</param>
+    /// <param name="loadsStartUp">True when a content server lets the start-up loader run; otherwise the menu is used as if it had.</param>
     public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true, Action<Wishreel.Platform.Engine.Game>? configure = null,
         Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null,
-        Wishreel.Platform.Recording.NullVideoEncoders? encoders = null)
+        Wishreel.Platform.Recording.NullVideoEncoders? encoders = null, bool loadsStartUp = false)
     {
         Ram = ram;
         Host = new HeadlessHost(WishreelApp.Scenes(), dataFolder, frameTime: 1.0 / 50, registerPlugins: (bridge, toasts) =>
@@ -24,6 +25,7 @@ public sealed class AppHost : IDisposable
             bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
         }, services: services, encoders: encoders);
         WishreelApp.Configure(Host.Game);
+        AppState.Of(Host.Game).isStartUpReady = !loadsStartUp;
         configure?.Invoke(Host.Game);
         Host.Start(skipStartup ? 1 : 0);
         Host.Step();

@@ -29,6 +29,8 @@ public partial class AssetBundle1
     /// <summary>The music of every category, held for the whole run.</summary>
     public static AssetBundle? audiobundle { get => CatalogueState.Current.audiobundle; set => CatalogueState.Current.audiobundle = value; }
 
+    public static bool isStartUpReady { get => AppState.Current.isStartUpReady; set => AppState.Current.isStartUpReady = value; }
+
     public Slider? loadingSlider;
     public SceneObject? loadingsldObj;
     public SceneObject? loadingTxt;
@@ -124,6 +126,7 @@ public partial class AssetBundle1
         if (howtousebundle != null)
         {
             PlaceTutorial();
+            isStartUpReady = true;
             DownloadRoom.SetClickable(btnStart, true);
             DownloadRoom.SetClickable(btnsetting, true);
             yield break;
@@ -144,11 +147,9 @@ public partial class AssetBundle1
         // Both bundles are held by now: an earlier failure of the music stops the routine above.
         Game.Prefs.SetInt(PPs.PPsLoadingComplete, 1);
         Game.Prefs.Save();
-        if (loadingSlider != null && loadingSlider.Value >= 2)
-        {
-            DownloadRoom.SetClickable(btnStart, true);
-            DownloadRoom.SetClickable(btnsetting, true);
-        }
+        isStartUpReady = true;
+        DownloadRoom.SetClickable(btnStart, true);
+        DownloadRoom.SetClickable(btnsetting, true);
         if (Game.Prefs.GetInt(PPs.PPs1stTimeMainmenu) == 0)
         {
             btnhowtouse?.SetActive(true);

@@ -1,4 +1,5 @@
 using Wishreel.Platform.Animation;
+using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
 
 namespace Wishreel.App.Preview;
@@ -8,7 +9,8 @@ namespace Wishreel.App.Preview;
 /// picture for its clip's length, then the positioning picture for its clip's length, then the
 /// whole hint hides. Waits count scaled time, so a paused game holds the hint. Showing the
 /// component's object again shows the hint again, even where the hint is a child that the last
-/// run hid.
+/// run hid. While the loading scrim covers the preview the hint waits: it starts when the
+/// preview shows.
 /// </summary>
 public sealed class GestureAnimation : Component
 {
@@ -30,6 +32,8 @@ public sealed class GestureAnimation : Component
 
     private IEnumerator<Wait> ShowZoomOut()
     {
+        if (ScreenCanvas.IsOpen(Game, CanvasNames.Loading))
+            yield return Wait.Until(() => !ScreenCanvas.IsOpen(Game, CanvasNames.Loading));
         yield return Wait.Seconds(LeadIn);
         zoomout?.SetActive(true);
         position?.SetActive(false);

@@ -32,22 +32,9 @@ public sealed partial class ReplayCam
     public void OnClickStopAndClose()
     {
         closeDialog?.SetActive(false);
-        isRecStart = false;
-        RecordingButton.IsRecording = false;
-        StopRoutine(_stopTimer);
-        _stopTimer = null;
         if (videoRecorder != null)
-        {
-            videoRecorder.Failed -= OnRecorderFailed;
             Game.Log.Info($"recording: stopped by closing the window; {Path.GetFileName(videoRecorder.FilePath)} is dropped");
-            videoRecorder.Abort();
-        }
-        audioInput?.Dispose();
-        cameraInput?.Dispose();
-        videoRecorder = null;
-        audioInput = null;
-        cameraInput = null;
-        strpath = "";
+        LetGoOfRecorder(drop: true);
         Game.Quit();
     }
 }

@@ -21,19 +21,7 @@ public sealed partial class ReplayCam
         if (_failed)
             return;
         _failed = true;
-        isRecStart = false;
-        RecordingButton.IsRecording = false;
-        StopRoutine(_stopTimer);
-        _stopTimer = null;
-        if (videoRecorder != null)
-            videoRecorder.Failed -= OnRecorderFailed;
-        audioInput?.Dispose();
-        cameraInput?.Dispose();
-        videoRecorder?.Dispose();
-        audioInput = null;
-        cameraInput = null;
-        videoRecorder = null;
-        strpath = "";
+        LetGoOfRecorder(drop: false);
         Poster = null;
         Game.Log.Error("recording failed: " + message);
         Game.Screen.Orientation = ScreenOrientation.Portrait;
@@ -49,6 +37,31 @@ public sealed partial class ReplayCam
             txtFailMessage.Value = message;
         failDialog?.SetActive(true);
         RecordingFailed?.Invoke(message);
+    }
+
+    /// <summary>
+    /// Stops feeding the recorder and lets go of it and its inputs. A dropped recording is ended
+    /// at once with nothing left at its path; otherwise it is finished (and fails) in the background.
+    /// </summary>
+    private void LetGoOfRecorder(bool drop)
+    {
+        isRecStart = false;
+        RecordingButton.IsRecording = false;
+        StopRoutine(_stopTimer);
+        _stopTimer = null;
+        if (videoRecorder != null)
+        {
+            videoRecorder.Failed -= OnRecorderFailed;
+            if (drop)
+                videoRecorder.Abort();
+        }
+        audioInput?.Dispose();
+        cameraInput?.Dispose();
+        videoRecorder?.Dispose();
+        audioInput = null;
+        cameraInput = null;
+        videoRecorder = null;
+        strpath = "";
     }
 
     /// <summary>The encoder could not finish the file after the recording stopped.</summary>

@@ -37,7 +37,26 @@ public sealed class UIShare : Component
         Owner.GetChild(0).SetActive(true);
     }
 
-    public void OnClickShowInFolder() => Report(Game.Services.Share.ShowInFolder(path));
+    public const string ShowingMessage = "Opening your file manager…";
+
+    private bool _showing;
+
+    /// <summary>The file manager is asked over the session bus, which may take seconds: never on the main loop.</summary>
+    public void OnClickShowInFolder()
+    {
+        if (_showing)
+            return;
+        _showing = true;
+        var video = path;
+        var share = Game.Services.Share;
+        if (txtStatus != null)
+            txtStatus.Value = ShowingMessage;
+        Task.Run(() => share.ShowInFolder(video)).ContinueWith(t => Game.Post(() =>
+        {
+            _showing = false;
+            Report(t.IsCompletedSuccessfully ? t.Result : ShareOutcome.Failed("No file manager could be opened."));
+        }), TaskScheduler.Default);
+    }
 
     public void OnClickOpenWithPlayer() => Report(Game.Services.Share.OpenWithDefaultPlayer(path));
 

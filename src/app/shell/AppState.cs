@@ -35,6 +35,9 @@ public sealed class AppState
     /// <summary>The content address the bundles are read from.</summary>
     public string URLANDROID = "";
 
+    /// <summary>Set once the start-up bundles are in for this run: only then can Start and Settings lead anywhere.</summary>
+    public bool isStartUpReady;
+
     /// <summary>A subsystem's own state, made at its first use.</summary>
     public T Part<T>() where T : class, new()
     {
@@ -61,5 +64,6 @@ public sealed class AppState
         themeNo = 0;
         isProcessComplete = false;
         URLANDROID = "";
+        isStartUpReady = false;
     }
 }

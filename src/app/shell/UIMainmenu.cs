@@ -54,8 +54,12 @@ public sealed class UIMainmenu : Component
 
     protected override void OnEnabled()
     {
+        // Until the start-up content is in, neither leads anywhere; the loader makes them usable.
+        bool ready = AppState.Current.isStartUpReady;
         if (btnSetting != null)
-            btnSetting.Interactable = true;
+            btnSetting.Interactable = ready;
+        if (Startbtn?.GetComponent<Button>() is { } startButton)
+            startButton.Interactable = ready;
         btnhowtouse?.SetActive(false);
 
         var prefs = Game.Prefs;
@@ -122,6 +126,8 @@ public sealed class UIMainmenu : Component
 
     public void OnClickStartbutton()
     {
+        if (!AppState.Current.isStartUpReady)
+            return;
         if (btnSetting != null)
             btnSetting.Interactable = false;
         if (!Game.Network.IsReachable)
@@ -155,6 +161,8 @@ public sealed class UIMainmenu : Component
 
     public void OnclickSetting()
     {
+        if (!AppState.Current.isStartUpReady)
+            return;
         ScreenCanvas.Open(Game, CanvasNames.Setting);
         Owner.SetActive(false);
     }

@@ -20,7 +20,7 @@ public sealed class CatalogueApp : IDisposable
     public CatalogueApp(LoopbackContent content, string dataFolder, IFreeSpace? space = null, Action<Game>? configure = null)
     {
         App = new AppHost(dataFolder, configure: configure,
-            services: s => s with { MakeContent = g => new ContentServices(g, content.ConfigAddress, space ?? new SettableFreeSpace()) });
+            services: s => s with { MakeContent = g => new ContentServices(g, content.ConfigAddress, space ?? new SettableFreeSpace()) }, loadsStartUp: true);
         _services = ContentServices.For(App.Game);
         App.Accepted();
     }

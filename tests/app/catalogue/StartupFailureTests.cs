@@ -211,6 +211,30 @@ public sealed class StartupFailureTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Start_and_settings_do_nothing_before_the_start_up_content_is_in()
+    {
+        var network = (SettableNetworkStatus)null!;
+        using var app = new CatalogueApp(_content, _folder, configure: g =>
+        {
+            network = (SettableNetworkStatus)g.Services.Network;
+            network.IsKnown = false;
+        });
+        Assert.True(app.Pump(() => app.App.IsOpen(CanvasNames.MainMenu)));
+        app.App.Host.RunFor(1);
+        Assert.False(app.Button("CanvMainMenu/Panel/Startbtn").Interactable);
+        Assert.False(app.Button("CanvMainMenu/Panel/btnSetting").Interactable);
+        app.App.Host.Find("CanvMainMenu/Panel").GetComponent<UIMainmenu>()!.OnClickStartbutton();
+        app.App.Host.Find("CanvMainMenu/Panel").GetComponent<UIMainmenu>()!.OnclickSetting();
+        app.App.Host.RunFor(2);
+        Assert.False(app.App.IsOpen(CanvasNames.Category));
+        Assert.False(app.App.IsOpen(CanvasNames.Setting));
+
+        network.IsKnown = true;
+        Assert.True(app.Pump(() => app.StartReady && app.Button("CanvMainMenu/Panel/Startbtn").Interactable), "the menu did not come to life");
+        Assert.True(app.Button("CanvMainMenu/Panel/btnSetting").Interactable);
+    }
+
+    [Fact]
     public void The_no_internet_message_lies_over_the_splash_and_can_be_answered()
     {
         using var app = new CatalogueApp(_content, _folder, configure: g => ((SettableNetworkStatus)g.Services.Network).IsReachable = false);

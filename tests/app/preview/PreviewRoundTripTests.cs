@@ -26,6 +26,24 @@ public class PreviewRoundTripTests
     }
 
     [Fact]
+    public void The_hint_waits_under_the_loading_scrim_and_plays_once_the_preview_shows()
+    {
+        using var app = new AppHost().Accepted();
+        ScreenCanvas.Open(app.Game, CanvasNames.Loading);
+        ScreenCanvas.Open(app.Game, CanvasNames.Preview);
+        var hint = app.Host.Find("CanvPreview/Panel/GestureHint/Hint");
+        foreach (var seconds in new[] { 1.0, 1.5, 1.5 })
+        {
+            app.Host.RunFor(seconds);
+            Assert.False(hint.FindChild("ZoomOut")!.ActiveSelf || hint.FindChild("Position")!.ActiveSelf, "the hint played under the loading scrim");
+        }
+
+        ScreenCanvas.Close(app.Game, CanvasNames.Loading);
+        app.Host.RunFor(0.6);
+        Assert.True(hint.FindChild("ZoomOut")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Three_videos_in_a_run_leave_one_preview_canvas()
     {
         using var stage = new PreviewStage();

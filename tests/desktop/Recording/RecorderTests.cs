@@ -226,6 +226,33 @@ public sealed class RecorderTests
     }
 
     [Fact]
+    public void An_encoder_asked_to_stop_midway_ends_the_recording_with_its_message_and_nothing_hangs()
+    {
+        using var stage = new RecordingStage(stallSeconds: 3);
+        var failures = new List<string>();
+        var completed = new List<string>();
+        var (recorder, camera, audio) = stage.Start(360, 640, completed.Add);
+        recorder.Failed += failures.Add;
+        for (int i = 0; i < 50; i++)
+            stage.Frame();
+        int pid = stage.Encoders.Last!.ProcessId;
+        Process.Start("kill", ["-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        for (int i = 0; i < 400 && recorder.Failure == null; i++)
+            stage.Frame();
+        recorder.Dispose();
+        audio.Dispose();
+        camera.Dispose();
+        stage.RunUntil(() => failures.Count + completed.Count > 0, seconds: 30);
+
+        Assert.Empty(completed);
+        var message = Assert.Single(failures);
+        Assert.Matches("^The video could not be (made|finished)", message);
+        Assert.False(File.Exists(recorder.FilePath));
+        Assert.Empty(Directory.GetFiles(stage.DataFolder, "*.partial", SearchOption.AllDirectories));
+        Assert.True(SpinWait.SpinUntil(() => !Directory.Exists($"/proc/{pid}") || File.ReadAllText($"/proc/{pid}/stat").Contains(") Z "), 5000), "ffmpeg is still running");
+    }
+
+    [Fact]
     public void A_start_keeps_a_recording_ffmpeg_finished_after_its_run_closed_and_drops_half_made_ones()
     {
         using var stage = new RecordingStage();

@@ -146,14 +146,7 @@ public sealed class ClosingWindowTests
             System.IO.File.WriteAllBytes(photo, VideoRoadWindowTests.Solid(400, 400, 0x19, 0xB5, 0xF5));
             var script = new List<string> { "wait-until CanvMainMenu/Panel 120", "press OnClickAccept 30" };
             script.AddRange(VideoRoadWindowTests.OpenThemeAndFill(photo, "Zoe"));
-            script.AddRange([
-                "press OnclickDoneImg 10",
-                "press OnClickDefaultmusic 10",
-                "wait 0.5",
-                "press OnClickDoneMusic 10",
-                "wait-until //SavePanel 10",
-                "press OnclickSave 10",
-            ]);
+            script.AddRange(VideoRoadWindowTests.SaveWithThemeMusic);
             return script;
         }
 

@@ -45,13 +45,8 @@ public sealed class VideoRoadWindowTests
             "press OnClickAccept 30",
         };
         script.AddRange(OpenThemeAndFill(photo, "Zoe"));
+        script.AddRange(SaveWithThemeMusic);
         script.AddRange([
-            "press OnclickDoneImg 10",
-            "press OnClickDefaultmusic 10",
-            "wait 0.5",
-            "press OnClickDoneMusic 10",
-            "wait-until //SavePanel 10",
-            "press OnclickSave 10",
             "wait-until CanvRecording/Panel 10",
             // Recorded steps are exactly one frame of game time each, so this is the same moment every run.
             "wait 6",
@@ -203,6 +198,17 @@ public sealed class VideoRoadWindowTests
     [
         new(0, 0, Width, 26), new(0, 26, 108, 58), new(432, 26, Width - 432, 58), new(108, 78, 324, 6),
         new(0, 84, 46, 12), new(494, 84, Width - 494, 12), new(0, 96, Width, Height - 96),
+    ];
+
+    /// <summary>From the filled slots: the theme's own music, and Save.</summary>
+    internal static readonly string[] SaveWithThemeMusic =
+    [
+        "press OnclickDoneImg 10",
+        "press OnClickDefaultmusic 10",
+        "wait 0.5",
+        "press OnClickDoneMusic 10",
+        "wait-until //SavePanel 10",
+        "press OnclickSave 10",
     ];
 
     /// <summary>Start, Birthday, its first theme, select, the photo typed into the picker, a name and an age.</summary>
