@@ -12,7 +12,7 @@ namespace Wishreel.App.Social;
 /// </summary>
 public sealed class FacebookManager : Component
 {
-    public static FacebookManager? _instance;
+    public static FacebookManager? _instance { get => SocialState.Current._instance; set => SocialState.Current._instance = value; }
 
     public Text? statusLabel;
 

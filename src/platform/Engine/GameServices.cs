@@ -6,6 +6,7 @@ using Wishreel.Platform.Input;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
 using Wishreel.Platform.Photos;
+using Wishreel.Platform.Pickers;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Social;
@@ -29,11 +30,14 @@ public sealed record GameServices
     public IGraphicsDevice Graphics { get; init; } = new NullGraphicsDevice();
     public ScreenInfo Screen { get; init; } = new(540, 960);
     public ToastQueue Toasts { get; init; } = new();
-    public IUrlOpener Urls { get; init; } = new LoggedUrlOpener();
+    public IUrlOpener Urls { get; init; } = new MemoryUrlOpener();
 
     /// <summary>The wall clock: recording names, the remote configuration's cache, damaged files set aside.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
     public VideoRecording Recording { get; init; } = new(new UnavailableVideoEncoders());
+
+    /// <summary>GIF, WebM and posters from a finished video.</summary>
+    public IVideoConverter Converter { get; init; } = new UnavailableVideoConverter();
     /// <summary>Unless the host names the user's gallery, copies go to a folder of this run's own data folder.</summary>
     public IVideoGallery Gallery
     {
@@ -42,8 +46,8 @@ public sealed record GameServices
     }
 
     private IVideoGallery? _gallery;
-    public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
-    public IVideoShare Share { get; init; } = new RecordedVideoShare();
+    public IMoviePlayer MoviePlayer { get; init; } = new MemoryMoviePlayer();
+    public IVideoShare Share { get; init; } = new MemoryVideoShare();
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public UI.ITextComposer Composer { get; init; } = new UI.RuntimeTextComposer();
 
@@ -80,6 +84,13 @@ public sealed record GameServices
 
     private ISocialSdk? _social;
 
+    /// <summary>Makes the photo and song pickers with the game; the default has none.</summary>
+    public Func<Game, IMediaPicker> MakePickers { get; init; } = _ => new NullMediaPicker();
+
+    public IMediaPicker Pickers => _pickers ?? throw new InvalidOperationException("The pickers are made with the game.");
+
+    private IMediaPicker? _pickers;
+
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }
 
@@ -90,26 +101,6 @@ public sealed record GameServices
             throw new InvalidOperationException("These services already belong to a game; build new ones for another.");
         _content = MakeContent(game);
         _social = MakeSocial(game);
-    }
-}
-
-/// <summary>Opens an outside link (store pages, terms) in the user's browser.</summary>
-public interface IUrlOpener
-{
-    /// <summary>False when no browser could be started for it.</summary>
-    bool Open(string url);
-}
-
-/// <summary>Keeps the links asked for; the headless form of the browser.</summary>
-public sealed class LoggedUrlOpener : IUrlOpener
-{
-    private readonly List<string> _opened = [];
-
-    public IReadOnlyList<string> Opened => _opened;
-
-    public bool Open(string url)
-    {
-        _opened.Add(url);
-        return true;
+        _pickers = MakePickers(game);
     }
 }

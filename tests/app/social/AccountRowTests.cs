@@ -3,7 +3,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Social;
 
-[Collection("app")]
 public class AccountRowTests
 {
     private const string Row = "CanvSetting/Panel/Account";

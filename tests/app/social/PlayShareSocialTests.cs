@@ -7,7 +7,6 @@ using Wishreel.Tests.App.Recording;
 
 namespace Wishreel.Tests.App.Social;
 
-[Collection("app")]
 public class PlayShareSocialTests
 {
     private const string Sheet = UIShareApp.CanvasName + "/Panel/Sheet";
@@ -22,13 +21,13 @@ public class PlayShareSocialTests
 
         stage.Host.Click("CanvPlayShareExit/Panel/SocialRow/btnInviteFriends");
         stage.Host.Step();
-        var share = (RecordedVideoShare)stage.Game.Services.Share;
+        var share = (MemoryVideoShare)stage.Game.Services.Share;
         Assert.Equal(UIShareApp.InviteMessage(SocialSettings.DefaultFallbackAppLink), share.CopiedText);
         Assert.Equal(ShareOutcome.Copied, stage.Host.Find($"{Sheet}/txtStatus").GetComponent<Text>()!.Value);
         Assert.False(stage.Host.Find($"{Sheet}/btnNetwork").ActiveSelf);
 
         stage.Host.Click($"{Sheet}/btnEmail");
-        var mail = Assert.Single(((Wishreel.Platform.Engine.LoggedUrlOpener)stage.Game.Services.Urls).Opened);
+        var mail = Assert.Single(((Wishreel.Platform.Engine.MemoryUrlOpener)stage.Game.Services.Urls).Opened);
         Assert.StartsWith("mailto:?subject=", mail, StringComparison.Ordinal);
         Assert.Contains(Uri.EscapeDataString(SocialSettings.DefaultFallbackAppLink), mail, StringComparison.Ordinal);
     }
@@ -50,7 +49,7 @@ public class PlayShareSocialTests
         var status = stage.Host.Find("CanvPlayShareExit/Panel/txtSocialStatus").GetComponent<Text>()!;
         stage.Host.Click("CanvPlayShareExit/Panel/SocialRow/btnShareApp");
         stage.Host.Step();
-        Assert.Equal(UIShareApp.ShareMessage(SocialSettings.DefaultFallbackAppLink), ((RecordedVideoShare)stage.Game.Services.Share).CopiedText);
+        Assert.Equal(UIShareApp.ShareMessage(SocialSettings.DefaultFallbackAppLink), ((MemoryVideoShare)stage.Game.Services.Share).CopiedText);
         stage.Host.Click($"{Sheet}/btnNetwork");
         stage.Host.Step();
         Assert.True(stage.Host.Find($"{UILoginPanel.CanvasName}/Panel").ActiveSelf, "the login card is not shown over the play screen");

@@ -8,7 +8,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Social;
 
-[Collection("app")]
 public class SocialTests
 {
     private static void LogIn(SocialStage stage, FBscript script)
@@ -35,7 +34,7 @@ public class SocialTests
 
     [Fact]
     public void The_desktop_form_gives_a_level_that_starts_the_sdk() =>
-        Assert.True(FB_SDK_init.ApiLevel(new GraphSocialSdk(SocialSettings.None, new MemoryTokenStore(), new LoggedUrlOpener(), new Logger(null, false), a => a()).OperatingSystem) >= FB_SDK_init.MinimumApiLevel);
+        Assert.True(FB_SDK_init.ApiLevel(new GraphSocialSdk(SocialSettings.None, new MemoryTokenStore(), new MemoryUrlOpener(), new Logger(null, false), a => a()).OperatingSystem) >= FB_SDK_init.MinimumApiLevel);
 
     [Fact]
     public void Share_while_logged_out_logs_in_first_and_a_second_tap_shares_the_app_link()
@@ -209,7 +208,7 @@ public class SocialTests
         Assert.Equal([prompt.CompleteUri], stage.Browser.Opened);
         stage.App.Host.Click($"{view}/btnCopyCode");
         stage.App.Host.Step();
-        Assert.Equal((prompt.UserCode, UILoginPanel.CopiedCode), (((RecordedVideoShare)stage.App.Game.Services.Share).CopiedText, Shown("txtStatus")));
+        Assert.Equal((prompt.UserCode, UILoginPanel.CopiedCode), (((MemoryVideoShare)stage.App.Game.Services.Share).CopiedText, Shown("txtStatus")));
 
         stage.App.Host.Click($"{view}/btnCancel");
         stage.RunUntil(() => !stage.Sdk.LoginRunning, "the cancelled login");

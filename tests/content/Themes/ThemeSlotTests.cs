@@ -14,7 +14,6 @@ namespace Wishreel.Tests.Content.Themes;
 /// Every built theme bundle against its brief: its slots in editing order, each text slot's field
 /// reachable and clickable by the editor's path, and what is typed there shown by its binding.
 /// </summary>
-[Collection("app")]
 public sealed class ThemeSlotTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wishreel-slots-").FullName;
@@ -42,6 +41,34 @@ public sealed class ThemeSlotTests : IDisposable
     [InlineData("festival0", "Ptt")]
     [InlineData("festival1", "PPtt")]
     [InlineData("festival2", "Ppt")]
+    [InlineData("invitation3", "PPtdt")]
+    [InlineData("invitation4", "PPPtdt")]
+    [InlineData("invitation5", "Ptd")]
+    [InlineData("invitation6", "Ptd")]
+    [InlineData("love3", "PPPPtt")]
+    [InlineData("love4", "PPat")]
+    [InlineData("love5", "Ptt")]
+    [InlineData("love6", "Ptt")]
+    [InlineData("profs3", "Ptt")]
+    [InlineData("profs4", "Ptta")]
+    [InlineData("profs5", "PPPPtt")]
+    [InlineData("profs6", "Ptt")]
+    [InlineData("bday3", "PPPta")]
+    [InlineData("bday4", "Pta")]
+    [InlineData("bday5", "PPPPta")]
+    [InlineData("bday6", "Pta")]
+    [InlineData("kids3", "Pta")]
+    [InlineData("kids4", "Pta")]
+    [InlineData("kids5", "Pta")]
+    [InlineData("kids6", "PPtt")]
+    [InlineData("emotional3", "Ptt")]
+    [InlineData("emotional4", "PPPtdd")]
+    [InlineData("emotional5", "Ptt")]
+    [InlineData("emotional6", "PPtt")]
+    [InlineData("festival3", "Ptt")]
+    [InlineData("festival4", "PPtt")]
+    [InlineData("festival5", "Ptt")]
+    [InlineData("festival6", "PPPtt")]
     public void A_built_theme_offers_its_briefs_slots_and_shows_what_is_typed(string name, string slots)
     {
         SharedFlags.Reset();

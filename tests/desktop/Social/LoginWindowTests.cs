@@ -1,3 +1,4 @@
+using Wishreel.Tests.Desktop.Support;
 using System.Diagnostics;
 using Wishreel.Desktop.Social;
 using Wishreel.Tests.Platform;

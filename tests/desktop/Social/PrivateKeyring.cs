@@ -1,3 +1,4 @@
+using Wishreel.Tests.Desktop.Support;
 using System.Diagnostics;
 using Tmds.DBus.Protocol;
 using Wishreel.Desktop.Social;

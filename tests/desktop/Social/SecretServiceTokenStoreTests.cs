@@ -1,3 +1,4 @@
+using Wishreel.Tests.Desktop.Support;
 using Wishreel.Desktop.Social;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Social;
