@@ -68,7 +68,7 @@ public static class SocialButtons
         var ui = new UILoginPanel { social = social };
         var panel = Node("Panel").With(social);
         panel.Add(Scrim());
-        var card = Card("Card", 48).Place(Pin.Center, 0, 0, 960, 1160);
+        var card = Card("Card", 48).Place(Pin.Center, 0, 0, 960, UILoginPanel.CodeHeight);
         panel.Add(card);
 
         var code = Node("CodeView").Fill();
@@ -97,16 +97,17 @@ public static class SocialButtons
         card.Add(code);
 
         var problem = Node("ProblemView").Fill().Inactive();
-        var badge = Box("Badge", Palette.Primary, 72, Palette.Accent).Place(Pin.Top, 0, -96, 144, 144);
+        var badge = Box("Badge", Palette.Primary, 72, Palette.Accent).Place(Pin.Top, 0, -64, 144, 144);
         badge.Add(Glyph("Icon", IconKind.Close, Palette.Surface, 72, 7));
         problem.Add(badge);
-        var problemTitle = Label("txtProblemTitle", "", TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 290, 90, 64);
-        var problemBody = Label("txtProblemBody", "", TypeScale.Body, Palette.InkSecondary, TypeScale.BodyFace, TextAnchor.UpperCenter).Band(top: true, 400, 200, 80);
+        var problemTitle = Label("txtProblemTitle", "", TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 236, 90, 64);
+        var problemBody = Label("txtProblemBody", "", TypeScale.Body, Palette.InkSecondary, TypeScale.BodyFace, TextAnchor.UpperCenter).Band(top: true, 340, 110, 80);
         problem.Children(problemTitle, problemBody);
-        problem.Add(Button("btnTryAgain", "Try again", ui.OnClickTryAgain).Band(top: false, 232, 132, 96));
-        problem.Add(Button("btnClose", "Not now", ui.OnClickClose, ButtonKind.Tinted).Band(top: false, 72, 132, 96));
+        problem.Add(Button("btnTryAgain", "Try again", ui.OnClickTryAgain).Band(top: false, 220, 132, 96));
+        problem.Add(Button("btnClose", "Not now", ui.OnClickClose, ButtonKind.Tinted).Band(top: false, 64, 132, 96));
         card.Add(problem);
 
+        ui.card = card;
         (ui.codeView, ui.problemView, ui.txtAddress, ui.txtCode, ui.imgQr, ui.countdown, ui.txtTimeLeft, ui.txtStatus, ui.txtProblemTitle, ui.txtProblemBody) =
             (code, problem, address.GetComponent<Text>(), userCode.GetComponent<Text>(), qr.GetComponent<RawImage>(), slider,
                 timeLeft.GetComponent<Text>(), status.GetComponent<Text>(), problemTitle.GetComponent<Text>(), problemBody.GetComponent<Text>());

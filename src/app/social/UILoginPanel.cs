@@ -16,6 +16,7 @@ public sealed class UILoginPanel : Component
 {
     public const string CanvasName = "CanvLogin";
 
+    public SceneObject? card;
     public SceneObject? codeView;
     public SceneObject? problemView;
     public Text? txtAddress;
@@ -27,6 +28,9 @@ public sealed class UILoginPanel : Component
     public Text? txtProblemTitle;
     public Text? txtProblemBody;
     public FBscript? social;
+
+    /// <summary>The card's height with the code, and with a message in its place.</summary>
+    public const float CodeHeight = 1160, ProblemHeight = 780;
 
     public const string Asking = "Getting a code…";
     public const string BrowserFailed = "Your browser did not open. Try again, or type the address in any browser.";
@@ -66,6 +70,8 @@ public sealed class UILoginPanel : Component
         }
         codeView?.SetActive(!problem);
         problemView?.SetActive(problem);
+        if (card?.Rect is { } rect)
+            rect.SizeDelta = rect.SizeDelta with { Y = problem ? ProblemHeight : CodeHeight };
         if (problem)
         {
             var (title, body) = Message(manager.LoginProblem!.Value, manager.LoginProblemDetail);

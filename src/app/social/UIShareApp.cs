@@ -28,7 +28,7 @@ public sealed class UIShareApp : Component
     public const string WaitingForBrowser = "Waiting for your browser…";
 
     /// <summary>The card's height with the network's row, and without it.</summary>
-    public const float TallHeight = 968, ShortHeight = 804;
+    public const float TallHeight = 1016, ShortHeight = 852;
 
     /// <summary>True while the sheet is about inviting; false while about sharing the app.</summary>
     public bool inviting;

@@ -77,7 +77,7 @@ public sealed record GameServices
 
     private ContentServices? _content;
 
-    /// <summary>Makes the social network's client with the game; the default says sharing is not set up.</summary>
+    /// <summary>Makes the social network's client with the game; the default has no network configured.</summary>
     public Func<Game, ISocialSdk> MakeSocial { get; init; } = game => new UnconfiguredSocialSdk(game.Post, game.Services.Analytics);
 
     public ISocialSdk Social => _social ?? throw new InvalidOperationException("The social network's client is made with the game.");

@@ -14,6 +14,7 @@ public sealed class PrivateKeyring : IDisposable
 {
     private readonly Process _bus;
     private readonly Process _keyring;
+    private readonly Task<string> _errors;
 
     public PrivateKeyring()
     {
@@ -38,7 +39,7 @@ public sealed class PrivateKeyring : IDisposable
         keyring.Environment["XDG_RUNTIME_DIR"] = run.FullName;
         _keyring = Process.Start(keyring)!;
         _ = _keyring.StandardOutput.ReadToEndAsync();
-        _ = _keyring.StandardError.ReadToEndAsync();
+        _errors = _keyring.StandardError.ReadToEndAsync();
         _keyring.StandardInput.Write("test-password");
         _keyring.StandardInput.Close();
         WaitForService();
@@ -51,13 +52,26 @@ public sealed class PrivateKeyring : IDisposable
 
     private void WaitForService()
     {
+        // The login collection is made from the password a moment after the daemon starts. A client
+        // asking the service before that can leave it with no default collection, so nothing asks
+        // until the collection's file is written.
+        var file = Path.Combine(Folder, "home", ".local", "share", "keyrings", "login.keyring");
+        var collectionUntil = DateTime.UtcNow.AddSeconds(20);
+        while (!File.Exists(file))
+        {
+            Assert.True(DateTime.UtcNow < collectionUntil, $"the keyring made no login collection (exited: {_keyring.HasExited}; {(_keyring.HasExited ? _errors.Result : "")})");
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(300);
         var probe = new SecretServiceTokenStore("probe", Address);
         var until = DateTime.UtcNow.AddSeconds(20);
         while (true)
         {
             try
             {
-                probe.LoadAsync(CancellationToken.None).GetAwaiter().GetResult();
+                // The login collection is made a moment after the service is on the bus: wait until it takes an item.
+                probe.SaveAsync(new Wishreel.Platform.Social.StoredToken("probe", DateTimeOffset.UtcNow.AddMinutes(1)), CancellationToken.None).GetAwaiter().GetResult();
+                probe.DeleteAsync(CancellationToken.None).GetAwaiter().GetResult();
                 probe.Dispose();
                 return;
             }

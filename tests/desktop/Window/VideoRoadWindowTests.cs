@@ -185,7 +185,7 @@ public sealed class VideoRoadWindowTests
             Record.Exception(() => ReferencePictures.Match(Shot("recording"), "recording-screen", ignore: OutsideRecordingBar)),
             Record.Exception(() => ReferencePictures.Match(Shot("play"), "play-share", ignore: [Poster, new Area(0, 736, Width, 34)])),
             Record.Exception(() => ReferencePictures.Match(Shot("share"), "share-sheet", ignore: [Poster with { Height = 324 }, new Area(0, 546, Width, 58)])),
-            Record.Exception(() => ReferencePictures.Match(Shot("share-app"), "share-app-sheet", ignore: [Poster with { Height = 324 }])),
+            Record.Exception(() => ReferencePictures.Match(Shot("share-app"), "share-app-sheet", ignore: [Poster with { Height = 424 }])),
         }.Where(e => e != null).Select(e => e!.Message).ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
