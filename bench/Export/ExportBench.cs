@@ -94,7 +94,7 @@ public static class ExportBench
         var tools = new FfmpegTools();
         var encoders = new FfmpegEncoders(tools, log, options);
         var screen = new ScreenInfo(64, 64);
-        using var renderer = new Renderer(screen, log) { Times = options.Times };
+        using var renderer = new Renderer(screen, log, Wishreel.App.WishreelApp.RendererColors) { Times = options.Times };
         var mixer = new AudioMixer(SampleRate, 2);
         var game = new GameBuilder(folder, log) { Encoders = encoders }
             .With(s => s with { Audio = mixer, Graphics = renderer, Screen = screen, Renderer = renderer })

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wishreel.Content.Build;
-using Wishreel.Desktop.Render;
+using Wishreel.Desktop.Cli;
+using Wishreel.Desktop.Rendering;
 using Wishreel.Platform.Logging;
 
 namespace Wishreel.Bench.Render;
@@ -20,6 +21,8 @@ public static class RenderBench
         int rows = int.Parse(Arg(args, "--rows") ?? "100", CultureInfo.InvariantCulture);
         var theme = Arg(args, "--theme") ?? "bday0";
         var jobs = Arg(args, "--jobs");
+        // --slurm N: the list also as an N-task job array on the cluster SLURM_CONF (or the machine's) names, one worker a task.
+        var slurm = Arg(args, "--slurm");
         var qualities = Arg(args, "--quality") is { } q ? [q] : new[] { "sd", "hd" };
         bool keep = args.Contains("--keep");
         var work = Directory.CreateTempSubdirectory("wishreel-render-bench-").FullName;
@@ -36,7 +39,12 @@ public static class RenderBench
             var csv = Path.Combine(work, "guests.csv");
             File.WriteAllLines(csv, ["name,photo1", .. Enumerable.Range(1, rows).Select(i => $"Guest {i},photo.jpg")]);
             foreach (var quality in qualities)
-                Console.WriteLine(Batch(app, sources, bundles, csv, Path.Combine(work, "out-" + quality), theme, quality, jobs, rows));
+            {
+                // Beside a scheduler's array, the same list on as many workers here, so the scheduler's own cost shows.
+                Console.WriteLine(Batch(app, sources, bundles, csv, Path.Combine(work, "out-" + quality), theme, quality, jobs ?? slurm, rows));
+                if (slurm != null)
+                    Console.WriteLine(SlurmBatch(app, bundles, csv, Path.Combine(work, "slurm-" + quality), theme, quality, slurm, rows));
+            }
             if (keep)
                 Console.WriteLine($"kept {work}");
             return 0;
@@ -64,6 +72,9 @@ public static class RenderBench
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         psi.Environment["WISHREEL_CONTENT_SOURCES"] = sources;
+        // Each worker adds its recorded frames' texture changes and draw calls here as it ends.
+        var tallyFile = Path.Combine(Path.GetDirectoryName(csv)!, "draws-" + quality);
+        psi.Environment[RenderRoad.DrawTallyVariable] = tallyFile;
         string load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -71,13 +82,57 @@ public static class RenderBench
         var errors = p.StandardError.ReadToEndAsync();
         p.WaitForExit();
         double total = watch.Elapsed.TotalSeconds;
-        var report = File.ReadAllLines(Path.Combine(outDir, BatchRun.ReportName((0, 1)))).Skip(1).Select(l => Csv.Parse(l)[0]).ToList();
+        var report = File.ReadAllLines(Path.Combine(outDir, BatchReport.NameFor((0, 1)))).Skip(1).Select(l => Csv.Parse(l)[0]).ToList();
         var done = report.Where(r => r[4] == "done").ToList();
         double rowMean = done.Count > 0 ? done.Average(r => double.Parse(r[3], CultureInfo.InvariantCulture)) : 0;
+        var draws = new DrawTally();
+        if (File.Exists(tallyFile))
+            foreach (var l in File.ReadAllLines(tallyFile))
+                draws.Add(l);
         string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);
         var line = $"render theme={theme} quality={quality} rows={rows} jobs={jobs ?? RenderOptions.DefaultJobs().ToString(CultureInfo.InvariantCulture)} " +
-                   $"total_s={F(total)} videos_per_min={F(done.Count / total * 60)} row_s_mean={F(rowMean)} done={done.Count} failed={report.Count - done.Count} load_at_start={load}";
+                   $"total_s={F(total)} videos_per_min={F(done.Count / total * 60)} row_s_mean={F(rowMean)} done={done.Count} failed={report.Count - done.Count} load_at_start={load} {draws.Fields()}";
         return p.ExitCode == 0 ? line : line + $" exit={p.ExitCode} error=\"{errors.Result.Split('\n')[0]}\"";
+    }
+
+    private static string SlurmBatch(string app, string bundles, string csv, string outDir, string theme, string quality, string tasks, int rows)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { app, "render", "--theme", theme, "--batch", csv, "--out-dir", outDir, "--quality", quality, "--bundles", bundles, "--slurm", tasks,
+                     "--jobs", "1", "--data-dir", Path.Combine(Path.GetDirectoryName(csv)!, "data") })
+            psi.ArgumentList.Add(a);
+        string load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        var watch = Stopwatch.StartNew();
+        string said;
+        using (var p = Process.Start(psi)!)
+        {
+            var errors = p.StandardError.ReadToEndAsync();
+            said = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+                return $"render slurm={tasks} exit={p.ExitCode} error=\"{errors.Result.Split('\n')[0]}\"";
+        }
+        var id = System.Text.RegularExpressions.Regex.Match(said, @"submitted job (\d+)").Groups[1].Value;
+        while (Queued(id))
+            Thread.Sleep(500);
+        double total = watch.Elapsed.TotalSeconds;
+        var report = Enumerable.Range(0, int.Parse(tasks, CultureInfo.InvariantCulture))
+            .Select(k => Path.Combine(outDir, BatchReport.NameFor((k, int.Parse(tasks, CultureInfo.InvariantCulture)))))
+            .Where(File.Exists).SelectMany(BatchReport.Read).ToList();
+        var done = report.Where(r => r.Status == Outcome.Done).ToList();
+        double rowMean = done.Count > 0 ? done.Average(r => r.Seconds) : 0;
+        string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+        return $"render theme={theme} quality={quality} rows={rows} slurm={tasks} jobs_per_task=1 total_s={F(total)} videos_per_min={F(done.Count / total * 60)} " +
+               $"row_s_mean={F(rowMean)} done={done.Count} failed={rows - done.Count} load_at_start={load}";
+    }
+
+    private static bool Queued(string id)
+    {
+        using var p = Process.Start(new ProcessStartInfo("squeue", ["-h", "-j", id, "-o", "%i"]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0 && output.Trim().Length > 0;
     }
 
     private static string? Arg(string[] args, string name)

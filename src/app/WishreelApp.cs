@@ -1,5 +1,8 @@
+using Wishreel.App.Editor;
 using Wishreel.App.Scenes;
+using Wishreel.App.Scenes.Kit;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
 
 namespace Wishreel.App;
 
@@ -17,6 +20,9 @@ public static class WishreelApp
         list.Add(EditorScene.Definition);
         return list;
     }
+
+    /// <summary>The colours a host's renderer draws focus, selections and toasts in.</summary>
+    public static UiColors RendererColors => Palette.Renderer;
 
     /// <summary>Called once after the game is made, before the first scene loads.</summary>
     public static void Configure(Game game)

@@ -1,4 +1,5 @@
 using Wishreel.Desktop.Hosting;
+using Wishreel.Platform.Hosting;
 
 namespace Wishreel.Desktop;
 
@@ -9,8 +10,20 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (Render.RenderCommand.Handles(args))
-            return HasDisplay() ? Render.RenderCommand.Run(args) : NoDisplay();
+        if (ProductVersion.Asked(args))
+        {
+            Console.WriteLine($"wishreel {ProductVersion.Text}");
+            return 0;
+        }
+        if (Cli.RenderCommand.Handles(args) && ProductVersion.HelpAsked(args))
+            return Cli.RenderCommand.Help(args[0]);
+        if (ProductVersion.HelpAsked(args))
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (Cli.RenderCommand.Handles(args))
+            return HasDisplay() ? Cli.RenderCommand.Run(args) : NoDisplay();
         HostOptions options;
         try
         {

@@ -7,23 +7,22 @@ namespace Wishreel.Tests.App;
 
 /// <summary>
 /// The whole app on the headless host, with the desktop's RAM and toast plugins (the RAM answer
-/// settable) and the shared flags reset as for a new process. App tests share static flags, so
-/// they run one at a time in the "app" collection.
+/// settable). Its game has its own app state, so app tests run side by side.
 /// </summary>
 public sealed class AppHost : IDisposable
 {
     /// <param name="configure">Runs on the game before the first scene loads (fakes, preferences).</param>
     /// <param name="services">Replaces services as a host does (content pointed at a test server, a decoder).</param>
     public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true, Action<Wishreel.Platform.Engine.Game>? configure = null,
-        Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null)
+        Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null,
+        Wishreel.Platform.Recording.NullVideoEncoders? encoders = null)
     {
-        SharedFlags.Reset();
         Ram = ram;
         Host = new HeadlessHost(WishreelApp.Scenes(), dataFolder, frameTime: 1.0 / 50, registerPlugins: (bridge, toasts) =>
         {
             bridge.Register(HostClassNames.Memory, new AnsweringMemoryClass(() => Ram));
             bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
-        }, services: services);
+        }, services: services, encoders: encoders);
         WishreelApp.Configure(Host.Game);
         configure?.Invoke(Host.Game);
         Host.Start(skipStartup ? 1 : 0);
@@ -58,7 +57,6 @@ public sealed class AppHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SharedFlags.Reset();
     }
 }
 
@@ -75,6 +73,3 @@ public sealed class AnsweringMemoryClass(Func<string> answer) : IHostClass
         public object? Call(string method, params object?[] args) => null;
     }
 }
-
-[CollectionDefinition("app", DisableParallelization = true)]
-public sealed class AppCollection;

@@ -3,6 +3,7 @@ using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Content;
 using Wishreel.Platform.Content.Downloads;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Logging;
 using Wishreel.Platform.Remote;
 using Wishreel.Platform.UI;
 
@@ -19,11 +20,14 @@ public partial class AssetBundle1
 
     /// <summary>The music bundle's own version: 6 since its clips are compressed, so a cached copy of the large WAV music is replaced.</summary>
     public const uint AudioCacheVersion = 6;
+    /// <summary>The bundles fetched at start-up, before the catalogue's manifest can vouch for them.</summary>
+    public static readonly string[] BeforeTheManifest = ["audiobundle", "canvhowtouse"];
+
     public const double SlowAfterSeconds = SlowNetwork.AfterSeconds;
     public const string SlowMessage = SlowNetwork.Message;
 
     /// <summary>The music of every category, held for the whole run.</summary>
-    public static AssetBundle? audiobundle;
+    public static AssetBundle? audiobundle { get => CatalogueState.Current.audiobundle; set => CatalogueState.Current.audiobundle = value; }
 
     public Slider? loadingSlider;
     public SceneObject? loadingsldObj;
@@ -37,7 +41,7 @@ public partial class AssetBundle1
     public string url_android = "";
 
     /// <summary>True once the slow-network toast was shown in the current run of the routine.</summary>
-    public static bool isDispMsg;
+    public static bool isDispMsg { get => CatalogueState.Current.isDispMsg; set => CatalogueState.Current.isDispMsg = value; }
 
     public SceneObject? txtMsg1;
 
@@ -45,7 +49,7 @@ public partial class AssetBundle1
     public RetryNotice? problem;
 
     /// <summary>The tutorial bundle, held for the whole run.</summary>
-    public static AssetBundle? howtousebundle;
+    public static AssetBundle? howtousebundle { get => CatalogueState.Current.howtousebundle; set => CatalogueState.Current.howtousebundle = value; }
 
     private double _elapsed;
 
@@ -108,7 +112,7 @@ public partial class AssetBundle1
             if (audio.Bundle == null)
             {
                 Game.Log.Error($"The music bundle could not be loaded: {audio.Error}");
-                problem?.Show(RetryNotice.MusicMessage, Reload);
+                problem?.Show(audio, RetryNotice.MusicMessage, Reload);
                 yield break;
             }
             audiobundle = audio.Bundle;
@@ -131,7 +135,7 @@ public partial class AssetBundle1
         if (help.Bundle == null)
         {
             Game.Log.Error($"The tutorial bundle could not be loaded: {help.Error}");
-            problem?.Show(RetryNotice.TutorialMessage, Reload);
+            problem?.Show(help, RetryNotice.TutorialMessage, Reload);
             yield break;
         }
         howtousebundle = help.Bundle;
@@ -178,13 +182,13 @@ public partial class AssetBundle1
         }
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !ContentServices.For(Game).Remote.AllowsContentAddress(uri))
         {
-            Game.Log.Error($"The content address \"{address}\" was refused: a configuration from the network may only name http or https addresses.");
+            Game.Log.Error($"The content address \"{LogText.Outside(address)}\" was refused: a configuration from the network may only name http or https addresses.");
             return null;
         }
         return address.TrimEnd('/');
     }
 
-    private Wait WaitSlowly() => SlowNetwork.WaitFrame(Game, ref _elapsed, ref isDispMsg);
+    private Wait WaitSlowly() => SlowNetwork.WaitFrame(Game, ref _elapsed, ref CatalogueState.Current.isDispMsg);
 
     private void AddStep()
     {

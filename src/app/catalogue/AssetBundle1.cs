@@ -1,3 +1,4 @@
+using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
 
 namespace Wishreel.App.Catalogue;
@@ -6,5 +7,5 @@ namespace Wishreel.App.Catalogue;
 public partial class AssetBundle1 : Component
 {
     /// <summary>The content server's base address; every bundle address is this, "/", and the bundle's name.</summary>
-    public static string URLANDROID = "";
+    public static string URLANDROID { get => AppState.Current.URLANDROID; set => AppState.Current.URLANDROID = value; }
 }

@@ -1,4 +1,3 @@
-using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Content;
@@ -23,16 +22,19 @@ public sealed class Assetbundle2 : Component
     public int totemotional;
     public int totfestival;
 
-    public static bool isinvitationup;
-    public static bool isloveup;
-    public static bool isprofup;
-    public static bool isbdayup;
-    public static bool iskidsup;
-    public static bool isemotionalup;
-    public static bool isfestivalup;
+    public static bool isinvitationup { get => CatalogueState.Current.isinvitationup; set => CatalogueState.Current.isinvitationup = value; }
+
+    public static bool isloveup { get => CatalogueState.Current.isloveup; set => CatalogueState.Current.isloveup = value; }
+    public static bool isprofup { get => CatalogueState.Current.isprofup; set => CatalogueState.Current.isprofup = value; }
+
+    public static bool isbdayup { get => CatalogueState.Current.isbdayup; set => CatalogueState.Current.isbdayup = value; }
+    public static bool iskidsup { get => CatalogueState.Current.iskidsup; set => CatalogueState.Current.iskidsup = value; }
+
+    public static bool isemotionalup { get => CatalogueState.Current.isemotionalup; set => CatalogueState.Current.isemotionalup = value; }
+    public static bool isfestivalup { get => CatalogueState.Current.isfestivalup; set => CatalogueState.Current.isfestivalup = value; }
 
     /// <summary>Set once the check has decided; the thumbnail loader runs only while it is set and clears it.</summary>
-    public static bool ischecked;
+    public static bool ischecked { get => CatalogueState.Current.ischecked; set => CatalogueState.Current.ischecked = value; }
 
     public SceneObject? assetbundleImg;
     public SceneObject? txtMsg;
@@ -47,9 +49,12 @@ public sealed class Assetbundle2 : Component
     public Slider? sldLoading;
 
     /// <summary>The server's manifest, read at most once per run.</summary>
-    public static AssetBundleManifest? manifest;
+    public static AssetBundleManifest? manifest { get => CatalogueState.Current.manifest; set => CatalogueState.Current.manifest = value; }
 
     public Text? txtThemeUpdate;
+
+    /// <summary>Where a catalogue that could not be read is told, with its Try again.</summary>
+    public RetryNotice? problem;
 
     public const string OfflineToast = "Check internet connection!";
 
@@ -100,7 +105,7 @@ public sealed class Assetbundle2 : Component
         ContentServices.UnloadUnusedAssets();
         if (sldLoading != null)
             sldLoading.MaxValue = 7;
-        bool returning = UITheme.isUIThemeSel || UICategory.isBackFromCat || PreviewScript.isPreviewScreen || UILoading.isLoadingExit;
+        bool returning = UITheme.isUIThemeSel || UICategory.isBackFromCat || AppState.Current.isPreviewScreen || UILoading.isLoadingExit;
         foreach (var b in Buttons)
             DownloadRoom.SetClickable(b, returning);
     }
@@ -146,13 +151,17 @@ public sealed class Assetbundle2 : Component
             if (read == null)
             {
                 Game.Log.Error($"The catalogue manifest could not be read: {request.Error ?? "no AssetBundleManifest in it"}");
-                ScreenCanvas.Open(Game, CanvasNames.Error);
+                // Without a content address there is nothing to try again; otherwise the server may come back.
+                if (AssetBundle1.URLANDROID.Length == 0 || problem == null)
+                    ScreenCanvas.Open(Game, CanvasNames.Error);
+                else
+                    problem.Show(request, RetryNotice.CatalogueMessage, () => StartRoutine(CheckCatalogue()));
                 yield break;
             }
             manifest = read;
             services.Downloads.Manifest = read;
             // The music and the guide came before the manifest could vouch for them.
-            _ = services.Downloads.CheckCached([("audiobundle", AssetBundle1.CacheVersion), ("canvhowtouse", AssetBundle1.CacheVersion)]);
+            _ = services.Downloads.CheckCached(AssetBundle1.BeforeTheManifest);
         }
 
         foreach (var name in manifest.GetAllAssetBundles())

@@ -1,4 +1,3 @@
-using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.UI;
@@ -12,13 +11,13 @@ namespace Wishreel.App.Catalogue;
 public partial class UICategory : Component
 {
     /// <summary>The category the user chose last, 0..6.</summary>
-    public static int selectCategory;
+    public static int selectCategory { get => CatalogueState.Current.selectCategory; set => CatalogueState.Current.selectCategory = value; }
 
     /// <summary>The same choice as a display name; it picks the download-key base and the category scene.</summary>
-    public static string selectCatstring = "";
+    public static string selectCatstring { get => CatalogueState.Current.selectCatstring; set => CatalogueState.Current.selectCatstring = value; }
 
     /// <summary>Set when the back key leaves the category screen for the main menu.</summary>
-    public static bool isBackFromCat;
+    public static bool isBackFromCat { get => CatalogueState.Current.isBackFromCat; set => CatalogueState.Current.isBackFromCat = value; }
 
     public Slider? sldslider;
     public SceneObject? objAssetbundleImg;
@@ -32,7 +31,7 @@ public partial class UICategory : Component
 
     protected override void OnEnabled()
     {
-        PreviewScript.isPreviewScreen = false;
+        AppState.Current.isPreviewScreen = false;
         ScreenCanvas.Open(Game, CanvasNames.Touch);
     }
 
@@ -78,7 +77,7 @@ public partial class UICategory : Component
         }
         ScreenCanvas.Close(Game, CanvasNames.Theme);
         ScreenCanvas.Open(Game, CanvasNames.Preview);
-        var preview = Game.Find(CanvasNames.Preview)?.GetComponent<PreviewScript>();
+        var preview = IThemePreview.On(Game.Find(CanvasNames.Preview));
         if (preview != null)
         {
             preview.Enabled = true;

@@ -21,7 +21,7 @@ public sealed class UIHandler : Component
     public RetryNotice? problem;
 
     /// <summary>The scrambled content address from the last successful fetch; kept across scene loads.</summary>
-    public static string url = "";
+    public static string url { get => CatalogueState.Current.url; set => CatalogueState.Current.url = value; }
 
     private RemoteConfig Remote => ContentServices.For(Game).Remote;
 

@@ -17,7 +17,7 @@ namespace Wishreel.App.Catalogue;
 public partial class UITheme : Component
 {
     /// <summary>Set when the user leaves the theme list for the category screen.</summary>
-    public static bool isUIThemeSel;
+    public static bool isUIThemeSel { get => CatalogueState.Current.isUIThemeSel; set => CatalogueState.Current.isUIThemeSel = value; }
 
     public SceneObject? GamePack;
     public ScrollRect? scroll;

@@ -1,4 +1,3 @@
-using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Content;
@@ -27,19 +26,19 @@ public partial class bday0Bundle : Component
     public BundleRequest? www10;
 
     /// <summary>The template has been created from its bundle; the preview consumes it.</summary>
-    public static bool isLoadingFinish;
+    public static bool isLoadingFinish { get => CatalogueState.Current.isLoadingFinish; set => CatalogueState.Current.isLoadingFinish = value; }
 
     /// <summary>From the routine's start until the template exists; it gates the progress display.</summary>
-    public static bool isProcessComplete;
+    public static bool isProcessComplete { get => AppState.Current.isProcessComplete; set => AppState.Current.isProcessComplete = value; }
 
     /// <summary>The category's display name when the routine started.</summary>
     public string catName = "";
 
     /// <summary>The current theme bundle, held until the next theme is opened; the creators read it.</summary>
-    public static AssetBundle? testbundleb1;
+    public static AssetBundle? testbundleb1 { get => CatalogueState.Current.testbundleb1; set => CatalogueState.Current.testbundleb1 = value; }
 
     /// <summary>The slow-network toast was shown in this visit of the preview.</summary>
-    public static bool isDispMsg;
+    public static bool isDispMsg { get => CatalogueState.Current.themeIsDispMsg; set => CatalogueState.Current.themeIsDispMsg = value; }
 
     /// <summary>The loading picture of themes opened before (child 2 of the loading panel).</summary>
     public SceneObject? imgFill1;
@@ -67,7 +66,7 @@ public partial class bday0Bundle : Component
         var category = Categories.ByDisplayName(UICategory.selectCatstring);
         if (category == null || catName != category.DisplayName)
             return;
-        if (Game.Prefs.GetInt(category.DownloadKey(PreviewScript.themeNo)) != 0)
+        if (Game.Prefs.GetInt(category.DownloadKey(AppState.Current.themeNo)) != 0)
             return;
         imgFill1?.SetActive(false);
         imgfill2?.SetActive(true);
@@ -98,7 +97,7 @@ public partial class bday0Bundle : Component
             Fail();
             yield break;
         }
-        urlbday = category.ThemeBundle(PreviewScript.themeNo);
+        urlbday = category.ThemeBundle(AppState.Current.themeNo);
         var url = AssetBundle1.URLANDROID + "/" + urlbday;
         if (!DownloadRoom.IsEnough(Game))
         {
@@ -122,7 +121,7 @@ public partial class bday0Bundle : Component
                 opened = true;
                 Game.Mark(Marks.ThemeBundleOpened);
             }
-            yield return SlowNetwork.WaitFrame(Game, ref _elapsed, ref isDispMsg);
+            yield return SlowNetwork.WaitFrame(Game, ref _elapsed, ref CatalogueState.Current.themeIsDispMsg);
         }
         if (!opened)
             Game.Mark(Marks.ThemeBundleOpened);
@@ -147,9 +146,10 @@ public partial class bday0Bundle : Component
     private void Fail()
     {
         isProcessComplete = false;
+        Editor.Drafts.DraftOpening.Failed(Game);
         ScreenCanvas.Close(Game, CanvasNames.Loading);
         ScreenCanvas.Close(Game, CanvasNames.Preview);
-        if (Owner.Root.GetComponent<PreviewScript>() is { } preview)
+        if (IThemePreview.On(Owner.Root) is { } preview)
             preview.Enabled = false;
         ScreenCanvas.Open(Game, CanvasNames.Theme);
         if (!Game.Network.IsReachable)

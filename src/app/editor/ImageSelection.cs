@@ -1,21 +1,26 @@
-using Wishreel.App.Shell.AndroidBridge;
+using Wishreel.App.Pickers;
 using Wishreel.Platform.Engine;
 
 namespace Wishreel.App.Editor;
 
 /// <summary>
-/// Connects the editor to the media plugin's photo picker: asks for a pick, and takes the answer
-/// (a message to this object) to the editor's photo read.
+/// Connects the editor to the host's photo picker: asks for a pick, and takes the answer to the
+/// editor's photo read. A pick closed without a photo changes nothing.
 /// </summary>
 public sealed class ImageSelection : Component
 {
-    /// <summary>The object the media plugin answers photo picks to.</summary>
+    /// <summary>The object that takes photo picks.</summary>
     public const string ObjectName = "ImageSelection";
 
     public string imageurl = "";
     public SceneObject? imageObj;
 
-    public void OnClickImageSelectionOpt(int flag) => HostPlugins.LaunchImageDirectoryList(Game, flag);
+    public void OnClickImageSelectionOpt(int flag) =>
+        PickAnswers.Await(this, () => Game.Services.Pickers.PickPhoto(flag), path =>
+        {
+            if (path != null)
+                receiveImagePathFromAndroid(path);
+        });
 
     public void receiveImagePathFromAndroid(string imagePath)
     {

@@ -43,15 +43,17 @@ public sealed partial class SelectImageFromGellary
     public IEnumerator<Wait> waitAndOn()
     {
         yield return Wait.Seconds(0.2);
-        if (c is { isLandscape: true })
+        if (Preview.ShapeLayout.Of(c).IsWide)
             Game.Screen.Orientation = ScreenOrientation.LandscapeLeft;
         timelineObj?.GetComponent<Timeline>()?.Play();
         scriptsObj?.GetComponent<RecordingButton>()?.StartRecording();
         if (audioSource != null)
         {
-            // The video's music is the window the user chose, from its start.
+            // The video's music is the window the user chose, from its start, fading out as the video ends.
             audioSource.Time = MusicStart;
             audioSource.Play();
+            double length = SecGap - ReplayCam.UnrecordedTail;
+            audioSource.FadeOut(Game.Audio.Clock + length - FadeSeconds, FadeSeconds);
         }
     }
 

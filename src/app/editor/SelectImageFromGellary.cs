@@ -79,21 +79,13 @@ public sealed partial class SelectImageFromGellary : Component
     public SceneObject? gestureManager;
 
     /// <summary>Index of the current slot; the editor starts at 0.</summary>
-    public static int current = 1;
+    public static int current { get => EditorState.Current.current; set => EditorState.Current.current = value; }
 
     /// <summary>Working copy of the photo-hint counter.</summary>
-    public static int i;
+    public static int i { get => EditorState.Current.i; set => EditorState.Current.i = value; }
 
     /// <summary>The gesture gate: while true, gestures move, turn and zoom the template's pictures.</summary>
-    public static bool isButtonPress;
-
-    /// <summary>Back to the values of a new process, for tests.</summary>
-    public static void ResetShared()
-    {
-        current = 1;
-        i = 0;
-        isButtonPress = false;
-    }
+    public static bool isButtonPress { get => EditorState.Current.isButtonPress; set => EditorState.Current.isButtonPress = value; }
 
     private int SlotCount => containerObj.Length;
 
@@ -142,6 +134,7 @@ public sealed partial class SelectImageFromGellary : Component
                 // The editing camera covers the whole window; the render camera is switched on again at save.
                 templateCamera.Enabled = false;
             }
+            ShowRememberedShape();
         }
 
         Game.Time.TimeScale = 1;
@@ -176,29 +169,17 @@ public sealed partial class SelectImageFromGellary : Component
         if (btnToggle?.TargetGraphic is Image toggleImage)
             toggleImage.Sprite = selsprite;
         InitializationForAudio();
+        BeginEdits();
+        ResumeDraft(Drafts.DraftOpening.Take());
     }
 
     protected override void OnFrame()
     {
         UpdateMusicLabels();
         TakeDroppedPhoto();
-        // Escape in an open file browser is its own cancel.
-        if (!Game.Input.BackPressed || Pickers.FileBrowser.IsOpen(Game))
-            return;
-        if (Owner.ChildCount > 0 && Owner.GetChild(0).ActiveSelf)
-        {
-            PreviewScript.isPreviewScreen = true;
-            Game.LoadScene(SceneNames.MainMenu);
-        }
-        if (Owner.ChildCount > 1 && Owner.GetChild(1).ActiveSelf)
-        {
-            audioSource?.Stop();
-            InputObj?.SetActive(true);
-            imgSelectPanel?.SetActive(true);
-            musicSelDialog?.SetActive(false);
-            musicSelectPanel?.SetActive(false);
-            SetGestures(true);
-        }
+        WatchEdits();
+        UndoKeys();
+        BackKey();
     }
 
     /// <summary>The music panel's set-up, last step of the start-up.</summary>
@@ -249,12 +230,6 @@ public sealed partial class SelectImageFromGellary : Component
         SetGestures(false);
         if (totMeshTxt > 0)
             RequestAgeRefresh();
-    }
-
-    public void OnClickHome()
-    {
-        PreviewScript.isPreviewScreen = true;
-        Game.LoadScene(SceneNames.MainMenu);
     }
 
     /// <summary>Asks the template's age displays to refresh on their next frame.</summary>

@@ -43,9 +43,10 @@ public sealed class TemplateView : Component
         if (size.X <= 0 || size.Y <= 0)
             return;
         // The template's shape; built to fill a 9:16 window by its width or its height.
-        float aspect = detail.isLandscape ? 16f / 9 : 9f / 16;
+        var layout = detail.Owner.GetComponent<Preview.ShapeLayout>();
+        float aspect = Preview.ShapeLayout.Of(detail).Aspect;
         float portrait = Canvas.PortraitReference.X / Canvas.PortraitReference.Y;
-        float templateHalfHeight = _fullSize * Math.Min(1, portrait / aspect);
+        float templateHalfHeight = layout?.HalfHeight ?? _fullSize * Math.Min(1, portrait / aspect);
 
         float freeW = size.X - 2 * Margin, freeH = size.Y - TopBar - ActionCard - 2 * Margin;
         if (freeW <= 0 || freeH <= 0)

@@ -1,15 +1,15 @@
-using Wishreel.App.Shell.AndroidBridge;
+using Wishreel.App.Pickers;
 using Wishreel.Platform.Engine;
 
 namespace Wishreel.App.Editor;
 
 /// <summary>
-/// Connects the editor to the media plugin's music picker: asks for a song, and takes the answer
-/// (a message to this object, a path or "nullvalue") to the editor's music read.
+/// Connects the editor to the host's song picker: asks for a song, and takes the answer (a path,
+/// or "nullvalue" when the picker was closed without one) to the editor's music read.
 /// </summary>
 public sealed class ToastHelper : Component
 {
-    /// <summary>The object the media plugin answers music picks to.</summary>
+    /// <summary>The object that takes song picks.</summary>
     public const string ObjectName = "ToastHelper";
 
     public const string NoValue = "nullvalue";
@@ -18,12 +18,12 @@ public sealed class ToastHelper : Component
     public SceneObject? musicObj;
 
     /// <summary>True once the picker has answered since the last launch.</summary>
-    public static bool isSelected;
+    public static bool isSelected { get => EditorState.Current.isSelected; set => EditorState.Current.isSelected = value; }
 
     public void onClickDisplayMusic()
     {
         isSelected = false;
-        HostPlugins.LaunchMusicList(Game);
+        PickAnswers.Await(this, () => Game.Services.Pickers.PickSong(), path => receiveMusicPathFromAndroid(path ?? NoValue));
     }
 
     public void receiveMusicPathFromAndroid(string musicPath)

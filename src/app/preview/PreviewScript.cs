@@ -13,7 +13,7 @@ namespace Wishreel.App.Preview;
 /// bundle load, puts the template's render texture on the theme's entry once the template
 /// exists, and leaves by back (main menu) or select (editor).
 /// </summary>
-public partial class PreviewScript : Component
+public partial class PreviewScript : Component, IThemePreview
 {
     /// <summary>Seven category groups by category index; each holds one entry per theme, each entry a "RawImage" and a "btnPlay".</summary>
     public SceneObject? categoryObj;
@@ -37,19 +37,19 @@ public partial class PreviewScript : Component
     public int level_;
 
     /// <summary>The one live controller.</summary>
-    public static PreviewScript? PPE_obj;
+    public static PreviewScript? PPE_obj { get => PreviewState.Current.PPE_obj; set => PreviewState.Current.PPE_obj = value; }
 
     /// <summary>The entry shown by the stepping buttons.</summary>
-    public static int selectedScene;
+    public static int selectedScene { get => PreviewState.Current.selectedScene; set => PreviewState.Current.selectedScene = value; }
 
     /// <summary>The theme being previewed or edited.</summary>
-    public static int themeNo;
+    public static int themeNo { get => AppState.Current.themeNo; set => AppState.Current.themeNo = value; }
 
     /// <summary>True while the template runs in preview mode; false in input mode.</summary>
-    public static bool isPlayPreview;
+    public static bool isPlayPreview { get => PreviewState.Current.isPlayPreview; set => PreviewState.Current.isPlayPreview = value; }
 
     /// <summary>Return to the category screen when the main menu is next enabled.</summary>
-    public static bool isPreviewScreen;
+    public static bool isPreviewScreen { get => AppState.Current.isPreviewScreen; set => AppState.Current.isPreviewScreen = value; }
 
     /// <summary>The named groups by category index: the counts come from these.</summary>
     private SceneObject?[] Groups => [invitecat, lovecat, profscat, bdaycat, kidscat, emoticat, festivalcat];
@@ -135,7 +135,11 @@ public partial class PreviewScript : Component
         loader.StartRoutine("OnclickLoadBundle");
     }
 
+    public void StopLoading() => (Owner.ChildCount > 0 ? Owner.GetChild(0).GetComponent<bday0Bundle>() : null)?.StopRoutine("OnclickLoadBundle");
+
     /// <summary>The first six names by position; anything else is the festival group.</summary>
+    private bool _draftWaiting;
+
     public static int CategoryPosition(string? name) =>
         name != null && Categories.ByDisplayName(name) is { } category ? category.Index : Categories.All[^1].Index;
 
@@ -146,6 +150,13 @@ public partial class PreviewScript : Component
             c1 = Game.Find("ObjInputScript")?.GetComponent<ContainerDetail>();
             AssignRenderTexture(level_, tot);
             bday0Bundle.isLoadingFinish = false;
+            _draftWaiting = Editor.Drafts.DraftOpening.Pending != null;
+        }
+        else if (_draftWaiting && c1 != null)
+        {
+            // A continued draft goes on to its editor as soon as its theme is made.
+            _draftWaiting = false;
+            OnclickSelect(level_);
         }
         if (Game.Input.BackPressed && Owner.ChildCount > 0 && Owner.GetChild(0).ActiveInHierarchy && !ScreenCanvas.IsOpen(Game, CanvasNames.Loading))
             OnClickBack();

@@ -1,5 +1,7 @@
+using Wishreel.App.Social;
 using Wishreel.App.Catalogue;
 using Wishreel.App.Preview;
+using Wishreel.App.Settings;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
@@ -22,30 +24,31 @@ public static partial class MainMenuScene
         yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted, DrawsWorld = false });
 
         var menu = new UIMainmenu();
-        var menuPanel = MainMenu(menu);
-        foreach (var loader in StartupLoaders(menu, menuPanel))
+        var menuPanel = MainMenuLayout.MainMenu(menu);
+        foreach (var loader in CatalogueLayout.StartupLoaders(menu, menuPanel))
             yield return loader;
-        var touch = TouchOverlay(out var thumbnailSlider);
+        var touch = MainMenuLayout.TouchOverlay(out var thumbnailSlider);
         var theme = new UITheme();
-        var themes = ThemeScreen(theme);
-        var catalogue = Catalogue(new UICategory(), theme, thumbnailSlider, touch.GetComponent<UITouchCanv>()!);
+        var themes = CatalogueLayout.ThemeScreen(theme);
+        var catalogue = CatalogueLayout.Catalogue(new UICategory(), theme, thumbnailSlider, touch.GetComponent<UITouchCanv>()!);
         yield return Ui.ScreenCanvas(CanvasNames.MainMenu, 0, menuPanel, open: true);
         yield return catalogue.Category;
         yield return Ui.ScreenCanvas(CanvasNames.Theme, 20, themes);
-        yield return PreviewCanvas(30);
-        yield return SettingsScreen();
-        yield return TutorialScreen();
-        yield return Ui.ScreenCanvas(CanvasNames.Loading, 50, LoadingScreen());
+        yield return PreviewLayout.PreviewCanvas(30);
+        yield return SettingsLayout.SettingsScreen();
+        yield return TutorialLayout.TutorialScreen();
+        yield return Ui.ScreenCanvas(CanvasNames.Loading, 50, MainMenuLayout.LoadingScreen());
         yield return Ui.ScreenCanvas(CanvasNames.Touch, 60, touch);
-        yield return Ui.ScreenCanvas(CanvasNames.Splash, 65, Splash(out var cover));
-        yield return Ui.ScreenCanvas(CanvasNames.Appstore, 70, StorePanel());
-        yield return Ui.ScreenCanvas(CanvasNames.TermsOfUse, 80, Terms(menu));
-        yield return Ui.ScreenCanvas(CanvasNames.Rate, 80, RateUs());
+        yield return Ui.ScreenCanvas(CanvasNames.Splash, 65, MainMenuLayout.Splash(out var cover));
+        yield return Ui.ScreenCanvas(CanvasNames.Appstore, 70, MainMenuLayout.StorePanel());
+        yield return Ui.ScreenCanvas(CanvasNames.TermsOfUse, 80, MainMenuLayout.Terms(menu));
+        yield return Ui.ScreenCanvas(CanvasNames.Rate, 80, MainMenuLayout.RateUs());
         yield return catalogue.Dialog;
         yield return catalogue.Error;
-        yield return Ui.ScreenCanvas(CanvasNames.InternetMsg, 110, InternetMessage());
-        yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, Thanks());
-        yield return SplashController(cover);
+        yield return Ui.ScreenCanvas(CanvasNames.InternetMsg, 110, MainMenuLayout.InternetMessage());
+        yield return Ui.ScreenCanvas(CanvasNames.Thanks, 120, MainMenuLayout.Thanks());
+        yield return SocialButtons.LoginCanvas();
+        yield return MainMenuLayout.SplashController(cover);
         yield return new SceneObject("FBInit").With(new Social.FB_SDK_init());
     }
 }

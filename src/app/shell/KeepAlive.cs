@@ -8,8 +8,17 @@ namespace Wishreel.App.Shell;
 /// </summary>
 public abstract class KeepAlive<TSelf> : Component where TSelf : KeepAlive<TSelf>
 {
-    /// <summary>The live instance of this class, or none.</summary>
-    public static TSelf? uiInternet;
+    /// <summary>The live instance of this class in the current game, or none.</summary>
+    public static TSelf? uiInternet
+    {
+        get => AppState.Current.Part<Instance>().Live;
+        set => AppState.Current.Part<Instance>().Live = value;
+    }
+
+    private sealed class Instance
+    {
+        public TSelf? Live;
+    }
 
     protected override void OnCreated()
     {

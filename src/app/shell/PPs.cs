@@ -40,4 +40,7 @@ public static class PlainKeys
     public const string Terms = "Terms";
     public const string ClearDataV5 = "clearDataV5";
     public const string TotImageSelect = "totImageSelect";
+
+    /// <summary>The shape of the last video made ("1:1"), offered first for the next.</summary>
+    public const string VideoShape = "videoShape";
 }

@@ -1,5 +1,3 @@
-using Wishreel.App.Catalogue;
-using Wishreel.App.Preview;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -10,7 +8,7 @@ namespace Wishreel.App.Shell;
 public partial class UILoading : Component
 {
     /// <summary>Set when the user aborts a theme load with the back key.</summary>
-    public static bool isLoadingExit;
+    public static bool isLoadingExit { get => ShellState.Current.isLoadingExit; set => ShellState.Current.isLoadingExit = value; }
 
     public Canvas? c;
 
@@ -28,12 +26,12 @@ public partial class UILoading : Component
             return;
         isLoadingExit = true;
         Game.Screen.Orientation = ScreenOrientation.Portrait;
-        bday0Bundle.isProcessComplete = false;
-        var preview = Game.Find(CanvasNames.Preview);
-        preview?.GetChild(0).GetComponent<bday0Bundle>()?.StopRoutine("OnclickLoadBundle");
+        AppState.Current.isProcessComplete = false;
+        var preview = IThemePreview.On(Game.Find(CanvasNames.Preview));
+        preview?.StopLoading();
         ScreenCanvas.Close(Game, CanvasNames.Preview);
-        if (preview?.GetComponent<PreviewScript>() is { } script)
-            script.Enabled = false;
+        if (preview != null)
+            preview.Enabled = false;
         Owner.SetActive(false);
         ScreenCanvas.Open(Game, CanvasNames.Theme);
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Wishreel.App.Preview;
 using Wishreel.Platform.Animation;
 using Wishreel.Platform.Content;
 using Wishreel.App.Shell.AndroidBridge;
@@ -21,9 +20,11 @@ public sealed class UIMainmenu : Component
     public SceneObject? btnhowtouse;
     public string str = "";
     public string str1 = "";
-    public static float memorysize;
-    public static RenderTexture? Lrt;
-    public static RenderTexture? Prt;
+    public static float memorysize { get => ShellState.Current.memorysize; set => ShellState.Current.memorysize = value; }
+
+    public static RenderTexture? Lrt { get => ShellState.Current.Lrt; set => ShellState.Current.Lrt = value; }
+    public static RenderTexture? Prt { get => ShellState.Current.Prt; set => ShellState.Current.Prt = value; }
+
     public Button? btnSetting;
     public SceneObject? shareObj;
 
@@ -74,9 +75,9 @@ public sealed class UIMainmenu : Component
                 tilt.Rotate(0, 0, StartTilt);
         }
 
-        if (PreviewScript.isPreviewScreen)
+        if (AppState.Current.isPreviewScreen)
         {
-            PreviewScript.isPreviewScreen = false;
+            AppState.Current.isPreviewScreen = false;
             Owner.SetActive(false);
             ScreenCanvas.Open(Game, CanvasNames.Category);
             return;

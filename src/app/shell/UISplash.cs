@@ -5,7 +5,8 @@ namespace Wishreel.App.Shell;
 /// <summary>The splash over the menu at the first main-menu load of a run; later loads hide its cover at once.</summary>
 public sealed class UISplash : Component
 {
-    public static bool issplashScreen;
+    public static bool issplashScreen { get => ShellState.Current.issplashScreen; set => ShellState.Current.issplashScreen = value; }
+
     public int duration = 2;
     public SceneObject? imgImage;
 

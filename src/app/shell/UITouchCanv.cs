@@ -12,7 +12,8 @@ public sealed class UITouchCanv : Component
     public Slider? sldLoad;
     public SceneObject? panelOfSlider;
     public SceneObject? panelOfAnim;
-    public static bool isLoadComp;
+    public static bool isLoadComp { get => ShellState.Current.isLoadComp; set => ShellState.Current.isLoadComp = value; }
+
     public SceneObject? txtMsg;
     public SceneObject[] s1 = [];
 

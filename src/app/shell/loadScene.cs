@@ -1,4 +1,3 @@
-using Wishreel.App.Catalogue;
 using Wishreel.Platform.Content;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.UI;
@@ -29,7 +28,7 @@ public sealed class loadScene : Component
     private IEnumerator<Wait> LoadSceneBundle()
     {
         selectbtn = Game.FindWithTag(Tags.SelectBtn)?.GetComponent<Button>();
-        var request = ContentServices.For(Game).Downloads.GetBundle(AssetBundle1.URLANDROID + "/" + urlbdayscene, CacheVersion);
+        var request = ContentServices.For(Game).Downloads.GetBundle(AppState.Current.URLANDROID + "/" + urlbdayscene, CacheVersion);
         // Polled frame by frame: game time is frozen while this waits.
         while (!request.IsDone)
             yield return Wait.NextFrame;

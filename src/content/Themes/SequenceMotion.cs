@@ -58,7 +58,7 @@ public static class SequenceMotion
                 yield return new PositionTrack(path, new(0, centre), new(e.At, centre), new(hold, centre), new(end, home, Easing.EaseInOut));
                 // A slow push-in while it is shown large, as a slideshow does.
                 yield return new ScaleTrack(path, new(0, new(big * 0.94f, big * 0.94f, 1)), new(e.At, new(big * 0.94f, big * 0.94f, 1)),
-                    new(hold, new(big, big, 1)), new(end, Vector3.One, Easing.EaseInOut));
+                    new(hold, new(big, big, 1)), new(end, new Vector3(p.Scale, p.Scale, 1), Easing.EaseInOut));
                 break;
         }
     }

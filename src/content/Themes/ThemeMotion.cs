@@ -32,7 +32,7 @@ public static class ThemeMotion
             if (offset != Vector3.Zero)
                 yield return new PositionTrack(path, new(0, home + offset), new(e.At, home + offset), new(end, home, e.From == "drop" ? Easing.BounceOut : ease));
             if (e.From == "zoom")
-                yield return new ScaleTrack(path, new(0, new(0.01f, 0.01f, 1)), new(e.At, new(0.01f, 0.01f, 1)), new(end, Vector3.One, ease));
+                yield return new ScaleTrack(path, new(0, new(0.01f, 0.01f, 1)), new(e.At, new(0.01f, 0.01f, 1)), new(end, new Vector3(p.Scale, p.Scale, 1), ease));
         }
         if (p.Enter != null || p.Exit != null)
         {

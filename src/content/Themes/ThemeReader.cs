@@ -67,6 +67,7 @@ public static partial class ThemeReader
             if (ThemeIllustrations.IsIllustration(sprite) && !ThemeIllustrations.Load(art, sprite))
                 throw new ThemeFileException($"{file}: decorations[{i}].sprite: \"{sprite}\" is not a drawing in {ThemeIllustrations.FolderName}/");
         }
+        AnchorCheck.Check(theme, file);
         return theme;
     }
 

@@ -4,7 +4,7 @@ namespace Wishreel.Content.Themes;
 // pixels of a 1080x1920 portrait or 1920x1080 landscape frame, origin top-left, y down; times in
 // seconds from the start of the template.
 
-public sealed class ThemeSource
+public sealed partial class ThemeSource
 {
     public string Title { get; set; } = "";
 
@@ -25,8 +25,8 @@ public sealed class ThemeSource
     public List<List<object>> Camera { get; set; } = [];
 
     public bool IsLandscape => Orientation == "landscape";
-    public float Width => IsLandscape ? 1920 : 1080;
-    public float Height => IsLandscape ? 1080 : 1920;
+    public float Width => Frame?.Width ?? (IsLandscape ? 1920 : 1080);
+    public float Height => Frame?.Height ?? (IsLandscape ? 1080 : 1920);
 }
 
 public sealed class BackgroundSource
@@ -38,7 +38,7 @@ public sealed class BackgroundSource
     public List<ShapeSource> Shapes { get; set; } = [];
 }
 
-public sealed class ShapeSource
+public sealed partial class ShapeSource
 {
     public string Kind { get; set; } = "";
     public float X { get; set; }
@@ -51,7 +51,7 @@ public sealed class ShapeSource
 }
 
 /// <summary>What every placed thing shares: its place, and how it comes in and keeps moving.</summary>
-public abstract class PlacedSource
+public abstract partial class PlacedSource
 {
     public float X { get; set; }
     public float Y { get; set; }
@@ -170,7 +170,7 @@ public sealed class RevealSource
     public string Kind { get; set; } = "typewriter";
 }
 
-public sealed class DecorationSource
+public sealed partial class DecorationSource
 {
     public string Sprite { get; set; } = "";
     public List<string> Colors { get; set; } = ["#FFFFFF"];

@@ -27,7 +27,9 @@ public static class DesktopServices
         Renderer = renderer,
         Gallery = gallery,
         AudioDecoder = new FfmpegAudioDecoder(ffmpeg.Ffmpeg, mixer),
+        Converter = new FfmpegConverter(ffmpeg),
         Composer = new Rendering.Typesetting.IcuTextComposer(),
         Photos = new Photos.SkiaPhotoDecoder(),
+        MakePickers = g => Plugins.DesktopPickers.For(g, ffmpeg),
     };
 }

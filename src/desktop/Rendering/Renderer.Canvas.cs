@@ -1,4 +1,3 @@
-using Wishreel.App.Scenes.Kit;
 using System.Numerics;
 using Raylib_cs;
 using Wishreel.Platform.Engine;
@@ -12,7 +11,6 @@ namespace Wishreel.Desktop.Rendering;
 public sealed partial class Renderer
 {
     private const float PressedScale = 0.97f;
-    private static readonly PColor FocusColor = Palette.Secondary;
 
     private readonly List<Canvas> _canvases = [];
     private SceneObject? _lastSelected;
@@ -191,7 +189,7 @@ public sealed partial class Renderer
             }
             s.Textured = true;
             s.Texture = gpu;
-            s.Uv = SpriteUv(sprite, bottomUp);
+            s.Uv = new GpuPicture(gpu, bottomUp, 0, 0).Uv(sprite.Region);
             float aspect = sprite.Region.Width / Math.Max(1f, sprite.Region.Height);
             if (image.PreserveAspect)
                 r = FitAspect(r, aspect);
@@ -242,7 +240,7 @@ public sealed partial class Renderer
         var ring = new Rect(r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width));
         var s = ShapeStyle.Solid(PColor.Clear, radius > 0 ? radius + gap + width : 0);
         s.Outline = width;
-        s.OutlineColor = FocusColor with { A = alpha };
+        s.OutlineColor = _colors.Focus with { A = alpha };
         DrawShape(xf, ring, s);
     }
 
@@ -275,8 +273,6 @@ public sealed partial class Renderer
             }
         }
     }
-
-    private static Vector4 SpriteUv(Wishreel.Platform.Rendering.Sprite sprite, bool bottomUp) => RegionUv(sprite.Texture, sprite.Region, bottomUp);
 
     private static Rect FitAspect(Rect r, float aspect)
     {
@@ -348,6 +344,7 @@ public sealed partial class Renderer
     {
         if (clip == _appliedClip)
             return;
+        Draws.Break();
         if (!_appliedClip.IsFull)
             Raylib.EndScissorMode();
         if (!clip.IsFull)

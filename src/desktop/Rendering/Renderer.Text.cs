@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Wishreel.App.Scenes.Kit;
 using Wishreel.Desktop.Rendering.Typesetting;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
@@ -13,7 +12,6 @@ namespace Wishreel.Desktop.Rendering;
 public sealed partial class Renderer
 {
     private const float MinFitSize = 10f;
-    private static readonly PColor SelectionColor = Palette.Secondary with { A = 0.32f };
 
     private readonly List<(int Start, int End, float Left, float Right, bool Rtl)> _extents = [];
     private readonly Dictionary<(ShapedText Text, float Width, float Height, int Size, bool Wrap, float Spacing), float> _fitSizes = [];
@@ -167,8 +165,8 @@ public sealed partial class Renderer
 
     private void DrawSelectionLine<TMap>(ref TMap map, float x0, float lineTop, float size, in TextEdit edit, PColor color) where TMap : struct, IPointMap
     {
-        var (cr, cg, cb, _) = SelectionColor.ToBytes();
-        byte alpha = (byte)Math.Clamp(SelectionColor.A * color.A * 255f, 0, 255);
+        var (cr, cg, cb, _) = _colors.Selection.ToBytes();
+        byte alpha = (byte)Math.Clamp(_colors.Selection.A * color.A * 255f, 0, 255);
         uint white = Rlgl.GetTextureIdDefault();
         float y0 = lineTop + size * 0.05f, y1 = lineTop - size * 1.1f;
         foreach (var e in _extents)

@@ -1,4 +1,3 @@
-using Wishreel.App.Scenes.Kit;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
@@ -10,7 +9,6 @@ public sealed partial class Renderer
 {
     private const float ToastSlide = 0.25f;
     private const float ToastFade = 0.3f;
-    private static readonly PColor ToastInk = Palette.Ink.WithAlpha(0.9f);
 
     /// <summary>Toasts as pills that slide up from the bottom; drawn last and never hit-tested.</summary>
     private void DrawToasts(Game game)
@@ -41,10 +39,10 @@ public sealed partial class Renderer
         float y = baseline + (enter - 1) * 120;
         var pill = new Rect(-w / 2, y, w, h);
 
-        var shadow = ShapeStyle.Solid(Palette.Ink.WithAlpha(0.25f * alpha), h / 2);
+        var shadow = ShapeStyle.Solid(_colors.ToastShadow with { A = _colors.ToastShadow.A * alpha }, h / 2);
         shadow.Blur = 16;
         DrawShape(toWindow, pill with { Y = pill.Y - 8 }, shadow);
-        DrawShape(toWindow, pill, ShapeStyle.Solid(ToastInk with { A = ToastInk.A * alpha }, h / 2));
+        DrawShape(toWindow, pill, ShapeStyle.Solid(_colors.Toast with { A = _colors.Toast.A * alpha }, h / 2));
         SetMode(DrawMode.Plain);
         var map = toWindow;
         DrawLaid(ref map, laid, size, size * k, new Rect(pill.X + padX, pill.Y, widest, h), TextAnchor.MiddleCenter,

@@ -38,11 +38,12 @@ public sealed partial class Game
     }
 
     /// <summary>Loads a scene at once, outside the frame loop: the host's first scene.</summary>
-    public void LoadSceneNow(int buildIndex)
-    {
-        LoadScene(buildIndex);
-        RunSceneLoads();
-    }
+    public void LoadSceneNow(int buildIndex) =>
+        AsCurrent(buildIndex, static (game, index) =>
+        {
+            game.LoadScene(index);
+            game.RunSceneLoads();
+        });
 
     private void RunSceneLoads()
     {

@@ -6,6 +6,7 @@ using Wishreel.Platform.Input;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Network;
 using Wishreel.Platform.Photos;
+using Wishreel.Platform.Pickers;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Social;
@@ -29,11 +30,14 @@ public sealed record GameServices
     public IGraphicsDevice Graphics { get; init; } = new NullGraphicsDevice();
     public ScreenInfo Screen { get; init; } = new(540, 960);
     public ToastQueue Toasts { get; init; } = new();
-    public IUrlOpener Urls { get; init; } = new LoggedUrlOpener();
+    public IUrlOpener Urls { get; init; } = new MemoryUrlOpener();
 
     /// <summary>The wall clock: recording names, the remote configuration's cache, damaged files set aside.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
     public VideoRecording Recording { get; init; } = new(new UnavailableVideoEncoders());
+
+    /// <summary>GIF, WebM and posters from a finished video.</summary>
+    public IVideoConverter Converter { get; init; } = new UnavailableVideoConverter();
     /// <summary>Unless the host names the user's gallery, copies go to a folder of this run's own data folder.</summary>
     public IVideoGallery Gallery
     {
@@ -42,8 +46,8 @@ public sealed record GameServices
     }
 
     private IVideoGallery? _gallery;
-    public IMoviePlayer MoviePlayer { get; init; } = new NullMoviePlayer();
-    public IVideoShare Share { get; init; } = new RecordedVideoShare();
+    public IMoviePlayer MoviePlayer { get; init; } = new MemoryMoviePlayer();
+    public IVideoShare Share { get; init; } = new MemoryVideoShare();
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public UI.ITextComposer Composer { get; init; } = new UI.RuntimeTextComposer();
 
@@ -74,11 +78,18 @@ public sealed record GameServices
     private ContentServices? _content;
 
     /// <summary>Makes the social network's client with the game; the default says sharing is not set up.</summary>
-    public Func<Game, ISocialSdk> MakeSocial { get; init; } = game => new UnconfiguredSocialSdk(game.Post);
+    public Func<Game, ISocialSdk> MakeSocial { get; init; } = game => new UnconfiguredSocialSdk(game.Post, game.Services.Analytics);
 
     public ISocialSdk Social => _social ?? throw new InvalidOperationException("The social network's client is made with the game.");
 
     private ISocialSdk? _social;
+
+    /// <summary>Makes the photo and song pickers with the game; the default has none.</summary>
+    public Func<Game, IMediaPicker> MakePickers { get; init; } = _ => new NullMediaPicker();
+
+    public IMediaPicker Pickers => _pickers ?? throw new InvalidOperationException("The pickers are made with the game.");
+
+    private IMediaPicker? _pickers;
 
     /// <summary>Draws a frame after the late steps; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }
@@ -90,21 +101,6 @@ public sealed record GameServices
             throw new InvalidOperationException("These services already belong to a game; build new ones for another.");
         _content = MakeContent(game);
         _social = MakeSocial(game);
+        _pickers = MakePickers(game);
     }
-}
-
-/// <summary>Opens an outside link (store pages, terms) in the user's browser.</summary>
-public interface IUrlOpener
-{
-    void Open(string url);
-}
-
-/// <summary>Keeps the links asked for; the headless form of the browser.</summary>
-public sealed class LoggedUrlOpener : IUrlOpener
-{
-    private readonly List<string> _opened = [];
-
-    public IReadOnlyList<string> Opened => _opened;
-
-    public void Open(string url) => _opened.Add(url);
 }

@@ -23,9 +23,12 @@ public sealed class HeadlessHost : IDisposable
     private FrameInput _next = new();
 
     /// <param name="services">Replaces services the way a host does, e.g. <c>s =&gt; s with { Photos = decoder }</c>.</param>
+    /// <param name="encoders">The counting encoders to record with, when a test brings its own.</param>
     public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960,
-        Action<HostBridge, ToastQueue>? registerPlugins = null, Func<GameServices, GameServices>? services = null)
+        Action<HostBridge, ToastQueue>? registerPlugins = null, Func<GameServices, GameServices>? services = null,
+        NullVideoEncoders? encoders = null)
     {
+        Encoders = encoders ?? new NullVideoEncoders();
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("wishreel-test-").FullName;
         FrameTime = frameTime;
@@ -45,7 +48,7 @@ public sealed class HeadlessHost : IDisposable
     public string DataFolder { get; }
     public double FrameTime { get; set; }
     public SettableNetworkStatus Network { get; } = new();
-    public NullVideoEncoders Encoders { get; } = new();
+    public NullVideoEncoders Encoders { get; }
     public MovableClock Clock { get; } = new();
     public Logger Log => _log;
 

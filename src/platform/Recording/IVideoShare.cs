@@ -10,11 +10,16 @@ public interface IVideoShare
 
     /// <summary>Puts the file on the clipboard as a file (so it pastes into a chat or a folder) and as its path in text.</summary>
     ShareOutcome CopyFile(string path);
+
+    /// <summary>Puts a message on the clipboard as text (the app's link to pass on, a login code).</summary>
+    ShareOutcome CopyText(string text);
 }
 
 /// <summary>Whether a share action happened, with a line for the user either way.</summary>
 public sealed record ShareOutcome(bool Done, string Message)
 {
+    public const string Copied = "Copied";
+
     public static ShareOutcome Ok(string message) => new(true, message);
 
     public static ShareOutcome Failed(string message) => new(false, message);
@@ -24,24 +29,4 @@ public sealed record ShareOutcome(bool Done, string Message)
         string.IsNullOrWhiteSpace(path) || !File.Exists(path)
             ? Failed(string.IsNullOrWhiteSpace(path) ? "There is no video to share yet." : $"{Path.GetFileName(path)} is no longer there.")
             : null;
-}
-
-/// <summary>The headless form: remembers what it was asked and succeeds for a file that exists.</summary>
-public sealed class RecordedVideoShare : IVideoShare
-{
-    private readonly List<(string Action, string Path)> _asked = [];
-
-    public IReadOnlyList<(string Action, string Path)> Asked => _asked;
-
-    public ShareOutcome ShowInFolder(string path) => Record("show", path, "Shown in its folder.");
-
-    public ShareOutcome OpenWithDefaultPlayer(string path) => Record("open", path, "Opening in your video player.");
-
-    public ShareOutcome CopyFile(string path) => Record("copy", path, "Copied: paste it into a chat or a folder.");
-
-    private ShareOutcome Record(string action, string path, string message)
-    {
-        _asked.Add((action, path));
-        return ShareOutcome.CheckFile(path) ?? ShareOutcome.Ok(message);
-    }
 }

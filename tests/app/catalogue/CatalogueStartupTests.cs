@@ -8,7 +8,6 @@ using Wishreel.Tests.Platform.Content;
 namespace Wishreel.Tests.App.Catalogue;
 
 /// <summary>The start-up content chain on the headless app against the loopback content server.</summary>
-[Collection("app")]
 public sealed class CatalogueStartupTests : IAsyncLifetime
 {
     private LoopbackContent _content = null!;

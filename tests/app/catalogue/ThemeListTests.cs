@@ -8,7 +8,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Catalogue;
 
-[Collection("app")]
 public class ThemeListTests
 {
     private static Assetbundleimg Loader(AppHost app) => app.Game.Roots.First(r => r.Name == CanvasNames.Category).GetChild(0).FindChild("AssetbundleImg")!.GetComponent<Assetbundleimg>()!;
@@ -25,8 +24,8 @@ public class ThemeListTests
         ScreenCanvas.Close(app.Game, CanvasNames.MainMenu);
         ScreenCanvas.Open(app.Game, CanvasNames.Category);
         ScreenCanvas.Close(app.Game, CanvasNames.Touch);
-        // No content server here: the catalogue check gives up; the lists are fed by hand instead.
-        Assert.True(app.Host.RunUntil(() => app.IsOpen(CanvasNames.Error), 10));
+        // No content server here: the catalogue check gives up (on the wall clock: the cache opens in the background); the lists are fed by hand instead.
+        Assert.True(app.Host.RunUntilReal(() => app.IsOpen(CanvasNames.Error), 10));
         ScreenCanvas.Close(app.Game, CanvasNames.Error);
         foreach (var button in Loader(app).Buttons)
             button!.GetComponent<Button>()!.Interactable = true;

@@ -6,7 +6,6 @@ using Wishreel.Platform.Rendering;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>Moving, zooming and turning the current photo with the pointer, the wheel and keys, only while the gate is open.</summary>
-[Collection("app")]
 public sealed class GestureTests
 {
     /// <summary>The editor with a wide photo (twice as wide as high) in a 4:3 photo slot.</summary>

@@ -2,6 +2,7 @@ using Wishreel.App.Editor;
 using Wishreel.App.Preview;
 using Wishreel.Desktop.Audio;
 using Wishreel.Desktop.Plugins;
+using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Audio;
 using Wishreel.Platform.Bridge;
 using Wishreel.Platform.Engine;
@@ -22,7 +23,11 @@ public sealed class MusicStage : IDisposable
     {
         DefaultClip = AudioClip.FromSamples("Birthday", 44100, 2, new float[44100 * 2 * 30]);
         Stage = new EditorStage("I",
-            services: s => s with { AudioDecoder = new FfmpegAudioDecoder("ffmpeg", s.Audio) },
+            services: s => s with
+            {
+                AudioDecoder = new FfmpegAudioDecoder("ffmpeg", s.Audio),
+                MakePickers = g => DesktopPickers.For(g, new FfmpegTools(), music: () => Music.Path),
+            },
             dress: template =>
             {
                 var detail = template.FindChild("ObjInputScript")!.GetComponent<ContainerDetail>()!;
@@ -30,7 +35,6 @@ public sealed class MusicStage : IDisposable
                 detail.audioSource = template.AddComponent(new AudioSource());
                 detail.DefaultaudioClip = DefaultClip;
             });
-        Stage.Game.Bridge.Register(HostClassNames.Media, new MediaClass(Stage.Game) { MusicFolder = () => Music.Path });
     }
 
     public TempFolder Music { get; } = new();

@@ -4,7 +4,6 @@ using Wishreel.Tests.App.Recording;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>The window the user heard is the window recorded: the video's music starts at the window's start.</summary>
-[Collection("app")]
 public sealed class MusicWindowRecordingTests
 {
     [Theory]

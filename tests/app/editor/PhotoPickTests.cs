@@ -3,6 +3,7 @@ using Wishreel.App.Pickers;
 using Wishreel.App.Shell;
 using Wishreel.Desktop.Photos;
 using Wishreel.Desktop.Plugins;
+using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Bridge;
 using Wishreel.Platform.Input;
 using Wishreel.Platform.Photos;
@@ -12,17 +13,18 @@ using Wishreel.Tests.Platform;
 
 namespace Wishreel.Tests.App.Editor;
 
-/// <summary>From "Choose photo" through the file browser to the photo in its slot, with the desktop media plugin and decoder.</summary>
-[Collection("app")]
+/// <summary>From "Choose photo" through the file browser to the photo in its slot, with the desktop decoder.</summary>
 public sealed class PhotoPickTests : IDisposable
 {
     private readonly TempFolder _pictures = new();
 
     private EditorStage Stage(string slots)
     {
-        var stage = new EditorStage(slots, services: s => s with { Photos = new SkiaPhotoDecoder() });
-        stage.Game.Bridge.Register(HostClassNames.Media, new MediaClass(stage.Game) { PicturesFolder = () => _pictures.Path });
-        return stage;
+        return new EditorStage(slots, services: s => s with
+        {
+            Photos = new SkiaPhotoDecoder(),
+            MakePickers = g => DesktopPickers.For(g, new FfmpegTools(), pictures: () => _pictures.Path),
+        });
     }
 
     private string Photo(string name, (byte, byte, byte) colour)

@@ -8,7 +8,6 @@ using Wishreel.Tests.App.Recording;
 
 namespace Wishreel.Tests.App.Editor;
 
-[Collection("app")]
 public class SaveFlowTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Wishreel.App.Shell;
 
 namespace Wishreel.Tests.App.Editor;
 
-[Collection("app")]
 public sealed class SlotSteppingTests
 {
     /// <summary>

@@ -6,7 +6,6 @@ using Wishreel.Platform.UI;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>The editor shows the whole template between its top bar and its action card, at any window size, tall or wide.</summary>
-[Collection("app")]
 public sealed class TemplateViewTests
 {
     [Theory]

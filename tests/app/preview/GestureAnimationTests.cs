@@ -4,7 +4,6 @@ using Wishreel.Platform.Engine;
 
 namespace Wishreel.Tests.App.Preview;
 
-[Collection("app")]
 public class GestureAnimationTests
 {
     private static (SceneObject Hint, SceneObject Zoom, SceneObject Move) Build(AppHost app, float zoomLength, float moveLength)

@@ -4,7 +4,6 @@ using Wishreel.App.Shell;
 namespace Wishreel.Tests.App.Preview;
 
 /// <summary>What is left behind, and what comes back, when the preview is opened and left again and again in one run.</summary>
-[Collection("app")]
 public class PreviewRoundTripTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Preview;
 
-[Collection("app")]
 public class PreviewScreenTests
 {
     [Theory]

@@ -11,7 +11,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Preview;
 
-[Collection("app")]
 public class ThemeLoadingTests
 {
     [Theory]

@@ -9,6 +9,7 @@ using Wishreel.Platform.Engine;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Tests.App.Preview;
+using Wishreel.Tests.Platform.Recording;
 
 namespace Wishreel.Tests.App.Recording;
 
@@ -20,7 +21,7 @@ public sealed class SaveStage : IDisposable
 {
     public SaveStage(bool landscape = false, bool portrait = true, Func<GameServices, GameServices>? services = null)
     {
-        Preview = new PreviewStage(services);
+        Preview = new PreviewStage(services, Encoders);
         Preview.Themes.Add("bday3", landscape: landscape, portrait: portrait);
         Preview.Open(3, 3);
         Assert.True(Preview.RunUntilPlaying());
@@ -33,7 +34,7 @@ public sealed class SaveStage : IDisposable
     public PreviewStage Preview { get; }
     public Wishreel.Platform.Hosting.HeadlessHost Host => Preview.App.Host;
     public Game Game => Preview.Game;
-    public NullVideoEncoders Encoders => Host.Encoders;
+    public FaultyEncoders Encoders { get; } = new();
     public ContainerDetail Detail => Game.Find("ObjInputScript")!.GetComponent<ContainerDetail>()!;
     public ReplayCam Recorder => RecordingScreens.Recorder(Game)!;
     public string Gallery => Path.Combine(Host.DataFolder, "gallery");

@@ -8,7 +8,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Settings;
 
-[Collection("app")]
 public class SettingsScreenTests
 {
     private const string Quality = "CanvSetting/Panel/Quality";
@@ -115,7 +114,7 @@ public class SettingsScreenTests
         using var app = OpenSettings("6.00 GB");
         foreach (var row in new[] { "btnRateus", "btnMoreApps", "btnTerms", "btnPrivacy" })
             app.Host.Click($"CanvSetting/Panel/Links/{row}");
-        Assert.Equal([AppLinks.RateUs, AppLinks.MoreApps, AppLinks.TermsOfUse, AppLinks.PrivacyPolicy], ((LoggedUrlOpener)app.Game.Services.Urls).Opened);
+        Assert.Equal([AppLinks.RateUs, AppLinks.MoreApps, AppLinks.TermsOfUse, AppLinks.PrivacyPolicy], ((MemoryUrlOpener)app.Game.Services.Urls).Opened);
         Assert.True(app.IsOpen(CanvasNames.Setting));
     }
 

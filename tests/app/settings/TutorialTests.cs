@@ -6,7 +6,6 @@ using Wishreel.Platform.Logging;
 
 namespace Wishreel.Tests.App.Settings;
 
-[Collection("app")]
 public class TutorialTests
 {
     private const string Panel = "CanvHowToUse/Panel";

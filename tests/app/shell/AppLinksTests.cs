@@ -4,7 +4,6 @@ using Wishreel.Tests.Platform;
 
 namespace Wishreel.Tests.App.Shell;
 
-[Collection("app")]
 public class AppLinksTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Wishreel.Platform.Bridge;
 
 namespace Wishreel.Tests.App.Shell;
 
-[Collection("app")]
 public class HostPluginsTests
 {
     [Fact]
@@ -22,12 +21,9 @@ public class HostPluginsTests
     }
 
     [Fact]
-    public void Picker_calls_without_a_media_plugin_are_swallowed_and_logged()
+    public void Sharing_without_a_media_plugin_is_refused_for_the_caller_to_guard()
     {
         using var app = new AppHost();
-        HostPlugins.LaunchMusicList(app.Game);
-        HostPlugins.LaunchImageDirectoryList(app.Game, 1080);
-        Assert.Equal(2, app.Host.Log.Lines.Count(l => l.Message.StartsWith("Exception::") && l.Message.Contains(HostClassNames.Media)));
         Assert.Throws<HostBridgeException>(() => HostPlugins.LaunchShareActivity(app.Game, "/tmp/x.mp4"));
     }
 }

@@ -8,7 +8,6 @@ using Wishreel.Tests.Platform;
 
 namespace Wishreel.Tests.App.Shell;
 
-[Collection("app")]
 public class LoadSceneTests
 {
     private static SceneObject Loader(string bundle) => new SceneObject("SceneLoader").With(new loadScene { urlbdayscene = bundle });

@@ -7,7 +7,6 @@ using Wishreel.Platform.Rendering;
 
 namespace Wishreel.Tests.App.Shell;
 
-[Collection("app")]
 public class LoadingAbortTests
 {
     [Fact]

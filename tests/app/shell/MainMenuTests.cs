@@ -7,7 +7,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Shell;
 
-[Collection("app")]
 public class MainMenuTests
 {
     private static UIMainmenu Menu(AppHost app) => app.Game.Roots.First(r => r.Name == CanvasNames.MainMenu).GetChild(0).GetComponent<UIMainmenu>()!;
@@ -226,7 +225,7 @@ public class MainMenuTests
         app.Host.Click("CanvMainMenu/Panel/btnAppstore");
         app.Host.Click("CanvAppstore/Panel/Sheet/App1/btnGet");
         Assert.True(app.IsOpen(CanvasNames.Appstore));
-        var urls = (LoggedUrlOpener)app.Game.Services.Urls;
+        var urls = (MemoryUrlOpener)app.Game.Services.Urls;
         Assert.Equal("market://details?id=com.vandrel.cards", urls.Opened.Single());
 
         ScreenCanvas.Open(app.Game, CanvasNames.Rate);

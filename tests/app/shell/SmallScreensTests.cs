@@ -4,7 +4,6 @@ using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Shell;
 
-[Collection("app")]
 public class SmallScreensTests
 {
     [Fact]

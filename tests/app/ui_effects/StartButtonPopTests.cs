@@ -4,7 +4,6 @@ using Wishreel.App.Shell;
 
 namespace Wishreel.Tests.App.UiEffects;
 
-[Collection("app")]
 public class StartButtonPopTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Wishreel.Tests.App.Preview;
 namespace Wishreel.Tests.Content.Themes;
 
 /// <summary>Built theme bundles through the app's own loading: from the bundle to a template playing in the preview.</summary>
-[Collection("app")]
 public class BuiltThemeLoadingTests
 {
     [Theory]

@@ -60,15 +60,21 @@ public sealed class ThemeFileTests : IDisposable
     [InlineData("photos.0.enter.from", "\"spin\"", "photos[0].enter.from: \"spin\" is not one of")]
     public void A_mistake_is_refused_with_the_file_and_the_field(string field, string value, string message)
     {
+        var path = EditedBday0(_folder, field, value);
+        var e = Assert.Throws<ThemeFileException>(() => ThemeReader.Read(path));
+        Assert.StartsWith("bday0.json: " + message, e.Message);
+    }
+
+    /// <summary>bday0.json with one field set to a JSON value (a dotted path, numbers for list items), written into <paramref name="folder"/>.</summary>
+    public static string EditedBday0(string folder, string field, string value)
+    {
         var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoThemes(), "bday0.json")))!;
         var parts = field.Split('.');
         var parent = parts[..^1].Aggregate(doc, (node, part) => int.TryParse(part, out int i) ? node[i]! : node[part]!);
         parent[parts[^1]] = JsonNode.Parse(value);
-        var path = Path.Combine(_folder, "bday0.json");
+        var path = Path.Combine(folder, "bday0.json");
         File.WriteAllText(path, doc.ToJsonString());
-
-        var e = Assert.Throws<ThemeFileException>(() => ThemeReader.Read(path));
-        Assert.StartsWith("bday0.json: " + message, e.Message);
+        return path;
     }
 
     [Fact]

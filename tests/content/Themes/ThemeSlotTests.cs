@@ -14,7 +14,6 @@ namespace Wishreel.Tests.Content.Themes;
 /// Every built theme bundle against its brief: its slots in editing order, each text slot's field
 /// reachable and clickable by the editor's path, and what is typed there shown by its binding.
 /// </summary>
-[Collection("app")]
 public sealed class ThemeSlotTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wishreel-slots-").FullName;

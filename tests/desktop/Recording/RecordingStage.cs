@@ -1,5 +1,7 @@
 using System.Numerics;
+using PColor = Wishreel.Platform.Rendering.Color;
 using Raylib_cs;
+using Texture2D = Wishreel.Platform.Rendering.Texture2D;
 using Wishreel.App.Shell;
 using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Rendering;
@@ -10,9 +12,8 @@ using Wishreel.Platform.Logging;
 using Wishreel.Platform.Recording;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.Storage;
+using Wishreel.Tests.Desktop.Support;
 using Wishreel.Tests.Platform;
-using PColor = Wishreel.Platform.Rendering.Color;
-using Texture2D = Wishreel.Platform.Rendering.Texture2D;
 
 namespace Wishreel.Tests.Desktop.Recording;
 
@@ -33,7 +34,8 @@ internal sealed class RecordingStage : IDisposable
     private readonly NullAudioOutput _output = new();
 
     /// <param name="dress">Changes the small scene before it loads (adds what a test records).</param>
-    public RecordingStage(int windowWidth = 180, int windowHeight = 320, Action<SceneObject>? dress = null)
+    /// <param name="tools">Another ffmpeg to record through (a fake that misbehaves).</param>
+    public RecordingStage(int windowWidth = 180, int windowHeight = 320, Action<SceneObject>? dress = null, FfmpegTools? tools = null, double stallSeconds = 10)
     {
         DesktopApp.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -41,8 +43,8 @@ internal sealed class RecordingStage : IDisposable
         Raylib.InitWindow(windowWidth, windowHeight, "recording");
         Log = new Logger(_temp.File("wishreel.log"), toConsole: false);
         var screen = new ScreenInfo(windowWidth, windowHeight);
-        _renderer = new Renderer(screen, Log);
-        Encoders = new FfmpegEncoders(new FfmpegTools(), Log, new EncoderOptions(Preset: "veryfast", EncoderThreads: 4));
+        _renderer = new Renderer(screen, Log, Wishreel.App.WishreelApp.RendererColors);
+        Encoders = new FfmpegEncoders(tools ?? new FfmpegTools(), Log, new EncoderOptions(Preset: "veryfast", EncoderThreads: 4, StallSeconds: stallSeconds));
         var mixer = new AudioMixer(SampleRate, 2);
         _output.Start(mixer);
         Game = new GameBuilder(_temp.Path, Log) { Encoders = Encoders }

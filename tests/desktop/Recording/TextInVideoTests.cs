@@ -1,10 +1,11 @@
 using System.Numerics;
+using PColor = Wishreel.Platform.Rendering.Color;
 using SkiaSharp;
 using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
+using Wishreel.Tests.Desktop.Support;
 using Wishreel.Tests.Platform;
-using PColor = Wishreel.Platform.Rendering.Color;
 
 namespace Wishreel.Tests.Desktop.Recording;
 

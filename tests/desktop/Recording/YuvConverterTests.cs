@@ -13,7 +13,7 @@ public sealed class YuvConverterTests
     [InlineData(540, 8, 1)]
     [InlineData(1080, 4, 0)]
     [InlineData(30, 6, 1)]
-    public void VectorsAndThePlainLoopAgree(int width, int height, int bands)
+    public void Vectors_and_the_plain_loop_agree(int width, int height, int bands)
     {
         var random = new Random(width * 31 + height);
         var rgba = new byte[width * height * 4];
@@ -32,7 +32,7 @@ public sealed class YuvConverterTests
     }
 
     [Fact]
-    public void GreyStaysNeutralInLimitedRange()
+    public void Grey_stays_neutral_in_limited_range()
     {
         // A black row over a white one: every 2 x 2 square averages to mid grey.
         var rgba = new byte[32 * 2 * 4];

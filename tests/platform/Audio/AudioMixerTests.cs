@@ -27,7 +27,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void TheClockCountsExactlyTheFramesMixed()
+    public void The_clock_counts_exactly_the_frames_mixed()
     {
         _mixer.CreateVoice().Clip = Ramp(100);
         var total = 0L;
@@ -43,7 +43,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void PlayPauseStopAndSeekKeepTheirPositions()
+    public void Play_pause_stop_and_seek_keep_their_positions()
     {
         var clip = Ramp(Rate);
         var voice = _mixer.CreateVoice();
@@ -77,7 +77,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void AClipThatEndsStopsAndRewindsAndALoopWraps()
+    public void A_clip_that_ends_stops_and_rewinds_and_a_loop_wraps()
     {
         var voice = _mixer.CreateVoice();
         voice.Clip = Ramp(300);
@@ -100,7 +100,7 @@ public sealed class AudioMixerTests
     [InlineData(1536, 512)]
     [InlineData(777, 1)]
     [InlineData(3001, 4096)]
-    public void AScheduledStartAndEndFallOnTheirExactFrames(int startFrame, int block)
+    public void A_scheduled_start_and_end_fall_on_their_exact_frames(int startFrame, int block)
     {
         var click = AudioClip.FromSamples("click", Rate, 1, [1f, 0f, 0f, 0f]);
         var voice = _mixer.CreateVoice();
@@ -128,7 +128,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void AHalfRateMonoClipKeepsItsLengthOnBothChannels()
+    public void A_half_rate_mono_clip_keeps_its_length_on_both_channels()
     {
         var voice = _mixer.CreateVoice();
         voice.Clip = Constant(22050, 0.25f, rate: 22050);
@@ -151,7 +151,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void TheTapGetsWhatTheVoiceAddedBeforeTheMasterVolume()
+    public void The_tap_gets_what_the_voice_added_before_the_master_volume()
     {
         _mixer.MasterVolume = 0.5f;
         var voice = _mixer.CreateVoice();
@@ -182,7 +182,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void TheNullOutputDrivesTheClockUnlessTheRecorderDoes()
+    public void The_null_output_drives_the_clock_unless_the_recorder_does()
     {
         using var output = new NullAudioOutput();
         output.Start(_mixer);
@@ -200,7 +200,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void WhatTheRecorderMixesIsKeptForTheDeviceAndNeverPilesUp()
+    public void What_the_recorder_mixes_is_kept_for_the_device_and_never_piles_up()
     {
         var voice = _mixer.CreateVoice();
         voice.Clip = Ramp(Rate * 4);

@@ -58,7 +58,7 @@ public sealed class WavDecoderTests : IDisposable
     [InlineData(1, 24, 2)]
     [InlineData(1, 32, 1)]
     [InlineData(3, 32, 2)]
-    public void DecodesEachSampleFormat(ushort format, ushort bits, ushort channels)
+    public void Decodes_each_sample_format(ushort format, ushort bits, ushort channels)
     {
         var clip = _decoder.Decode(Write("tone.wav", Wav(format, channels, 22050, bits, Encode(bits, format == 3))));
 
@@ -100,7 +100,7 @@ public sealed class WavDecoderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void BadFilesFailWithAMessageNamingTheFile(string reason, byte[] bytes)
+    public void Bad_files_fail_with_a_message_naming_the_file(string reason, byte[] bytes)
     {
         var path = Write("bad.wav", bytes);
         var e = Assert.Throws<AudioDecodeException>(() => _decoder.Decode(path));
@@ -109,7 +109,7 @@ public sealed class WavDecoderTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileFailsWithAMessage()
+    public void A_missing_file_fails_with_a_message()
     {
         Assert.Throws<AudioDecodeException>(() => _decoder.Decode(_temp.File("absent.wav")));
     }

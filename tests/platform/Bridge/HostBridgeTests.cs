@@ -35,7 +35,7 @@ public sealed class HostBridgeTests
     }
 
     [Fact]
-    public void AToastIsShownOnlyWithAnActivity()
+    public void A_toast_is_shown_only_with_an_activity()
     {
         ShowToastAsTheAppDoes("no activity yet");
         Assert.Empty(_toasts.Active(0));
@@ -51,7 +51,7 @@ public sealed class HostBridgeTests
     }
 
     [Fact]
-    public void QueuedToastsFollowOneAnother()
+    public void Queued_toasts_follow_one_another()
     {
         _toasts.Show("one", 1);
         _toasts.Show("two", 1);
@@ -61,7 +61,7 @@ public sealed class HostBridgeTests
     }
 
     [Fact]
-    public void UnknownClassesMethodsAndFieldsFailWithTheirName()
+    public void Unknown_classes_methods_and_fields_fail_with_their_name()
     {
         var noClass = Assert.Throws<HostBridgeException>(() => _bridge.GetClass(HostClassNames.Media));
         Assert.Contains(HostClassNames.Media, noClass.Message);
@@ -77,7 +77,7 @@ public sealed class HostBridgeTests
     }
 
     [Fact]
-    public void AFailureInsideAPluginArrivesAsABridgeException()
+    public void A_failure_inside_a_plugin_arrives_as_a_bridge_exception()
     {
         _bridge.Register(HostClassNames.Media, new ThrowingClass());
         var e = Assert.Throws<HostBridgeException>(() => _bridge.GetClass(HostClassNames.Media).CallStatic("launchMusicList", new object()));

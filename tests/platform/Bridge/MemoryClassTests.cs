@@ -18,7 +18,7 @@ public sealed class MemoryClassTests
     [InlineData("MemTotal:       16318412 kB\nMemFree:  1 kB\n", "15.56 GB")]
     [InlineData("MemFree:  1 kB\nMemTotal: 4194304 kB", "4.00 GB")]
     [InlineData("MemTotal: 134217728 kB", "128.00 GB")]
-    public void ReportsMemTotalInGibibytesWithTwoDecimals(string meminfo, string expected)
+    public void Reports_mem_total_in_gibibytes_with_two_decimals(string meminfo, string expected)
     {
         Assert.Equal(expected, TotalRam(new MemoryClass(() => meminfo)));
     }
@@ -29,7 +29,7 @@ public sealed class MemoryClassTests
     [InlineData("MemTotal: -5 kB")]
     [InlineData("MemTotal: 99999999999999999999999 kB")]
     [InlineData(null)]
-    public void ABadAnswerStillGivesANumberTheMenuCanRead(string? meminfo)
+    public void A_bad_answer_still_gives_a_number_the_menu_can_read(string? meminfo)
     {
         var text = TotalRam(new MemoryClass(() => meminfo!));
         Assert.Matches(@"^\d+\.\d\d GB$", text);
@@ -37,13 +37,13 @@ public sealed class MemoryClassTests
     }
 
     [Fact]
-    public void AReaderThatThrowsFallsBack()
+    public void A_reader_that_throws_falls_back()
     {
         Assert.Matches(@"^\d+\.\d\d GB$", TotalRam(new MemoryClass(() => throw new IOException("denied"))));
     }
 
     [Fact]
-    public void ThisMachineAnswers()
+    public void This_machine_answers()
     {
         Assert.Matches(@"^\d+\.\d\d GB$", TotalRam(new MemoryClass()));
     }

@@ -5,7 +5,7 @@ namespace Wishreel.Tests.Platform.Logging;
 public sealed class LoggerTests
 {
     [Fact]
-    public void WritesTimestampedLevelsToANewFolderAndKeepsATail()
+    public void Writes_timestamped_levels_to_a_new_folder_and_keeps_a_tail()
     {
         using var temp = new TempFolder();
         var path = temp.File("logs/nested/app.log");
@@ -27,7 +27,7 @@ public sealed class LoggerTests
     }
 
     [Fact]
-    public void TailIsBoundedAndSurvivesManyThreads()
+    public void Tail_is_bounded_and_survives_many_threads()
     {
         using var log = new Logger(null, toConsole: false);
         Parallel.For(0, 5000, i => log.Info($"line {i}"));
@@ -35,7 +35,7 @@ public sealed class LoggerTests
     }
 
     [Fact]
-    public void AFileThatCannotBeOpenedDoesNotStopLogging()
+    public void A_file_that_cannot_be_opened_does_not_stop_logging()
     {
         using var temp = new TempFolder();
         using var log = new Logger(temp.Path, toConsole: false); // a folder, not a file
@@ -49,7 +49,7 @@ public sealed class LoggerTests
     [InlineData("name\r\nERROR forged line", "name\\r\\nERROR forged line")]
     [InlineData("nul\0byte\u001b[31m", "nul\\0byte\\u001b[31m")]
     [InlineData("mail me at anna@example.org", "mail me at anna@example.org")]
-    public void LinesLoseCredentialsAndCannotBeSplitFromOutside(string message, string written)
+    public void Lines_lose_credentials_and_cannot_be_split_from_outside(string message, string written)
     {
         using var temp = new TempFolder();
         var path = temp.File("app.log");

@@ -7,14 +7,14 @@ namespace Wishreel.Tests.Platform.Network;
 public sealed class HostReachabilityTests
 {
     [Fact]
-    public void NoConfiguredHostIsAlwaysReachable()
+    public void No_configured_host_is_always_reachable()
     {
         using var status = new HostReachability(null, TimeSpan.FromSeconds(5));
         Assert.True(status.IsReachable);
     }
 
     [Fact]
-    public void FollowsWhetherTheHostAcceptsConnections()
+    public void Follows_whether_the_host_accepts_connections()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -29,7 +29,7 @@ public sealed class HostReachabilityTests
     }
 
     [Fact]
-    public void TheFirstProbeStartsAtOnceAndUntilItAnswersTheGuessIsMarkedUnknown()
+    public void The_first_probe_starts_at_once_and_until_it_answers_the_guess_is_marked_unknown()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -43,7 +43,7 @@ public sealed class HostReachabilityTests
     }
 
     [Fact]
-    public void TheSettableStatusIsWhatWasSet()
+    public void The_settable_status_is_what_was_set()
     {
         var status = new SettableNetworkStatus { IsReachable = false };
         Assert.False(status.IsReachable);

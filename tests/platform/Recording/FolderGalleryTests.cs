@@ -6,7 +6,7 @@ namespace Wishreel.Tests.Platform.Recording;
 public sealed class FolderGalleryTests
 {
     [Fact]
-    public void CopiesIntoTheFolderAndKeepsTheOriginal()
+    public void Copies_into_the_folder_and_keeps_the_original()
     {
         using var temp = new TempFolder();
         var video = temp.File("recording_1.mp4");
@@ -25,7 +25,7 @@ public sealed class FolderGalleryTests
     [Theory]
     [InlineData("")]
     [InlineData("missing.mp4")]
-    public void ReportsAnErrorAndWritesNothingWithoutAVideo(string name)
+    public void Reports_an_error_and_writes_nothing_without_a_video(string name)
     {
         using var temp = new TempFolder();
         var gallery = new FolderGallery(temp.File("gallery"));

@@ -60,7 +60,7 @@ public class HeadlessRecordingTests
             root.Add(music);
             return [root];
         }));
-        var host = new HeadlessHost(scenes, frameTime: 1.0 / 60);
+        var host = new HeadlessHost(scenes, frameTime: 1.0 / 60, encoders: new FaultyEncoders());
         host.Game.Services.Recording.NameKey = "RecordingVideo";
         host.Start();
         return host;
@@ -114,7 +114,7 @@ public class HeadlessRecordingTests
     public void A_file_that_cannot_be_finished_is_reported_once_and_nothing_is_left()
     {
         using var host = Stage();
-        host.Encoders.FailNextFinish = "The disk is full.";
+        ((FaultyEncoders)host.Encoders).FailNextFinish = "The disk is full.";
         var recorder = host.Find("Root").GetComponent<Recorder>()!;
         recorder.StartRecording(0.2);
 

@@ -17,7 +17,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AbsentOrOtherTypedKeysReadAsDefaultsWithoutBeingCreated()
+    public void Absent_or_other_typed_keys_read_as_defaults_without_being_created()
     {
         var store = new PreferenceStore(PrefsPath, _log);
         Assert.Equal(0, store.GetInt("Terms"));
@@ -32,7 +32,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesRoundTripExactlyThroughANewStore()
+    public void Values_round_trip_exactly_through_a_new_store()
     {
         var store = new PreferenceStore(PrefsPath, _log);
         float[] floats = [0.1f, 15.53f, float.Epsilon, float.MaxValue, -0f, float.NaN, float.PositiveInfinity];
@@ -58,7 +58,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveKeepsTheOldFileAndLogsAnError()
+    public void A_failed_save_keeps_the_old_file_and_logs_an_error()
     {
         var store = new PreferenceStore(PrefsPath, _log);
         store.SetInt("Terms", 1);
@@ -76,7 +76,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllRemovesEveryKeyForGood()
+    public void Delete_all_removes_every_key_for_good()
     {
         var store = new PreferenceStore(PrefsPath, _log);
         store.SetInt("a", 1);
@@ -117,7 +117,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedFileIsSetAsideUnderTheTimeOfTheStoresClock()
+    public void A_damaged_file_is_set_aside_under_the_time_of_the_stores_clock()
     {
         File.WriteAllText(PrefsPath, "bad");
         var clock = new Wishreel.Platform.Hosting.MovableClock();
@@ -129,7 +129,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void TwoDamagedFilesInTheSameSecondBothSurvive()
+    public void Two_damaged_files_in_the_same_second_both_survive()
     {
         File.WriteAllText(PrefsPath, "bad one");
         _ = new PreferenceStore(PrefsPath, _log);
@@ -141,7 +141,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ABadEntryLosesOnlyItselfAndIsLogged()
+    public void A_bad_entry_loses_only_itself_and_is_logged()
     {
         File.WriteAllText(PrefsPath, """
             {"version":1,"entries":{
@@ -160,14 +160,14 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AByteOrderMarkIsAccepted()
+    public void A_byte_order_mark_is_accepted()
     {
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"int\",\"value\":1}}}"u8]);
         Assert.Equal(1, new PreferenceStore(PrefsPath, _log).GetInt("Terms"));
     }
 
     [Fact]
-    public void AnOversizedFileIsSetAsideNotOverwritten()
+    public void An_oversized_file_is_set_aside_not_overwritten()
     {
         // Sparse, so it costs no disk: too large for any read into memory.
         const long size = (long)int.MaxValue + 1;
@@ -184,7 +184,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFolderInThePlaceOfTheFileIsReportedOnceAndTheStoreWorksInMemory()
+    public void A_folder_in_the_place_of_the_file_is_reported_once_and_the_store_works_in_memory()
     {
         Directory.CreateDirectory(PrefsPath);
 
@@ -202,7 +202,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ATemporaryFileLeftByAKilledSaveIsRemovedAtStart()
+    public void A_temporary_file_left_by_a_killed_save_is_removed_at_start()
     {
         File.WriteAllText(PrefsPath, "{\"version\":1,\"entries\":{\"Terms\":{\"type\":\"int\",\"value\":1}}}");
         File.WriteAllText(PrefsPath + ".tmp", "{\"version\":1,\"entri");

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wishreel.App.Preview;
+using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 
@@ -17,7 +17,7 @@ public abstract class TemplateCreator(int categoryIndex) : Component
 
     protected override void OnStarted()
     {
-        var name = Category.ThemeBundle(PreviewScript.themeNo);
+        var name = Category.ThemeBundle(AppState.Current.themeNo);
         if (UICategory.selectCatstring != Category.DisplayName || bday0Bundle.testbundleb1 is not { IsLoaded: true } bundle)
             return;
         var template = bundle.LoadAsset<SceneObject>(name);

@@ -37,6 +37,10 @@ public static class Palette
         (Color.Hex("#8E6CC8"), Color.Hex("#E0A8D8")),
         (Color.Hex("#E5484D"), Color.Hex("#FFB23F")),
     ];
+
+    /// <summary>What the renderer draws in the house colours: focus, text selection, toasts.</summary>
+    public static readonly UiColors Renderer = new(
+        Focus: Secondary, Selection: Secondary with { A = 0.32f }, Toast: Ink.WithAlpha(0.9f), ToastShadow: Ink.WithAlpha(0.25f));
 }
 
 /// <summary>The type scale at the 1080-wide reference size.</summary>
@@ -53,4 +57,5 @@ public static class TypeScale
     public const string ButtonFace = "button";
     public const string BodyFace = "body";
     public const string BodyBoldFace = "bodybold";
+    public const string MonoFace = "mono";
 }

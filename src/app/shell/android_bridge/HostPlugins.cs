@@ -5,21 +5,13 @@ namespace Wishreel.App.Shell.AndroidBridge;
 
 /// <summary>
 /// The app's calls into its host plugins, by class and method name as the plugins expose them.
-/// The activity argument is read first from the player activity's "currentActivity". Answers come
-/// back later as messages to named scene objects (receiveImagePathFromAndroid, ...).
+/// The activity argument is read first from the player activity's "currentActivity". Photo and
+/// song picks go through the game's typed pickers instead.
 /// </summary>
 public static class HostPlugins
 {
     private static object? Activity(Game game) =>
         game.Bridge.GetClass(HostBridge.PlayerActivityClass).GetStatic<object?>("currentActivity");
-
-    /// <summary>Opens the photo picker for a slot of that size; a failure is swallowed and no answer follows.</summary>
-    public static void LaunchImageDirectoryList(Game game, int imageSize) =>
-        Guarded(game, () => game.Bridge.GetClass(HostClassNames.Media).CallStatic("launchImageDirectoryList", Activity(game), imageSize));
-
-    /// <summary>Opens the music picker; a failure is swallowed and no answer follows.</summary>
-    public static void LaunchMusicList(Game game) =>
-        Guarded(game, () => game.Bridge.GetClass(HostClassNames.Media).CallStatic("launchMusicList", Activity(game)));
 
     /// <summary>Opens the share chooser for a video; the caller guards it.</summary>
     public static void LaunchShareActivity(Game game, string fullPath) =>
@@ -44,17 +36,5 @@ public static class HostPlugins
             var toast = game.Bridge.GetClass(HostClassNames.Toast).CallStatic<IHostObject>("makeText", activity, message, 0);
             toast.Call("show");
         }));
-    }
-
-    private static void Guarded(Game game, Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            game.Log.Info("Exception::" + e.Message);
-        }
     }
 }

@@ -1,13 +1,14 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
+using System.IO.Hashing;
+using StbImageSharp;
 using Wishreel.Platform.Rendering;
 
 namespace Wishreel.Platform.Content.Images;
 
 /// <summary>
-/// Decodes non-interlaced PNG at 8 bits per channel (grey, grey+alpha, RGB, RGBA, palette),
-/// the forms the content tool writes. Sizes are checked before anything is allocated, and
-/// every chunk's CRC is checked, so a damaged picture is refused rather than shown garbled.
+/// Decodes PNG pictures (any bit depth, palette, interlaced or not) into RGBA with StbImageSharp.
+/// The size is checked from the header before anything is allocated, and every chunk's CRC is
+/// checked, so a damaged picture is refused rather than shown garbled.
 /// </summary>
 public sealed class PngDecoder : IImageDecoder
 {
@@ -18,15 +19,27 @@ public sealed class PngDecoder : IImageDecoder
 
     public Texture2D Decode(ReadOnlySpan<byte> png, string name)
     {
+        Check(png, name);
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(png.ToArray(), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new BundleException($"{name}: the PNG's pixels are damaged.", e);
+        }
+        return new Texture2D(image.Width, image.Height, image.Data) { Name = name };
+    }
+
+    /// <summary>Walks the chunks: each lies within the file with a good CRC, and the header's size is in range.</summary>
+    private static void Check(ReadOnlySpan<byte> png, string name)
+    {
         if (png.Length < 8 || !png[..8].SequenceEqual(Signature))
             throw new BundleException($"{name}: not a PNG picture.");
-        int width = 0, height = 0, colorType = -1;
-        byte[]? palette = null;
-        byte[]? paletteAlpha = null;
-        using var idat = new MemoryStream();
+        bool header = false;
         int pos = 8;
-        bool ended = false;
-        while (!ended)
+        while (true)
         {
             if (pos + 12 > png.Length)
                 throw new BundleException($"{name}: the PNG ends early.");
@@ -35,168 +48,21 @@ public sealed class PngDecoder : IImageDecoder
                 throw new BundleException($"{name}: a PNG chunk runs past the end.");
             var type = png.Slice(pos + 4, 4);
             var data = png.Slice(pos + 8, length);
-            uint crc = BinaryPrimitives.ReadUInt32BigEndian(png[(pos + 8 + length)..]);
-            if (Crc32Png.Compute(png.Slice(pos + 4, length + 4)) != crc)
+            if (Crc32.HashToUInt32(png.Slice(pos + 4, length + 4)) != BinaryPrimitives.ReadUInt32BigEndian(png[(pos + 8 + length)..]))
                 throw new BundleException($"{name}: a PNG chunk is damaged (CRC).");
-            switch (System.Text.Encoding.ASCII.GetString(type))
+            if (type.SequenceEqual("IHDR"u8) && length >= 8)
             {
-                case "IHDR":
-                    width = BinaryPrimitives.ReadInt32BigEndian(data);
-                    height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                    int depth = data[8];
-                    colorType = data[9];
-                    if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
-                        throw new BundleException($"{name}: a {width}x{height} picture is out of range.");
-                    if (depth != 8 || data[12] != 0 || colorType is not (0 or 2 or 3 or 4 or 6))
-                        throw new BundleException($"{name}: only 8-bit non-interlaced PNG is read.");
-                    break;
-                case "PLTE":
-                    palette = data.ToArray();
-                    break;
-                case "tRNS":
-                    paletteAlpha = data.ToArray();
-                    break;
-                case "IDAT":
-                    idat.Write(data);
-                    break;
-                case "IEND":
-                    ended = true;
-                    break;
+                int width = BinaryPrimitives.ReadInt32BigEndian(data);
+                int height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+                    throw new BundleException($"{name}: a {width}x{height} picture is out of range.");
+                header = true;
             }
+            if (type.SequenceEqual("IEND"u8))
+                break;
             pos += 12 + length;
         }
-        if (colorType < 0)
+        if (!header)
             throw new BundleException($"{name}: the PNG has no header.");
-        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
-        {
-            int read = 0;
-            try
-            {
-                while (read < raw.Length)
-                {
-                    int n = z.Read(raw, read, raw.Length - read);
-                    if (n == 0)
-                        break;
-                    read += n;
-                }
-            }
-            catch (InvalidDataException e)
-            {
-                throw new BundleException($"{name}: the PNG's pixels are damaged.", e);
-            }
-            if (read < raw.Length)
-                throw new BundleException($"{name}: the PNG's pixels end early.");
-        }
-        Unfilter(raw, stride, height, channels, name);
-        return new Texture2D(width, height, ToRgba(raw, width, height, channels, colorType, palette, paletteAlpha, name)) { Name = name };
-    }
-
-    private static void Unfilter(byte[] raw, int stride, int height, int bpp, string name)
-    {
-        for (int y = 0; y < height; y++)
-        {
-            int row = y * (stride + 1);
-            int filter = raw[row];
-            int cur = row + 1;
-            int prev = cur - (stride + 1);
-            for (int x = 0; x < stride; x++)
-            {
-                int a = x >= bpp ? raw[cur + x - bpp] : 0;
-                int b = y > 0 ? raw[prev + x] : 0;
-                int c = x >= bpp && y > 0 ? raw[prev + x - bpp] : 0;
-                raw[cur + x] = filter switch
-                {
-                    0 => raw[cur + x],
-                    1 => (byte)(raw[cur + x] + a),
-                    2 => (byte)(raw[cur + x] + b),
-                    3 => (byte)(raw[cur + x] + ((a + b) >> 1)),
-                    4 => (byte)(raw[cur + x] + Paeth(a, b, c)),
-                    _ => throw new BundleException($"{name}: unknown PNG filter {filter}."),
-                };
-            }
-        }
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    private static byte[] ToRgba(byte[] raw, int width, int height, int channels, int colorType, byte[]? palette, byte[]? alpha, string name)
-    {
-        var rgba = new byte[width * height * 4];
-        int stride = width * channels;
-        for (int y = 0; y < height; y++)
-        {
-            int src = y * (stride + 1) + 1;
-            int dst = y * width * 4;
-            for (int x = 0; x < width; x++, dst += 4)
-            {
-                int s = src + x * channels;
-                switch (colorType)
-                {
-                    case 0:
-                        rgba[dst] = rgba[dst + 1] = rgba[dst + 2] = raw[s];
-                        rgba[dst + 3] = 255;
-                        break;
-                    case 4:
-                        rgba[dst] = rgba[dst + 1] = rgba[dst + 2] = raw[s];
-                        rgba[dst + 3] = raw[s + 1];
-                        break;
-                    case 2:
-                        rgba[dst] = raw[s];
-                        rgba[dst + 1] = raw[s + 1];
-                        rgba[dst + 2] = raw[s + 2];
-                        rgba[dst + 3] = 255;
-                        break;
-                    case 3:
-                        int i = raw[s];
-                        if (palette == null || i * 3 + 2 >= palette.Length)
-                            throw new BundleException($"{name}: a PNG palette index is out of range.");
-                        rgba[dst] = palette[i * 3];
-                        rgba[dst + 1] = palette[i * 3 + 1];
-                        rgba[dst + 2] = palette[i * 3 + 2];
-                        rgba[dst + 3] = alpha != null && i < alpha.Length ? alpha[i] : (byte)255;
-                        break;
-                    default:
-                        Buffer.BlockCopy(raw, s, rgba, dst, 4);
-                        break;
-                }
-            }
-        }
-        return rgba;
-    }
-}
-
-/// <summary>The CRC-32 of PNG chunks (the zip polynomial), table-driven.</summary>
-internal static class Crc32Png
-{
-    private static readonly uint[] Table = MakeTable();
-
-    private static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    public static uint Compute(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (var b in data)
-            c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
     }
 }

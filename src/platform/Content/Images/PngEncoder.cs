@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using Wishreel.Platform.Rendering;
 
 namespace Wishreel.Platform.Content.Images;
@@ -49,7 +50,7 @@ public static class PngEncoder
         System.Text.Encoding.ASCII.GetBytes(type, typed);
         data.CopyTo(typed, 4);
         s.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(len, Crc32Png.Compute(typed));
+        BinaryPrimitives.WriteUInt32BigEndian(len, Crc32.HashToUInt32(typed));
         s.Write(len);
     }
 }

@@ -1,0 +1,15 @@
+using Wishreel.App.Shell;
+
+namespace Wishreel.App.Editor;
+
+/// <summary>What the editor keeps across its scene loads. One per game.</summary>
+public sealed class EditorState
+{
+    public static EditorState Current => AppState.Current.Part<EditorState>();
+
+    public bool isMeshAge;
+    public int current = 1;
+    public int i;
+    public bool isButtonPress;
+    public bool isSelected;
+}
