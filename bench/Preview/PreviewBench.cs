@@ -24,7 +24,7 @@ public static class PreviewBench
             var data = Path.Combine(folder, "data");
             // The first run only opens each theme once, to measure the download; the second plays them from the cache.
             var server = Launch(app, data, contentSources, folder, themes, firstRun: true, seconds: 1.5);
-            var cached = Launch(app, data, contentSources, folder, themes, firstRun: false, seconds: seconds);
+            var cached = Launch(app, data, contentSources, folder, themes, firstRun: false, seconds: seconds, scrolls: true);
             var c = CultureInfo.InvariantCulture;
             for (int i = 0; i < themes.Count; i++)
             {
@@ -36,6 +36,7 @@ public static class PreviewBench
                     PrintProfile(themes[i].Bundle, s, f);
             }
             PrintSummary(themes, server, cached);
+            PrintScrolls(themes, Path.Combine(folder, "second.jsonl"));
             return 0;
         }
         finally
@@ -56,6 +57,26 @@ public static class PreviewBench
             Console.WriteLine($"  slow {slow}");
     }
 
+    /// <summary>Each category's theme list while the wheel scrolls it down and up again.</summary>
+    private static void PrintScrolls(IReadOnlyList<PreviewTheme> themes, string metrics)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var categories = themes.Select(t => t.CategoryButton).Distinct().ToList();
+        var stretches = PreviewVisit.Stretches(metrics, "list-scroll");
+        for (int i = 0; i < Math.Min(categories.Count, stretches.Count); i++)
+        {
+            var f = stretches[i];
+            int tiles = themes.Count(t => t.CategoryButton == categories[i]);
+            Console.WriteLine(string.Create(c,
+                $"case=list-scroll category={categories[i]} tiles={tiles} frame_p50_ms={f.P50:0.00} frame_p95_ms={f.P95:0.00} frame_p99_ms={f.P99:0.00} frame_max_ms={f.Max:0.00} gc={f.Gc} frames={f.Count}"));
+        }
+        if (stretches.Count > 0)
+        {
+            var worst = stretches.Max(f => f.P99);
+            Console.WriteLine(string.Create(c, $"case=list-scroll-summary lists={stretches.Count} worst_p99_ms={worst:0.00} lists_p99_over_{Budget:0}ms={stretches.Count(f => !(f.P99 < Budget))}"));
+        }
+    }
+
     private static void PrintSummary(IReadOnlyList<PreviewTheme> themes, IReadOnlyList<PreviewVisit> server, IReadOnlyList<PreviewVisit> cached)
     {
         var c = CultureInfo.InvariantCulture;
@@ -69,11 +90,11 @@ public static class PreviewBench
             $"tap_to_playing_cache_s_median={Median(cached.Select(v => v.TapToPlaying))} tap_to_playing_cache_s_max={cached.Max(v => v.TapToPlaying):0.000} window=540x960"));
     }
 
-    private static List<PreviewVisit> Launch(string app, string data, string sources, string folder, IReadOnlyList<PreviewTheme> themes, bool firstRun, double seconds)
+    private static List<PreviewVisit> Launch(string app, string data, string sources, string folder, IReadOnlyList<PreviewTheme> themes, bool firstRun, double seconds, bool scrolls = false)
     {
         var metrics = Path.Combine(folder, firstRun ? "first.jsonl" : "second.jsonl");
         var drive = Path.Combine(folder, firstRun ? "first.drive" : "second.drive");
-        File.WriteAllLines(drive, PreviewThemes.DriveScript(themes, firstRun, seconds));
+        File.WriteAllLines(drive, PreviewThemes.DriveScript(themes, firstRun, seconds, scrolls));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { app, "--data-dir", data, "--drive", drive, "--metrics", metrics })
             psi.ArgumentList.Add(a);
@@ -84,7 +105,7 @@ public static class PreviewBench
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        int limit = (int)(120 + themes.Count * (seconds + 15)) * 1000;
+        int limit = (int)(120 + themes.Count * (seconds + 15) + (scrolls ? 7 * 12 : 0)) * 1000;
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);

@@ -34,8 +34,19 @@ public static class PreviewThemes
         return themes;
     }
 
-    /// <summary>Start, then for each theme: its category, its tile, <paramref name="seconds"/> of its playing preview, and back.</summary>
-    public static List<string> DriveScript(IReadOnlyList<PreviewTheme> themes, bool firstRun, double seconds)
+    /// <summary>Tiles in the first two rows of a list show without scrolling; the others are reached at its end.</summary>
+    public const int TilesOnFirstScreen = 4;
+
+    /// <summary>Wheel a frame and seconds that take any list to its end or back to its top.</summary>
+    private const string ToEnd = "wheel CanvTheme/Panel/Viewport -60 0.4", ToTop = "wheel CanvTheme/Panel/Viewport 60 0.4";
+
+    /// <summary>
+    /// Start, then for each theme: its category, its tile (the list wheeled to its end for the
+    /// tiles below the first screen), <paramref name="seconds"/> of its playing preview, and back.
+    /// With <paramref name="scrolls"/>, each category's list is then scrolled down and up again
+    /// by the wheel, between the marks "list-scroll" and "list-scroll-end".
+    /// </summary>
+    public static List<string> DriveScript(IReadOnlyList<PreviewTheme> themes, bool firstRun, double seconds, bool scrolls = false)
     {
         var lines = new List<string> { "wait-until CanvMainMenu/Panel 120" };
         if (firstRun)
@@ -47,11 +58,33 @@ public static class PreviewThemes
                 "wait-until CanvTouch/Panel/Card/panelOfAnim 60",
                 "click CanvTouch/Panel/Touch",
                 $"press {t.CategoryButton} 30",
+                "wait-until CanvTheme/Panel 10",
+                t.Tile < TilesOnFirstScreen ? ToTop : ToEnd,
+                "wait 0.3",
                 $"click @LayOut/#{t.Tile}",
                 "wait-until @Timeline4Preview 60",
                 string.Create(CultureInfo.InvariantCulture, $"wait {seconds}"),
                 "key Escape",
             ]);
+        }
+        if (scrolls)
+        {
+            foreach (var button in themes.Select(t => t.CategoryButton).Distinct())
+            {
+                lines.AddRange([
+                    "wait-until CanvTouch/Panel/Card/panelOfAnim 60",
+                    "click CanvTouch/Panel/Touch",
+                    $"press {button} 30",
+                    "wait-until CanvTheme/Panel 10",
+                    ToTop,
+                    "wait 1",
+                    "mark list-scroll",
+                    "wheel CanvTheme/Panel/Viewport -3 1.5",
+                    "wheel CanvTheme/Panel/Viewport 3 1.5",
+                    "mark list-scroll-end",
+                    "key Escape",
+                ]);
+            }
         }
         lines.Add("wait 0.5");
         lines.Add("quit");

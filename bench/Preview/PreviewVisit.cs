@@ -29,6 +29,19 @@ public sealed record FrameFigures(
 /// <summary>One tap on a theme: to its bundle being ready and to its preview playing, and the frames while it played.</summary>
 public sealed record PreviewVisit(double TapToOpened, double TapToBundle, double TapToPlaying, FrameFigures Frames)
 {
+    /// <summary>The frames of every stretch marked <paramref name="mark"/>, in order.</summary>
+    public static List<FrameFigures> Stretches(string metrics, string mark)
+    {
+        var stretches = new List<FrameFigures>();
+        foreach (var line in File.ReadLines(metrics))
+        {
+            var e = JsonDocument.Parse(line).RootElement;
+            if (e.GetProperty("event").GetString() == "frames" && e.TryGetProperty("scope", out var scope) && scope.GetString() == mark)
+                stretches.Add(FrameFigures.From(e));
+        }
+        return stretches;
+    }
+
     /// <summary>The visits in a metrics file, in the order the themes were tapped.</summary>
     public static List<PreviewVisit> Read(string metrics)
     {

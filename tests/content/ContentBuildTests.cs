@@ -116,11 +116,23 @@ public sealed class ContentBuildTests : IDisposable
     [InlineData("clip x\nsection A\nchords C | Hm\nmelody C5:4 | C5:4\nform A", "is not a note")]
     [InlineData("clip x\nsection A\nchords C\nmelody C5:4\nform A B", "section B, which is not written")]
     [InlineData("clip x\nwobble 3", "unknown line")]
+    [InlineData("clip x\nlevel 2\nsection A\nchords C\nmelody C5:4\nform A", "level 2 dB is outside -12 to 0")]
     public void A_tune_with_a_mistake_is_refused_with_its_place(string text, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => TuneParser.Parse(text, "bad.tune"));
         Assert.Contains(message, e.Message);
         Assert.StartsWith("bad.tune", e.Message);
+    }
+
+    [Fact]
+    public void A_piece_set_under_the_common_peak_is_mastered_that_many_decibels_lower()
+    {
+        var samples = Enumerable.Range(0, 44100 * 2 * 6).Select(i => 0.5f * MathF.Sin(i * 0.05f)).ToArray();
+        var clip = Wishreel.Platform.Audio.AudioClip.FromSamples("x", 44100, 2, samples);
+        // Before the closing fade of the last two seconds.
+        static float Peak(Wishreel.Platform.Audio.AudioClip c) => c.Samples.Take(44100 * 2 * 3).Max(MathF.Abs);
+        Assert.Equal(Mastering.TargetPeak, Peak(Mastering.Master(clip)), 2);
+        Assert.Equal(Mastering.TargetPeak / 2, Peak(Mastering.Master(clip, -6.0206)), 3);
     }
 
     [Fact]

@@ -4,8 +4,9 @@ namespace Wishreel.Content.Music;
 
 /// <summary>
 /// The last step of every piece: the reverb tail trimmed to two seconds after the music falls
-/// below -54 dB and faded out, and the level brought to a common peak of -1 dB, so the seven
-/// pieces sit at one loudness and none clips.
+/// below -54 dB and faded out, and the level brought to a common peak of -1 dB, so none clips;
+/// a piece whose sound is denser than the others' (a held waltz) is set a few decibels under
+/// that peak by its tune, so all sit near one loudness.
 /// </summary>
 public static class Mastering
 {
@@ -13,7 +14,8 @@ public static class Mastering
     private const float SilenceLevel = 0.002f;
     private const double TailSeconds = 2.0;
 
-    public static AudioClip Master(AudioClip clip)
+    /// <param name="levelDb">Decibels under the common peak, 0 or below, for a piece that sounds louder than the others at it.</param>
+    public static AudioClip Master(AudioClip clip, double levelDb = 0)
     {
         var s = clip.Samples;
         int channels = clip.Channels;
@@ -25,7 +27,7 @@ public static class Mastering
         float peak = 0;
         for (int i = 0; i < output.Length; i++)
             peak = MathF.Max(peak, MathF.Abs(s[i]));
-        float gain = peak > 0 ? TargetPeak / peak : 1f;
+        float gain = (peak > 0 ? TargetPeak / peak : 1f) * (float)Math.Pow(10, Math.Min(0, levelDb) / 20);
         int fadeFrames = (int)(TailSeconds * clip.SampleRate);
         for (int f = 0; f < frames; f++)
         {

@@ -59,7 +59,7 @@ public sealed class MusicBuilder(string folder, ILog log)
             var clip = Mix(tune.Clip, slices.Select((s, k) => (score.SecondsAt(s.Offset), parts[k], Inner: k < parts.Length - 1)).ToList());
             if (clip.SampleRate != 44100 || clip.Channels != 2)
                 throw new InvalidDataException($"{file}: rendered {clip.SampleRate} Hz x{clip.Channels}; 44100 Hz stereo is needed.");
-            var mastered = Mastering.Master(clip);
+            var mastered = Mastering.Master(clip, tune.Level);
             if (mastered.Length < MinimumSeconds)
                 throw new InvalidDataException($"{file}: {mastered.Length:F1} s after mastering; at least {MinimumSeconds} are needed.");
             lock (log)

@@ -19,6 +19,9 @@ public sealed record Tune
     public double Tempo { get; init; } = 120;
     public int Beats { get; init; } = 4;
     public double Swing { get; init; }
+
+    /// <summary>Decibels (0 or below) under the common peak, for a piece that would sound louder than the others there.</summary>
+    public double Level { get; init; }
     public Part? Lead { get; init; }
     public Part? Lead2 { get; init; }
     public Part? Pad { get; init; }

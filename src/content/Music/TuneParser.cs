@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Wishreel.Content.Music;
 
 /// <summary>
-/// Reads our notation. Lines: "clip NAME", "tempo BPM", "beats N", "swing 0..0.3",
+/// Reads our notation. Lines: "clip NAME", "tempo BPM", "beats N", "swing 0..0.3", "level -12..0" (dB under the common peak),
 /// "lead|lead2|pad|bass|comp PROGRAM VOLUME [PATTERN] [octave=N] [pan=N]", "drums PATTERN VOLUME",
 /// comments from a "#" at the line start or after a space,
 /// "section NAME", "chords C | Am | F G | ..." (chords of a bar share it equally),
@@ -21,7 +21,7 @@ public static class TuneParser
     public static Tune Parse(string text, string source)
     {
         string? clip = null;
-        double tempo = 120, swing = 0;
+        double tempo = 120, swing = 0, level = 0;
         int beats = 4;
         Part? lead = null, lead2 = null, pad = null, bass = null, comp = null, drums = null;
         var sections = new Dictionary<string, Section>();
@@ -44,6 +44,11 @@ public static class TuneParser
                     case "tempo": tempo = Num(words[1]); break;
                     case "beats": beats = (int)Num(words[1]); break;
                     case "swing": swing = Num(words[1]); break;
+                    case "level":
+                        level = Num(words[1]);
+                        if (level is > 0 or < -12)
+                            throw new InvalidDataException($"{source}: level {words[1]} dB is outside -12 to 0 (a level above the common peak would clip)");
+                        break;
                     case "lead": lead = ParsePart(words); break;
                     case "lead2": lead2 = ParsePart(words); break;
                     case "pad": pad = ParsePart(words); break;
@@ -83,7 +88,7 @@ public static class TuneParser
         return new Tune
         {
             Clip = clip ?? throw new InvalidDataException($"{source}: no clip name"),
-            Tempo = tempo, Beats = beats, Swing = swing,
+            Tempo = tempo, Beats = beats, Swing = swing, Level = level,
             Lead = lead, Lead2 = lead2, Pad = pad, Bass = bass, Comp = comp, Drums = drums,
             Sections = sections, Form = form,
         };

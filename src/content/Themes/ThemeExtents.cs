@@ -71,6 +71,12 @@ public static class ThemeExtents
         };
         // A long line shrinks to stay inside the picture.
         float most = 2 * Math.Max(0, Math.Min(t.X, theme.Width - t.X)) * 0.92f / Math.Max(0.01f, t.Scale);
+        if (t.Binding is "text" or "plain" && w > most && t.Lines > 1)
+        {
+            // A message allowed more lines breaks onto them first, each a little over its share of the width.
+            int lines = Math.Min(t.Lines, (int)Math.Ceiling(w / most));
+            return (Math.Min(most, w / lines * 1.08f), t.Size * (1 + 1.2f * (lines - 1)));
+        }
         if (t.Binding is "text" or "plain" && w > most)
             w = most;
         // A size is the line's full height, ascent to descent.

@@ -14,9 +14,9 @@ namespace Wishreel.Desktop.Cli;
 /// </summary>
 public static class SheetCommand
 {
-    public const string Usage = "usage: wishreel sheet --out FILE [--theme bday0,love1] [--photo FILE] [--data-dir DIR]";
+    public const string Usage = "usage: wishreel sheet --out FILE [--theme bday0,love1] [--photo FILE] [--text KEY=VALUE] [--cell PIXELS] [--data-dir DIR]";
 
-    private const int Cell = 480, Label = 70, Gap = 24;
+    private const int Label = 70, Gap = 24;
 
     /// <summary>Seconds before the story's end where a theme peaks: everything in, the last burst flying.</summary>
     private const float PeakBeforeEnd = 0.9f;
@@ -24,6 +24,8 @@ public static class SheetCommand
     public static int Run(List<string> args)
     {
         string? output = null, photo = null, only = null, dataDir = null;
+        int cell = 480;
+        var texts = new Dictionary<string, string>();
         for (int i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new RenderException(RenderExit.Usage, $"{args[i]} needs a value");
@@ -33,6 +35,16 @@ public static class SheetCommand
                 case "--photo": photo = Path.GetFullPath(Value()); break;
                 case "--theme": only = Value(); break;
                 case "--data-dir": dataDir = Path.GetFullPath(Value()); break;
+                case "--cell":
+                    if (!int.TryParse(Value(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out cell) || cell is < 120 or > 1920)
+                        throw new RenderException(RenderExit.Usage, "--cell takes pixels from 120 to 1920");
+                    break;
+                case "--text":
+                    var pair = Value().Split('=', 2);
+                    if (pair.Length != 2 || pair[0].Length == 0)
+                        throw new RenderException(RenderExit.Usage, "--text takes KEY=VALUE");
+                    texts[pair[0]] = pair[1];
+                    break;
                 default: throw new RenderException(RenderExit.Usage, $"unknown argument '{args[i]}'");
             }
         }
@@ -51,7 +63,7 @@ public static class SheetCommand
         var rows = names.GroupBy(n => RenderRoad.Locate(n)!.Value.Category).OrderBy(g => g.Key)
             .Select(g => g.OrderBy(n => RenderRoad.Locate(n)!.Value.Theme).ToList()).ToList();
         int columns = rows.Max(r => r.Count);
-        var info = new SKImageInfo(Gap + columns * (Cell + Gap), Gap + rows.Count * (Cell + Label + Gap), SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(Gap + columns * (cell + Gap), Gap + rows.Count * (cell + Label + Gap), SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(0x16, 0x14, 0x22));
@@ -65,14 +77,20 @@ public static class SheetCommand
                 {
                     var name = rows[r][c];
                     road.Open(name);
-                    foreach (var slot in road.Slots().Where(s => s.IsPhoto && File.Exists(photo)))
-                        road.PlacePhoto(slot, photo);
+                    // A typed text a theme has no slot for, or one its slot refuses, is left as the theme's own.
+                    foreach (var slot in road.Slots())
+                    {
+                        if (slot.IsPhoto && File.Exists(photo))
+                            road.PlacePhoto(slot, photo);
+                        else if (!slot.IsPhoto && texts.TryGetValue(slot.Key, out var typed) && slot.Problem(typed) == null)
+                            road.PlaceText(slot, typed);
+                    }
                     var title = Content.Themes.ThemeReader.Read(Path.Combine(sources, "themes", name + ".json")).Title;
-                    using var frame = Peak(road);
-                    float x = Gap + c * (Cell + Gap), y = Gap + r * (Cell + Label + Gap);
+                    using var frame = Peak(road, cell);
+                    float x = Gap + c * (cell + Gap), y = Gap + r * (cell + Label + Gap);
                     using (var picture = SKImage.FromBitmap(frame))
-                        canvas.DrawImage(picture, x + (Cell - frame.Width) / 2f, y + (Cell - frame.Height) / 2f, new SKSamplingOptions(SKFilterMode.Linear));
-                    Drawing.Text(canvas, $"{name}  {title}", x + Cell / 2f, y + Cell + 44, 30, SKColors.White, Drawing.Title, Cell);
+                        canvas.DrawImage(picture, x + (cell - frame.Width) / 2f, y + (cell - frame.Height) / 2f, new SKSamplingOptions(SKFilterMode.Linear));
+                    Drawing.Text(canvas, $"{name}  {title}", x + cell / 2f, y + cell + 44, 30, SKColors.White, Drawing.Title, cell);
                     road.Leave();
                     Console.Error.WriteLine($"sheet: {name}");
                 }
@@ -92,10 +110,10 @@ public static class SheetCommand
     }
 
     /// <summary>The open theme's render camera at its peak, fitted into a cell.</summary>
-    private static SKBitmap Peak(RenderRoad road)
+    private static SKBitmap Peak(RenderRoad road, int cell)
     {
         var detail = road.Editor!.c!;
-        int w = detail.isLandscape ? Cell : Cell * 9 / 16, h = detail.isLandscape ? Cell * 9 / 16 : Cell;
+        int w = detail.isLandscape ? cell : cell * 9 / 16, h = detail.isLandscape ? cell * 9 / 16 : cell;
         var target = new RenderTexture(w, h, 24);
         var camera = detail.RenderCam!.GetComponent<Camera>()!;
         var (wasOn, wasTarget) = (camera.Enabled, camera.TargetTexture);

@@ -90,6 +90,9 @@ public sealed class DriveScript
                 input.Typed += cmd.Text;
                 _phase = 1;
                 break;
+            case "wheel" when _phase == 1:
+                input.Wheel += (float)cmd.Amount;
+                break;
         }
         if (input.PointerPosition == null && _phase > 0)
             input.PointerPosition = _clickPoint;
@@ -151,6 +154,8 @@ public sealed class DriveScript
                     var point = PointerScript.ClickPoint(game, obj, out error);
                     return (point, error, true);
                 }, elapsed);
+            case "wheel":
+                return Wheel(cmd, game, host, elapsed);
             case "press":
                 return Click(cmd, game, host, () =>
                 {
@@ -234,6 +239,21 @@ public sealed class DriveScript
         return true;
     }
 
+    /// <summary>The wheel turned over an element each frame for the command's seconds, as a user scrolls a list.</summary>
+    private bool Wheel(DriveCommand cmd, Game game, IDriveHost host, double elapsed)
+    {
+        if (_phase == 0)
+        {
+            var obj = ObjectPaths.Resolve(game, cmd.Path, out var error);
+            if (obj is not { ActiveInHierarchy: true, Rect: not null })
+                return Fail(host, cmd, obj == null ? error : $"'{cmd.Path}' is not an active UI element");
+            _clickPoint = UiOrder.WindowCenter(obj.Rect);
+            _phase = 1;
+            return false;
+        }
+        return elapsed >= cmd.Seconds;
+    }
+
     /// <summary>Exactly one active, interactable button bound to the operation, topmost at its centre.</summary>
     private static Vector2? FindOperation(Game game, string operation, out string error)
     {
@@ -275,6 +295,7 @@ public sealed class DriveScript
         public double Seconds { get; init; }
         public Key Key { get; init; }
         public Key[] Held { get; init; } = [];
+        public double Amount { get; init; }
 
         public static DriveCommand Parse(string line, int number)
         {
@@ -315,6 +336,18 @@ public sealed class DriveScript
                         name.Equals("ctrl", StringComparison.OrdinalIgnoreCase) ? Key.Control :
                         Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None ? k : throw new DriveScriptException(Error($"unknown key '{name}'"))).ToArray();
                     return cmd with { Key = keys[^1], Held = keys[..^1] };
+                }
+                case "wheel":
+                {
+                    // "wheel PATH AMOUNT SECONDS": AMOUNT a frame over PATH's centre; below zero scrolls down the list.
+                    var (path, tail) = Split(rest);
+                    var (amount, seconds) = Split(tail);
+                    return cmd with
+                    {
+                        Path = path,
+                        Amount = Number(amount) ?? throw new DriveScriptException(Error("wheel needs a path, an amount and seconds")),
+                        Seconds = Number(seconds) ?? throw new DriveScriptException(Error("wheel needs a path, an amount and seconds")),
+                    };
                 }
                 case "quit":
                     return cmd;

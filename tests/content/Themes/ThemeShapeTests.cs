@@ -46,12 +46,26 @@ public sealed class ThemeShapeTests : IDisposable
                 var (a, b) = (boxes[i], boxes[j]);
                 if (a.Kind == ThemeExtents.Kind.Photo && b.Kind == ThemeExtents.Kind.Photo)
                     continue;
+                // A countdown's numbers take one place in turn: one has left before the next comes.
+                if (!ShownTogether(Placed(laid, a), Placed(laid, b)))
+                    continue;
                 var overlap = RectangleF.Intersect(a.Rect, b.Rect);
                 if (overlap.Width > 4 && overlap.Height > 4)
                     problems.Add($"{a.Kind} {a.Index} overlaps {b.Kind} {b.Index} by {overlap.Width:0}x{overlap.Height:0}");
             }
         }
         Assert.True(problems.Count == 0, $"{theme} in {shapeName}:\n" + string.Join("\n", problems));
+    }
+
+    private static PlacedSource Placed(ThemeSource theme, ThemeExtents.Box b) =>
+        b.Kind == ThemeExtents.Kind.Photo ? theme.Photos[b.Index] : theme.Texts[b.Index];
+
+    private static bool ShownTogether(PlacedSource a, PlacedSource b)
+    {
+        static (float From, float To) Shown(PlacedSource p) => (p.Enter?.At ?? 0, p.Exit is { } x ? x.At + x.Dur : float.MaxValue);
+        var (fa, ta) = Shown(a);
+        var (fb, tb) = Shown(b);
+        return fa < tb && fb < ta;
     }
 
     private static bool Inside(RectangleF outer, RectangleF inner) =>

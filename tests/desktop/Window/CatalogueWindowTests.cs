@@ -38,6 +38,17 @@ public sealed class CatalogueWindowTests
             "seek @Timeline4Preview 6.5",
             "wait 0.3",
             $"shot {playing}",
+            // The last of the seven tiles is reached by the wheel, below the first screen.
+            "key Escape",
+            "wait-until CanvTouch/Panel/Card/panelOfAnim 60",
+            "click CanvTouch/Panel/Touch",
+            "press btnbdayClick 30",
+            "wait-until CanvTheme/Panel 10",
+            "assert-active @LayOut/#6",
+            "wheel CanvTheme/Panel/Viewport -60 0.4",
+            "wait 0.5",
+            "click @LayOut/#6",
+            "wait-until @Timeline4Preview 60",
             "quit",
         ]);
         var metrics = temp.File("metrics.jsonl");
@@ -53,7 +64,7 @@ public sealed class CatalogueWindowTests
         // past the jump to 6.5 s that shows the age for the first time, nothing goes to the GPU in
         // the middle of a frame.
         var played = File.ReadLines(metrics).Select(l => JsonDocument.Parse(l).RootElement)
-            .Single(e => e.GetProperty("event").GetString() == "frames" && e.TryGetProperty("scope", out var s) && s.GetString() == "preview-playing");
+            .First(e => e.GetProperty("event").GetString() == "frames" && e.TryGetProperty("scope", out var s) && s.GetString() == "preview-playing");
         Assert.True(played.GetProperty("count").GetInt32() > 30, played.ToString());
         Assert.Equal(0, played.GetProperty("uploads").GetInt32());
         Assert.Equal(0, played.GetProperty("glyphs_at_once").GetInt32());
