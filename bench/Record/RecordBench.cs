@@ -27,12 +27,16 @@ public static class RecordBench
     /// <summary>A folder for pictures of the recording, play and share screens, when asked for.</summary>
     private static string? _shots;
 
+    /// <summary>Whether each line is followed by the recording's milliseconds per frame, stage by stage.</summary>
+    private static bool _profile;
+
     public static int Run(string[] args)
     {
         var sources = Arg(args, "--content") ?? "content";
         var only = Arg(args, "--theme");
         var quality = Arg(args, "--quality");
         _shots = Arg(args, "--shots");
+        _profile = args.Contains("--profile");
         RecordingEnvironment.ChooseGlThreads();
         // One process per case, as one run of the app, so each line's memory is that run's alone.
         if (Arg(args, "--served") is { } served)
@@ -66,6 +70,8 @@ public static class RecordBench
         var childArgs = new List<string> { "record", "--content", sources, "--served", bundles, "--theme", c.Category.ThemeBundle(c.Theme), "--quality", c.Hd ? "hd" : "sd" };
         if (_shots != null)
             childArgs.AddRange(["--shots", _shots]);
+        if (_profile)
+            childArgs.Add("--profile");
         foreach (var a in childArgs)
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -116,6 +122,9 @@ public static class RecordBench
         using var road = new RenderRoad(Path.Combine(work, name + (c.Hd ? "-hd" : "-sd")), bundles, glimpses: true);
         road.Open(name);
         var detail = road.Editor!.c!;
+        var times = _profile ? new StageTimes() : null;
+        if (times != null)
+            road.Profile(times);
         var saving = road.Save(c.Hd);
         road.Until(() => saving.Started, 10, "the recording's start", RenderExit.Recording);
         using var memory = new MemoryWatch();
@@ -135,6 +144,8 @@ public static class RecordBench
         double seconds = watch.Elapsed.TotalSeconds;
         long peak = memory.Stop();
         string draws = road.Draws.Fields();
+        if (times != null)
+            draws += string.Create(CultureInfo.InvariantCulture, $" ms_per_frame: wall={seconds * 1000 / Math.Max(1, road.Draws.Frames):0.00} {times.Summary(road.Draws.Frames)}");
         if (_shots != null && saving.Failure == null)
         {
             for (int i = 0; i < 30; i++)

@@ -344,6 +344,13 @@ public sealed class RenderRoad : IDisposable
         }
     }
 
+    /// <summary>Reports the drawing's and the recorder's stages to <paramref name="times"/> from now on.</summary>
+    public void Profile(StageTimes times)
+    {
+        _renderer.Times = times;
+        Encoders.Times = times;
+    }
+
     /// <summary>Texture changes and draw calls of the frames drawn while recording.</summary>
     public DrawTally Draws => _renderer.Draws;
 

@@ -11,13 +11,19 @@ public sealed class FfmpegEncoders(FfmpegTools tools, ILog log, EncoderOptions? 
     /// <summary>Fixed options for every recording; unset, each recording gets those for its size.</summary>
     public EncoderOptions? Options { get; set; } = options;
 
+    /// <summary>Where recordings opened from now on report their stages' times; the benchmarks' profile.</summary>
+    public StageTimes? Times { get; set; }
+
     /// <summary>The encoder of the recording opened last; the export benchmark watches its process.</summary>
     public FfmpegEncoder? Last { get; private set; }
 
     public IVideoEncoder Open(RecorderSettings settings, string finalPath)
     {
         Tools.EnsureUsable();
-        var encoder = new FfmpegEncoder(Tools, settings, finalPath, Options ?? EncoderOptions.For(settings), log);
+        var options = Options ?? EncoderOptions.For(settings);
+        if (Times != null)
+            options = options with { Times = Times };
+        var encoder = new FfmpegEncoder(Tools, settings, finalPath, options, log);
         Last = encoder;
         return encoder;
     }
