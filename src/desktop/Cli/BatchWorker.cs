@@ -70,10 +70,18 @@ internal sealed class BatchWorker : IDisposable
     /// The cores each worker is told it has: its share of the machine. The software GL driver and the
     /// encoder size their threads by the cores they see; were every worker to see them all, N jobs
     /// would run N times the threads the machine has, and each frame would wait on threads that are
-    /// not running. A core count the user set for every process is left as it is.
+    /// not running. A core count the user set for every process is left as it is. A Slurm task's
+    /// share is the cores it was given, which it may not be held to (a cluster that does not bind tasks).
     /// </summary>
-    public static int? CoresFor(int jobs) =>
-        Environment.GetEnvironmentVariable(CoresVariable) is { Length: > 0 } ? null : Math.Max(1, Environment.ProcessorCount / jobs);
+    public static int? CoresFor(int jobs)
+    {
+        if (Environment.GetEnvironmentVariable(CoresVariable) is { Length: > 0 })
+            return null;
+        int cores = Environment.ProcessorCount;
+        if (int.TryParse(Environment.GetEnvironmentVariable("SLURM_CPUS_PER_TASK"), NumberStyles.None, CultureInfo.InvariantCulture, out int given) && given > 0)
+            cores = Math.Min(cores, given);
+        return Math.Max(1, cores / jobs);
+    }
 
     public Outcome Render(GuestRow row, string output, IEnumerable<string> args, Action<double> progress, CancellationToken stop)
     {
