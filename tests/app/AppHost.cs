@@ -15,7 +15,7 @@ public sealed class AppHost : IDisposable
     /// <param name="services">Replaces services as a host does (content pointed at a test server, a decoder).</param>
     public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true, Action<Wishreel.Platform.Engine.Game>? configure = null,
         Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null,
-        Wishreel.Platform.Recording.NullVideoEncoders? encoders = null)
+        Wishreel.Platform.Recording.MemoryVideoEncoders? encoders = null)
     {
         Ram = ram;
         Host = new HeadlessHost(WishreelApp.Scenes(), dataFolder, frameTime: 1.0 / 50, registerPlugins: (bridge, toasts) =>
