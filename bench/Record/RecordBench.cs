@@ -122,6 +122,7 @@ public static class RecordBench
         if (road.Encoders.Last is { } encoder)
             memory.Watch(encoder.ProcessId);
         var watch = Stopwatch.StartNew();
+        road.Draws.Reset();
         if (_shots != null)
         {
             road.Until(() => saving.Replay.seconds > saving.Replay.MaxRecordTimeSec * 0.4f || saving.Failure != null, 600, "the middle of the recording", RenderExit.Recording);
@@ -133,6 +134,7 @@ public static class RecordBench
         road.Until(() => saving.Finished, 600, "the finished file", RenderExit.Recording);
         double seconds = watch.Elapsed.TotalSeconds;
         long peak = memory.Stop();
+        string draws = road.Draws.Fields();
         if (_shots != null && saving.Failure == null)
         {
             for (int i = 0; i < 30; i++)
@@ -156,7 +158,7 @@ public static class RecordBench
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         string Ms(double v) => Math.Round(v).ToString(CultureInfo.InvariantCulture);
         return $"theme={name} quality={(c.Hd ? "hd" : "sd")} size={info.Video?.Width}x{info.Video?.Height} length_s={F(length)} ratio_length={F(seconds / length)} " +
-               $"frames={info.Video?.Packets ?? 0}/{expected} av_start_ms={Ms(avStart)} av_end_ms={Ms(avEnd)} peak_mb={peak / (1024 * 1024)}";
+               $"frames={info.Video?.Packets ?? 0}/{expected} av_start_ms={Ms(avStart)} av_end_ms={Ms(avEnd)} peak_mb={peak / (1024 * 1024)} {draws}";
     }
 
     private static void Shot(RenderRoad road, string file)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Wishreel.Content.Build;
 using Wishreel.Desktop.Cli;
+using Wishreel.Desktop.Rendering;
 using Wishreel.Platform.Logging;
 
 namespace Wishreel.Bench.Render;
@@ -64,6 +65,9 @@ public static class RenderBench
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         psi.Environment["WISHREEL_CONTENT_SOURCES"] = sources;
+        // Each worker adds its recorded frames' texture changes and draw calls here as it ends.
+        var tallyFile = Path.Combine(Path.GetDirectoryName(csv)!, "draws-" + quality);
+        psi.Environment[RenderRoad.DrawTallyVariable] = tallyFile;
         string load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -71,12 +75,16 @@ public static class RenderBench
         var errors = p.StandardError.ReadToEndAsync();
         p.WaitForExit();
         double total = watch.Elapsed.TotalSeconds;
-        var report = File.ReadAllLines(Path.Combine(outDir, BatchRun.ReportName((0, 1)))).Skip(1).Select(l => Csv.Parse(l)[0]).ToList();
+        var report = File.ReadAllLines(Path.Combine(outDir, BatchReport.NameFor((0, 1)))).Skip(1).Select(l => Csv.Parse(l)[0]).ToList();
         var done = report.Where(r => r[4] == "done").ToList();
         double rowMean = done.Count > 0 ? done.Average(r => double.Parse(r[3], CultureInfo.InvariantCulture)) : 0;
+        var draws = new DrawTally();
+        if (File.Exists(tallyFile))
+            foreach (var l in File.ReadAllLines(tallyFile))
+                draws.Add(l);
         string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);
         var line = $"render theme={theme} quality={quality} rows={rows} jobs={jobs ?? RenderOptions.DefaultJobs().ToString(CultureInfo.InvariantCulture)} " +
-                   $"total_s={F(total)} videos_per_min={F(done.Count / total * 60)} row_s_mean={F(rowMean)} done={done.Count} failed={report.Count - done.Count} load_at_start={load}";
+                   $"total_s={F(total)} videos_per_min={F(done.Count / total * 60)} row_s_mean={F(rowMean)} done={done.Count} failed={report.Count - done.Count} load_at_start={load} {draws.Fields()}";
         return p.ExitCode == 0 ? line : line + $" exit={p.ExitCode} error=\"{errors.Result.Split('\n')[0]}\"";
     }
 

@@ -52,9 +52,9 @@ public sealed class ContentHost : IDisposable
             catch (OperationCanceledException) when (_stop.IsCancellationRequested)
             {
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.ComponentModel.Win32Exception)
+            catch (Exception e) when (e is not OperationCanceledException)
             {
-                Failure = "The themes could not be prepared: " + e.Message;
+                Failure = FailurePrefix + e.Message;
                 log.Error(Failure);
                 Console.Error.WriteLine("wishreel: " + Failure);
             }
@@ -71,6 +71,8 @@ public sealed class ContentHost : IDisposable
 
     /// <summary>True once the content is built and served, or has failed to be.</summary>
     public bool IsReady => _starting.IsCompleted;
+
+    public const string FailurePrefix = "The themes could not be prepared: ";
 
     /// <summary>Why the content could not be prepared, when it could not.</summary>
     public string? Failure { get; private set; }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wishreel.Desktop.Audio;
 using Wishreel.Desktop.Hosting;
@@ -82,6 +83,12 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             return 0;
         metrics?.Moment("content-ready");
         var game = Compose(screen);
+        // A stop signal ends the run as quitting does, through the same last steps.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            game.Quit();
+        });
         if (metrics != null)
             game.Marked += metrics.Mark;
         var poller = new InputPoller();
@@ -91,7 +98,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         double last = clock.Elapsed.TotalSeconds;
         int exitCode = 0;
 
-        while (!Raylib.WindowShouldClose() && !game.QuitRequested)
+        // One pass of the frame loop; the drive script takes part only until the app is closing.
+        void Frame(IFrameDriver? drive)
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Clamp(now - last, 0, MaxFrameSeconds);
@@ -102,8 +110,8 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             ApplyOrientation(game.Screen);
             game.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            var input = poller.Poll(pointer: driver?.OwnsPointer != true);
-            driver?.BeforeFrame(game, input);
+            var input = poller.Poll(pointer: drive?.OwnsPointer != true);
+            drive?.BeforeFrame(game, input);
             // The movie player takes the input while it is open; a recording steps in exact frames.
             if (_player is { IsOpen: true })
             {
@@ -130,28 +138,87 @@ public sealed class DesktopHost : IDriveHost, IDisposable
             {
                 Raylib.PollInputEvents();
             }
+            poller.Gather();
             var sample = probe.End();
-            // A recording runs as fast as the encoder takes frames.
+            // A recording runs as fast as the encoder takes frames. The wait keeps polling the
+            // window, so a press and release within it are both seen.
             if (shown && !recording)
-                pacer.Wait(start);
+                pacer.Wait(start, () =>
+                {
+                    Raylib.PollInputEvents();
+                    poller.Gather();
+                });
 
             if (metrics != null)
             {
                 metrics.FrameCost(sample);
                 metrics.FrameDrawn(game.ActiveSceneName);
             }
-
-            driver?.AfterFrame(game, this);
-            if (driver is { ExitCode: { } code })
-            {
-                exitCode = code;
-                break;
-            }
         }
 
+        using (var signals = new Cli.StopSignals())
+        {
+            while (!game.QuitRequested && !signals.IsStopRequested)
+            {
+                // The window's close button asks the app first: a recording asks whether to stop and lose it.
+                if (Raylib.WindowShouldClose() && game.AskToClose())
+                    break;
+                Frame(driver);
+                driver?.AfterFrame(game, this);
+                if (driver is { ExitCode: { } code })
+                {
+                    exitCode = code;
+                    break;
+                }
+            }
+            if (signals.IsStopRequested)
+                _log.Info("Stopped by a signal.");
+            StopRecording();
+            FinishRecordings(game, () => Frame(null));
+        }
+
+        // Every way out (quit, the window's close, a stop signal) writes what must not be lost.
+        game.EndRun();
         metrics?.WriteSummary();
         game.Prefs.Save();
         return exitCode;
+    }
+
+    /// <summary>Seconds a closing app waits for a video that is being finished.</summary>
+    public const double FinishingWaitSeconds = 10;
+
+    /// <summary>A recording still being fed when the app closes is dropped: no half-made video is left behind.</summary>
+    private void StopRecording()
+    {
+        if (_game?.Services.Recording.Active is not { } recorder)
+            return;
+        _log.Info($"recording: the app closed while {Path.GetFileName(recorder.FilePath)} was being made; it is dropped");
+        recorder.Abort();
+    }
+
+    /// <summary>
+    /// A recording that stopped is finished in the background; the app stays open for it, its
+    /// window saying so, so the file is renamed, copied to the gallery and named in the settings
+    /// before the app goes. Past the wait ffmpeg is left to finish alone, and the next start keeps
+    /// what it made.
+    /// </summary>
+    private void FinishRecordings(Game game, Action frame)
+    {
+        var recording = game.Services.Recording;
+        if (!recording.IsFinishing)
+            return;
+        _log.Info("recording: waiting for the video being finished before closing");
+        var waited = Stopwatch.StartNew();
+        while (recording.IsFinishing && waited.Elapsed.TotalSeconds < FinishingWaitSeconds)
+            frame();
+        if (recording.IsFinishing)
+        {
+            _log.Warning($"recording: the video was not finished within {FinishingWaitSeconds:0} s; the next start keeps it if it completes");
+            return;
+        }
+        // The finished file's completion is posted to the main loop: one more step stores and copies it.
+        frame();
+        _log.Info($"recording: the video was finished {waited.Elapsed.TotalSeconds:0.0} s after the close");
     }
 
     public void SaveScreenshot(string path) => _renderer?.SaveScreenshot(path);
@@ -204,7 +271,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 Clipboard = new WindowClipboard(),
                 Share = new DesktopVideoShare(_bus, new X11FileClipboard(), _log),
                 MakeContent = g => new Wishreel.Platform.Content.ContentServices(g, _content!.RemoteConfigAddress),
-                MakeSocial = g => (_social = new Social.DesktopSocial(g, _log)).SdkFor(g),
+                MakeSocial = g => (_social = new Social.DesktopSocial(g, _options, _log)).SdkFor(g),
             });
 
         var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
@@ -230,7 +297,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
     public void Dispose()
     {
         // Closing the window mid-recording leaves no half-made video behind.
-        _game?.Services.Recording.Active?.Abort();
+        StopRecording();
         _game?.Services.Content.Dispose();
         _audioOut?.Stop();
         _audioOut?.Dispose();

@@ -25,10 +25,16 @@ public sealed record HostOptions
     /// <summary>Where the content is described, from --remote-config or else the environment; null lets content.json or the embedded server decide.</summary>
     public Uri? RemoteConfig { get; init; }
 
+    /// <summary>The social network's settings file, in place of the data folder's social.json.</summary>
+    public string? SocialConfig { get; init; }
+
+    /// <summary>Runs the stand-in social network on loopback inside the app, for trying sharing.</summary>
+    public bool FakeSocial { get; init; }
+
     public const string RemoteConfigVariable = "WISHREEL_REMOTE_CONFIG";
 
     public const string Usage =
-        "usage: wishreel [--data-dir DIR] [--remote-config URL] [--size WxH] [--drive FILE] [--metrics FILE] [--gallery] [--shot FILE.png [--shot-frames N]] [--first-start-shot FILE.png]";
+        "usage: wishreel [--data-dir DIR] [--remote-config URL] [--size WxH] [--drive FILE] [--metrics FILE] [--gallery] [--shot FILE.png [--shot-frames N]] [--first-start-shot FILE.png] [--social-config FILE | --fake-social]";
 
     /// <summary>The address to use: the command line's or the environment's, else the data folder's content.json (a bad one there is logged and left out).</summary>
     public Uri? ResolveRemoteConfig(ILog log)
@@ -69,6 +75,8 @@ public sealed record HostOptions
                 case "--remote-config": o = o with { RemoteConfig = CheckedAddress(Value(), "--remote-config") }; break;
                 case "--metrics": o = o with { MetricsFile = Value() }; break;
                 case "--gallery": o = o with { Gallery = true }; break;
+                case "--social-config": o = o with { SocialConfig = Path.GetFullPath(Value()) }; break;
+                case "--fake-social": o = o with { FakeSocial = true }; break;
                 case "--shot": o = o with { ShotFile = Value() }; break;
                 case "--first-start-shot": o = o with { FirstStartShot = Value() }; break;
                 case "--shot-frames":

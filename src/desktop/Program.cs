@@ -1,4 +1,5 @@
 using Wishreel.Desktop.Hosting;
+using Wishreel.Platform.Hosting;
 
 namespace Wishreel.Desktop;
 
@@ -9,6 +10,18 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (ProductVersion.Asked(args))
+        {
+            Console.WriteLine($"wishreel {ProductVersion.Text}");
+            return 0;
+        }
+        if (Cli.RenderCommand.Handles(args) && ProductVersion.HelpAsked(args))
+            return Cli.RenderCommand.Help(args[0]);
+        if (ProductVersion.HelpAsked(args))
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
         if (Cli.RenderCommand.Handles(args))
             return HasDisplay() ? Cli.RenderCommand.Run(args) : NoDisplay();
         HostOptions options;

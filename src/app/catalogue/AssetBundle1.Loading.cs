@@ -3,6 +3,7 @@ using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Content;
 using Wishreel.Platform.Content.Downloads;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Logging;
 using Wishreel.Platform.Remote;
 using Wishreel.Platform.UI;
 
@@ -19,6 +20,9 @@ public partial class AssetBundle1
 
     /// <summary>The music bundle's own version: 6 since its clips are compressed, so a cached copy of the large WAV music is replaced.</summary>
     public const uint AudioCacheVersion = 6;
+    /// <summary>The bundles fetched at start-up, before the catalogue's manifest can vouch for them.</summary>
+    public static readonly string[] BeforeTheManifest = ["audiobundle", "canvhowtouse"];
+
     public const double SlowAfterSeconds = SlowNetwork.AfterSeconds;
     public const string SlowMessage = SlowNetwork.Message;
 
@@ -108,7 +112,7 @@ public partial class AssetBundle1
             if (audio.Bundle == null)
             {
                 Game.Log.Error($"The music bundle could not be loaded: {audio.Error}");
-                problem?.Show(RetryNotice.MusicMessage, Reload);
+                problem?.Show(audio, RetryNotice.MusicMessage, Reload);
                 yield break;
             }
             audiobundle = audio.Bundle;
@@ -131,7 +135,7 @@ public partial class AssetBundle1
         if (help.Bundle == null)
         {
             Game.Log.Error($"The tutorial bundle could not be loaded: {help.Error}");
-            problem?.Show(RetryNotice.TutorialMessage, Reload);
+            problem?.Show(help, RetryNotice.TutorialMessage, Reload);
             yield break;
         }
         howtousebundle = help.Bundle;
@@ -178,7 +182,7 @@ public partial class AssetBundle1
         }
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !ContentServices.For(Game).Remote.AllowsContentAddress(uri))
         {
-            Game.Log.Error($"The content address \"{address}\" was refused: a configuration from the network may only name http or https addresses.");
+            Game.Log.Error($"The content address \"{LogText.Outside(address)}\" was refused: a configuration from the network may only name http or https addresses.");
             return null;
         }
         return address.TrimEnd('/');

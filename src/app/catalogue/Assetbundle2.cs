@@ -53,6 +53,9 @@ public sealed class Assetbundle2 : Component
 
     public Text? txtThemeUpdate;
 
+    /// <summary>Where a catalogue that could not be read is told, with its Try again.</summary>
+    public RetryNotice? problem;
+
     public const string OfflineToast = "Check internet connection!";
 
     public SceneObject?[] Buttons => [btnLatest, btnLove, btnRomentic, btnBday, btnkids, btnemotional, btnfestival];
@@ -148,13 +151,17 @@ public sealed class Assetbundle2 : Component
             if (read == null)
             {
                 Game.Log.Error($"The catalogue manifest could not be read: {request.Error ?? "no AssetBundleManifest in it"}");
-                ScreenCanvas.Open(Game, CanvasNames.Error);
+                // Without a content address there is nothing to try again; otherwise the server may come back.
+                if (AssetBundle1.URLANDROID.Length == 0 || problem == null)
+                    ScreenCanvas.Open(Game, CanvasNames.Error);
+                else
+                    problem.Show(request, RetryNotice.CatalogueMessage, () => StartRoutine(CheckCatalogue()));
                 yield break;
             }
             manifest = read;
             services.Downloads.Manifest = read;
             // The music and the guide came before the manifest could vouch for them.
-            _ = services.Downloads.CheckCached([("audiobundle", AssetBundle1.CacheVersion), ("canvhowtouse", AssetBundle1.CacheVersion)]);
+            _ = services.Downloads.CheckCached(AssetBundle1.BeforeTheManifest);
         }
 
         foreach (var name in manifest.GetAllAssetBundles())

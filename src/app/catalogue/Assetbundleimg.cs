@@ -136,9 +136,12 @@ public sealed class Assetbundleimg : Component
 
     private void OfferRetry(List<int> failed, string[] urls)
     {
-        if (failed.Count > 0)
-            problem?.Show(RetryNotice.ThumbnailsMessage, () => StartRoutine(LoadAgain(failed, urls)));
+        if (failed.Count > 0 && _lastFailed != null)
+            problem?.Show(_lastFailed, RetryNotice.ThumbnailsMessage, () => StartRoutine(LoadAgain(failed, urls)));
     }
+
+    /// <summary>The last thumbnail download that failed: what the notice tells of.</summary>
+    private Wishreel.Platform.Content.Downloads.BundleRequest? _lastFailed;
 
     /// <summary>Turns a loaded thumbnail bundle into category k's list and makes its button usable; false when there was none.</summary>
     private bool TakeThumbnails(int k, Wishreel.Platform.Content.Downloads.BundleRequest request)
@@ -148,6 +151,7 @@ public sealed class Assetbundleimg : Component
         {
             // The category goes without thumbnails; the others still load.
             Game.Log.Error($"Thumbnail bundle {Names[k]} could not be loaded: {request.Error}");
+            _lastFailed = request;
             return false;
         }
         bundle.LoadAllAssets();

@@ -101,7 +101,7 @@ public static class CatalogueLayout
         thumbnails.panelOfAnim = touch.panelOfAnim;
         var notice = RetryNoticeAtBottom(new RetryNotice());
         panel.Add(notice.Owner);
-        thumbnails.problem = notice;
+        thumbnails.problem = check.problem = notice;
         var dialog = UpdateDialog(check);
         var error = ErrorScreen();
         return new CatalogueScreens(ScreenCanvas(CanvasNames.Category, 10, panel), dialog, error, check, thumbnails);

@@ -17,6 +17,9 @@ public sealed record CategoryInfo(
     /// <summary>The theme bundle and template asset name of theme n: the code followed by n.</summary>
     public string ThemeBundle(int themeNumber) => Code + themeNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The category's songs: its first, and a second that some of its themes name instead.</summary>
+    public IReadOnlyList<string> MusicAssets => [MusicAsset, MusicAsset + "2"];
+
     public string DownloadKey(int themeNumber) => DownloadKeyBase + themeNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 

@@ -1,3 +1,5 @@
+using Wishreel.Platform.Content;
+using Wishreel.Platform.Content.Downloads;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.UI;
 
@@ -16,6 +18,9 @@ public sealed class RetryNotice : Component
     public const string TutorialMessage = "We couldn't download the app's guide. Check your connection and try again.";
     public const string AddressMessage = "Themes are unavailable right now. Please try again later.";
     public const string ThumbnailsMessage = "Some categories could not be downloaded. Check your connection and try again.";
+    public const string CatalogueMessage = "We couldn't read the theme catalogue. Check your connection and try again.";
+    public const string LargerMessage = "This download is larger than expected.";
+    public const string SlowMessage = "The download is too slow. Check your connection and try again.";
 
     public SceneObject? panel;
     public Text? txtProblem;
@@ -39,6 +44,33 @@ public sealed class RetryNotice : Component
         foreach (var o in loadingObjects)
             o?.SetActive(false);
         panel?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Tells what went wrong with a failed download: its size or its pace where that was the
+    /// trouble, else <paramref name="message"/>. A refusal for size may come of a catalogue read
+    /// before the server changed, so its Try again reads the catalogue anew rather than being
+    /// refused by the same sizes again.
+    /// </summary>
+    public void Show(ContentOperation failed, string message, Action retry)
+    {
+        switch (failed.Failure)
+        {
+            case DownloadFailure.TooLarge:
+                Show(LargerMessage, () =>
+                {
+                    Assetbundle2.manifest = null;
+                    ContentServices.For(Game).Downloads.Manifest = null;
+                    retry();
+                });
+                break;
+            case DownloadFailure.TooSlow:
+                Show(SlowMessage, retry);
+                break;
+            default:
+                Show(message, retry);
+                break;
+        }
     }
 
     public void Hide()

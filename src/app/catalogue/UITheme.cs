@@ -106,7 +106,7 @@ public partial class UITheme : Component
             }
             bool opened = Game.Prefs.GetInt(info.DownloadKey(n)) == 1;
             TileBadge.Apply(tile.FindChild("loadImg"), opened ? playSprt : downSprt);
-            if (count == n + 1 && tile.ChildCount > 2)
+            if ((count == n + 1 || element.Tag == Tags.NewTheme) && tile.ChildCount > 2)
                 tile.GetChild(2).SetActive(true);
             var handler = tile.GetComponent<ThemeTile>() ?? tile.AddComponent(new ThemeTile());
             handler.msg = name;

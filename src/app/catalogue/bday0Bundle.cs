@@ -108,8 +108,9 @@ public partial class bday0Bundle : Component
 
         // The template takes its category's song from the music bundle when it is made; decoding
         // it here, beside the download, keeps that frame short.
+        // Either of the category's songs may be the theme's: both are decoded, the one not named is kept for the next theme.
         var song = AssetBundle1.audiobundle is { IsLoaded: true } music
-            ? music.Prefetch(category.MusicAsset, typeof(Wishreel.Platform.Audio.AudioClip))
+            ? Task.WhenAll(category.MusicAssets.Select(a => music.Prefetch(a, typeof(Wishreel.Platform.Audio.AudioClip))))
             : Task.CompletedTask;
         www10 = ContentServices.For(Game).Downloads.GetBundle(url, CacheVersion);
         bool opened = false;
@@ -145,6 +146,7 @@ public partial class bday0Bundle : Component
     private void Fail()
     {
         isProcessComplete = false;
+        IDraftOpening.Installed?.LoadFailed(Game);
         ScreenCanvas.Close(Game, CanvasNames.Loading);
         ScreenCanvas.Close(Game, CanvasNames.Preview);
         if (IThemePreview.On(Owner.Root) is { } preview)

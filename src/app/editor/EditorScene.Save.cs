@@ -15,11 +15,13 @@ public static partial class EditorScene
     static partial void BuildSaveParts(SceneObject canvas, SelectImageFromGellary editor, List<SceneObject> roots)
     {
         var step = Node("SavePanel").Fill().Inactive();
-        var card = Card("Card", 48).Place(Pin.Bottom, 0, 64, 952, 400);
+        var card = Card("Card", 48).Place(Pin.Bottom, 0, 64, 952, 460);
         card.Add(Label("Title", "Ready to make your video?", TypeScale.CardTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 56, 64, 56));
         card.Add(Label("Body", "Your photos, texts and music are set.", TypeScale.Body, Palette.InkSecondary).Band(top: true, 128, 48, 56));
-        card.Add(Button("btnBackSave", "Back", editor.OnclickBackSave, ButtonKind.Outlined, IconKind.Back).Place(Pin.Bottom, -236, 56, 360, 132));
-        var save = Button("btnSave", "Save video", editor.OnclickSave, ButtonKind.Primary, IconKind.Check).Place(Pin.Bottom, 180, 56, 472, 132);
+        var shape = Label("txtShape", "", TypeScale.Body, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 192, 48, 52);
+        card.Add(shape);
+        card.Add(Button("btnBackSave", "Back", editor.OnclickBackSave, ButtonKind.Outlined, IconKind.Back).Place(Pin.Bottom, -250, 56, 330, 132));
+        var save = Button("btnSave", "Save video", editor.OnclickSave, ButtonKind.Primary, IconKind.Check).Place(Pin.Bottom, 190, 56, 440, 132);
         card.Add(save);
         step.Add(card);
         canvas.Add(step);
@@ -29,6 +31,6 @@ public static partial class EditorScene
         var recording = RecordingScreens.Build().ToList();
         editor.scriptsObj = recording.First(o => o.Name == RecordingScreens.ScriptsName);
         roots.AddRange(recording);
-        roots.Add(new SceneObject("SaveStep").With(new SaveStep { editor = editor, panel = step }));
+        roots.Add(new SceneObject("SaveStep").With(new SaveStep { editor = editor, panel = step, txtShape = shape.GetComponent<Text>() }));
     }
 }

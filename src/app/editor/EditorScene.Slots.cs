@@ -23,7 +23,11 @@ public static partial class EditorScene
 
         var top = Box("TopBar", Palette.Surface.WithAlpha(0.94f), 0, shadow: 24).Band(top: true, 0, 190);
         top.Add(IconButton("btnHome", IconKind.Home, editor.OnClickHome, 112).Place(Pin.Left, 40, -10, 112, 112));
-        var counter = Box("Counter", Palette.Lilac, 44).Place(Pin.Center, -40, -10, 236, 88);
+        var undo = IconButton("btnUndo", IconKind.Undo, editor.OnClickUndo, 96).Place(Pin.Left, 176, -10, 96, 96);
+        var redo = IconButton("btnRedo", IconKind.Redo, editor.OnClickRedo, 96).Place(Pin.Left, 288, -10, 96, 96);
+        top.Add(undo);
+        top.Add(redo);
+        var counter = Box("Counter", Palette.Lilac, 44).Place(Pin.Center, 56, -10, 236, 88);
         counter.Add(Glyph("Icon", IconKind.Photo, Palette.Secondary, 40).Place(Pin.Left, 30, 0, 40, 40));
         var number = Label("txtImageNum", "1", TypeScale.CardTitle, Palette.Secondary, TypeScale.TitleFace, TextAnchor.MiddleRight).Place(Pin.Left, 78, 0, 72, 80);
         var total = Label("txttotalFrame", "/1", TypeScale.CardTitle, Palette.InkSecondary, TypeScale.TitleFace, TextAnchor.MiddleLeft).Place(Pin.Left, 152, 0, 84, 80);
@@ -57,6 +61,8 @@ public static partial class EditorScene
         editor.btnSelectImage = photo;
         editor.btnSelectText = text;
         editor.btnDoneImg = done.GetComponent<Platform.UI.Button>();
+        editor.btnUndo = undo.GetComponent<Platform.UI.Button>();
+        editor.btnRedo = redo.GetComponent<Platform.UI.Button>();
         editor.imgAnimPanel = hint;
         return panel;
     }

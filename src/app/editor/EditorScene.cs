@@ -1,15 +1,17 @@
+using Wishreel.App.Editor.Drafts;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.UI;
 using static Wishreel.App.Scenes.Kit.Ui;
 
 namespace Wishreel.App.Editor;
 
 /// <summary>
 /// The editor scene, added beside a category scene when a theme is selected. "CanvasInput"
-/// carries the editor: its first child is the slot panel, its second the music panel (the back
-/// key relies on that order). The text, music and save parts add their own panels and objects
-/// through the builder hooks below, each in its own file.
+/// carries the editor: its first child is the slot panel, its second the music panel. The text,
+/// music and save parts add their own panels and objects through the builder hooks below, each
+/// in its own file; the leave dialog goes last, over everything.
 /// </summary>
 public static partial class EditorScene
 {
@@ -36,6 +38,13 @@ public static partial class EditorScene
         BuildTextParts(canvas, editor, roots);
         BuildMusicParts(canvas, music, editor, roots);
         BuildSaveParts(canvas, editor, roots);
+
+        var leave = Dialog("LeaveDialog", "Leave this video?", "Your draft is kept: continue it from the main menu any time.", 820, IconKind.Home,
+            Button("btnKeepEditing", "Keep editing", editor.OnClickKeepEditing, ButtonKind.Primary, IconKind.Check),
+            Button("btnLeave", "Leave", editor.OnClickLeave, ButtonKind.Outlined, IconKind.Back)).Fill().Inactive();
+        canvas.Add(leave);
+        editor.leaveDialog = leave;
+        roots.Add(new SceneObject(DraftKeeper.ObjectName).With(new DraftKeeper { editor = editor }));
         return roots;
     }
 

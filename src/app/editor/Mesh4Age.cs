@@ -5,8 +5,9 @@ namespace Wishreel.App.Editor;
 
 /// <summary>
 /// Shows a one- or two-digit age as 3D digits: each display has a single-digit group, a tens
-/// group and a units group, whose child d shows the digit d. It refreshes only when asked
-/// (<see cref="isMeshAge"/>), and the first binding that runs takes the request.
+/// group and a units group, whose child d shows the digit d. It follows its field as the user
+/// types, as names do; a request (<see cref="isMeshAge"/>) refreshes it too, and the first
+/// binding that runs takes the request.
 /// </summary>
 public sealed class Mesh4Age : Component
 {
@@ -24,15 +25,19 @@ public sealed class Mesh4Age : Component
 
     public int totNoOfAge;
 
+    /// <summary>The field's text the digits show now.</summary>
+    private string? _shown;
+
     protected override void OnFrame()
     {
-        if (isMeshAge)
+        if (isMeshAge || !ReferenceEquals(inputValue?.Text ?? "", _shown))
             OnclickAgeDisp();
     }
 
     public void OnclickAgeDisp()
     {
         var text = inputValue?.Text ?? "";
+        _shown = text;
         int n = text.Length;
         // Text that does not read as digits leaves the request standing, to be tried next frame.
         if (n == 1)

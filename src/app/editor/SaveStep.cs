@@ -1,4 +1,6 @@
+using Wishreel.App.Recording;
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.UI;
 
 namespace Wishreel.App.Editor;
 
@@ -12,6 +14,9 @@ public sealed class SaveStep : Component
     public SelectImageFromGellary? editor;
     public SceneObject? panel;
 
+    /// <summary>"HD 1080 × 1920 · 20 s": what the save will make, as the settings stand when the step shows.</summary>
+    public Text? txtShape;
+
     protected override void OnFrame()
     {
         if (editor is not { IsStarted: true } e || panel == null)
@@ -20,7 +25,14 @@ public sealed class SaveStep : Component
             && e.imgSelectPanel is { ActiveSelf: false }
             && e.musicSelectPanel is { ActiveSelf: false }
             && e.musicSelDialog is not { ActiveSelf: true };
-        if (panel.ActiveSelf != confirmed)
-            panel.SetActive(confirmed);
+        if (panel.ActiveSelf == confirmed)
+            return;
+        if (confirmed && txtShape != null)
+        {
+            bool hd = VideoQuality.IsHd(Game.Prefs);
+            var (width, height) = VideoQuality.Size(hd, e.c!.isLandscape);
+            txtShape.Value = VideoDetails.Shape(hd, width, height, e.SecGap - ReplayCam.UnrecordedTail);
+        }
+        panel.SetActive(confirmed);
     }
 }

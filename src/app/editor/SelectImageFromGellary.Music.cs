@@ -22,10 +22,19 @@ public sealed partial class SelectImageFromGellary
     /// <summary>The longest song a window can be cut from, in seconds.</summary>
     public const double MaxClipSeconds = 360;
 
+    /// <summary>The music's last seconds fade out, in the video and wherever its window plays.</summary>
+    public const double FadeSeconds = 1.5;
+
     /// <summary>The picked song while it is the choice; null for the default music.</summary>
     public AudioClip? customClip;
 
+    /// <summary>Where <see cref="customClip"/> was read from; empty for the default music.</summary>
+    public string SongPath { get; private set; } = "";
+
     private int _readsStarted;
+
+    /// <summary>The choice when Change or the switch opened a picker over it (a null clip for the theme's music), so a cancel gives it back.</summary>
+    private (AudioClip? Clip, string Path, float Start)? _keptSong;
 
     partial void InitializationForAudio()
     {
@@ -44,6 +53,7 @@ public sealed partial class SelectImageFromGellary
         AudioPlayer?.SetActive(true);
         SetLabel(txtaudionm, DefaultMusicName);
         customClip = null;
+        SongPath = "";
         if (StartaudioSlider != null)
             StartaudioSlider.Value = 0;
         if (audioSource != null)
@@ -104,6 +114,7 @@ public sealed partial class SelectImageFromGellary
 
     public void OnClickSelectMusic()
     {
+        _keptSong = null;
         AgeRefresh();
         SetCustomAudioClip();
         audioSource?.Pause();
@@ -118,6 +129,7 @@ public sealed partial class SelectImageFromGellary
 
     public void OnClickChngeMusic()
     {
+        KeepSongForCancel();
         SetCustomAudioClip();
         SetPlayPicture(playing: false);
         audioSource?.Pause();
@@ -129,6 +141,7 @@ public sealed partial class SelectImageFromGellary
     {
         if (isDefaulMusic)
         {
+            KeepSongForCancel();
             SetCustomAudioClip();
             SetPlayPicture(playing: false);
             audioSource?.Pause();
@@ -146,7 +159,57 @@ public sealed partial class SelectImageFromGellary
 
     public void pickAudioFromLib() => musicObj?.GetComponent<ToastHelper>()?.onClickDisplayMusic();
 
-    public void OnclickDefaultdialog() => ShowAudioError(MessageNoMusic);
+    /// <summary>The picker closed without a song: a song that was the choice before it stays; otherwise the user is told.</summary>
+    public void OnclickDefaultdialog()
+    {
+        if (!TakeKeptSong())
+            ShowAudioError(MessageNoMusic);
+    }
+
+    /// <summary>Gives back the song a picker opened over, if there was one.</summary>
+    private bool TakeKeptSong()
+    {
+        if (_keptSong is not { } kept)
+            return false;
+        _keptSong = null;
+        if (kept.Clip != null)
+        {
+            UseSong(kept.Clip, kept.Path, kept.Start);
+            return true;
+        }
+        musicselectionfailPanel?.SetActive(false);
+        isDefaulMusic = true;
+        isdefaultPlay = true;
+        SetToggleSprite(selsprite);
+        SetSaveClickable(true);
+        SetDefaultClip();
+        return true;
+    }
+
+    private void KeepSongForCancel() =>
+        _keptSong = (isDefaulMusic ? null : customClip, SongPath, StartaudioSlider?.Value ?? 0);
+
+    /// <summary>
+    /// Makes a song read before the choice again, its window at <paramref name="start"/>: a
+    /// cancelled picker, an undo, a draft. It plays only while the music panel is open.
+    /// </summary>
+    public void UseSong(AudioClip clip, string path, double start)
+    {
+        musicselectionfailPanel?.SetActive(false);
+        isDefaulMusic = false;
+        isdefaultPlay = false;
+        customClip = clip;
+        SongPath = path;
+        if (audioSource != null)
+            audioSource.Clip = clip;
+        SetLabel(txtaudionm, DisplayName(path));
+        SetToggleSprite(backsprite);
+        AudioTrimmer?.SetActive(true);
+        AudioPlayer?.SetActive(true);
+        AudioStuffAssign();
+        MoveWindowTo(start);
+        SongAccepted(clip);
+    }
 
     /// <summary>
     /// Reads a picked song off the main loop and, when it fits, makes it the choice with its
@@ -162,7 +225,8 @@ public sealed partial class SelectImageFromGellary
         imgMsgAudio?.SetActive(true);
         var reading = AudioFileRead.Start(Game.Services.AudioDecoder, path ?? "", MaxClipSeconds);
         yield return Wait.For(reading);
-        if (read != _readsStarted)
+        // A newer read, or a save begun meanwhile, makes this one moot.
+        if (read != _readsStarted || isSaving)
             yield break;
         imgMsgAudio?.SetActive(false);
 
@@ -184,6 +248,7 @@ public sealed partial class SelectImageFromGellary
             yield break;
         }
 
+        _keptSong = null;
         if (audioSource != null)
             audioSource.Clip = clip;
         if (isDefaulMusic)
@@ -195,6 +260,8 @@ public sealed partial class SelectImageFromGellary
         else
         {
             customClip = clip;
+            SongPath = path!;
+            SetToggleSprite(backsprite);
             SetLabel(txtaudionm, DisplayName(path!));
             AudioTrimmer?.SetActive(true);
             AudioPlayer?.SetActive(true);
@@ -219,7 +286,11 @@ public sealed partial class SelectImageFromGellary
         SetSaveClickable(true);
     }
 
-    /// <summary>Plays the window from its start; its end is set on the audio clock, so it stops after exactly the window's length.</summary>
+    /// <summary>
+    /// Plays the window from its start; its end is set on the audio clock, so it stops after
+    /// exactly the window's length. Only the open music panel plays it: a song that finished
+    /// reading after the user left waits silently.
+    /// </summary>
     public void ResetPlaySlider()
     {
         if (PLAYaudioSlider == null || StartaudioSlider == null || audioSource == null)
@@ -228,10 +299,26 @@ public sealed partial class SelectImageFromGellary
         PLAYaudioSlider.MaxValue = start + SecGap;
         PLAYaudioSlider.MinValue = start;
         audioSource.Time = start;
+        if (musicSelectPanel is { ActiveInHierarchy: false })
+        {
+            audioSource.Stop();
+            SetPlayPicture(playing: false);
+            return;
+        }
         SetPlayPicture(playing: true);
+        PlayWindowFrom(start);
+    }
+
+    /// <summary>Plays from <paramref name="from"/> to the window's end, on the audio clock, fading its last seconds as the video does.</summary>
+    private void PlayWindowFrom(double from)
+    {
+        double end = (StartaudioSlider?.Value ?? 0) + SecGap;
+        audioSource!.Time = from;
         double t = Game.Audio.Clock;
+        double left = Math.Max(0, end - from);
         audioSource.PlayScheduled(t);
-        audioSource.SetScheduledEndTime(t + SecGap);
+        audioSource.SetScheduledEndTime(t + left);
+        audioSource.FadeOut(t + left - FadeSeconds, FadeSeconds);
     }
 
     public void onChangeStartaudioSlider()
@@ -280,13 +367,18 @@ public sealed partial class SelectImageFromGellary
     {
         if (audioSource == null)
             return;
-        audioSource.Time = slider.Value;
         if (slider.Value >= slider.MaxValue)
         {
             slider.SetValueWithoutNotify(slider.MaxValue);
             audioSource.Stop();
             SetPlayPicture(playing: false);
+            return;
         }
+        // A seek while the window plays moves its end on the audio clock with it.
+        if (audioSource.IsPlaying && !isDefaulMusic)
+            PlayWindowFrom(slider.Value);
+        else
+            audioSource.Time = slider.Value;
     }
 
     /// <summary>Plays the window from the play position, or stops it when it is playing.</summary>
@@ -311,10 +403,7 @@ public sealed partial class SelectImageFromGellary
         // A stopped source is back at 0; the window then plays from its start.
         PLAYaudioSlider.SetValueWithoutNotify((float)audioSource.Time);
         double from = PLAYaudioSlider.Value >= PLAYaudioSlider.MaxValue ? start : PLAYaudioSlider.Value;
-        audioSource.Time = from;
-        double t = Game.Audio.Clock;
-        audioSource.PlayScheduled(t);
-        audioSource.SetScheduledEndTime(t + (start + SecGap - from));
+        PlayWindowFrom(from);
         SetPlayPicture(playing: true);
     }
 
@@ -364,6 +453,8 @@ public sealed partial class SelectImageFromGellary
     public void OnClickOkErrorOfAudioSelection()
     {
         musicselectionfailPanel?.SetActive(false);
+        if (TakeKeptSong())
+            return;
         isDefaulMusic = true;
         isdefaultPlay = true;
         SetToggleSprite(selsprite);
@@ -372,6 +463,8 @@ public sealed partial class SelectImageFromGellary
 
     partial void OnAudioChoiceFailed()
     {
+        if (TakeKeptSong())
+            return;
         isdefaultPlay = true;
         SetSaveClickable(true);
         SetDefaultClip();

@@ -14,6 +14,12 @@ public sealed partial class SelectImageFromGellary
     /// <summary>The photo each slot shows now, so the one it replaces can let go of its GPU copy.</summary>
     private readonly Dictionary<int, Texture2D> _photos = [];
 
+    /// <summary>The file each photo slot's photo came from (or is being read from, for an undo or a draft).</summary>
+    private readonly Dictionary<int, string> _photoPaths = [];
+
+    /// <summary>Each photo slot's picture as the theme has it, before any photo.</summary>
+    private readonly Dictionary<int, Sprite?> _emptyPictures = [];
+
     /// <summary>Raised on the main loop once a photo shows in its slot (the slot's index).</summary>
     public event Action<int>? PhotoPlaced;
 
@@ -78,17 +84,83 @@ public sealed partial class SelectImageFromGellary
         }
         var texture = read.Result;
         texture.Name = Path.GetFileName(path);
+        _photoPaths[current] = path;
         SetSpriteToObj(SpriteFromTex2D(texture));
         ShowPhotoHint();
+    }
+
+    /// <summary>The file the photo in <paramref name="slot"/> came from, or null for the theme's own picture.</summary>
+    public string? PhotoPathOf(int slot) => _photoPaths.GetValueOrDefault(slot);
+
+    /// <summary>
+    /// Reads a photo back into <paramref name="slot"/> as <paramref name="edit"/> places it (an undo,
+    /// a draft). A file that has gone or cannot be read leaves the slot empty and names the file.
+    /// </summary>
+    private IEnumerator<Wait> RestorePhoto(int slot, SlotEdit edit)
+    {
+        string path = edit.PhotoPath!;
+        _photoPaths[slot] = path;
+        var decoder = PhotoServices.For(Game);
+        var read = Task.Run(() => decoder.Decode(path, PhotoServices.MaxSide));
+        yield return Wait.Until(() => read.IsCompleted);
+        // A later pick or undo for the same slot has taken over.
+        if (_photoPaths.GetValueOrDefault(slot) != path)
+            yield break;
+        if (!read.IsCompletedSuccessfully)
+        {
+            Game.Log.Warning($"Photo '{path}' was not read back: {read.Exception?.InnerException?.Message}");
+            ShowToast($"\"{Path.GetFileName(path)}\" could not be read, so its slot is empty.");
+            ClearPhoto(slot);
+            yield break;
+        }
+        var texture = read.Result;
+        texture.Name = Path.GetFileName(path);
+        PlaceSprite(slot, SpriteFromTex2D(texture));
+        PlacePose(slot, edit);
+    }
+
+    /// <summary>Gives the slot back the theme's own picture.</summary>
+    private void ClearPhoto(int slot)
+    {
+        _photoPaths.Remove(slot);
+        var empty = _emptyPictures.GetValueOrDefault(slot);
+        if (slot < image.Length && image[slot]?.GetComponent<SpriteRenderer>() is { } picture)
+            picture.Sprite = empty;
+        if (slot < containerObj.Length && containerObj[slot]?.GetComponent<SpriteRenderer>() is { } holder)
+            holder.Sprite = empty;
+        if (_photos.Remove(slot, out var before))
+            Game.Graphics.ReleaseTexture(before);
+        PhotoPlaced?.Invoke(slot);
+    }
+
+    private void PlacePose(int slot, SlotEdit edit)
+    {
+        if (slot < image.Length && image[slot]?.GetComponent<SpriteRenderer>() is { } picture)
+        {
+            picture.Zoom = edit.Zoom;
+            picture.Pan = edit.Pan;
+            picture.Turn = edit.Turn;
+        }
+    }
+
+    /// <summary>Notes what each photo slot shows before any photo, so an undo can give it back.</summary>
+    private void KeepEmptyPictures()
+    {
+        for (int k = 0; k < containerObj.Length; k++)
+        {
+            if (containerObj[k]?.Tag == Tags.Image && k < image.Length)
+                _emptyPictures[k] = image[k]?.GetComponent<SpriteRenderer>()?.Sprite;
+        }
     }
 
     public Sprite SpriteFromTex2D(Texture2D texture) =>
         new(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100);
 
     /// <summary>Gives the sprite to the current slot's picture and to the slot itself.</summary>
-    public void SetSpriteToObj(Sprite sprite)
+    public void SetSpriteToObj(Sprite sprite) => PlaceSprite(current, sprite);
+
+    private void PlaceSprite(int slot, Sprite sprite)
     {
-        int slot = current;
         if (slot >= 0 && slot < image.Length && image[slot]?.GetComponent<SpriteRenderer>() is { } picture)
             picture.Sprite = sprite;
         if (slot >= 0 && slot < containerObj.Length && containerObj[slot]?.GetComponent<SpriteRenderer>() is { } holder)

@@ -49,9 +49,11 @@ public sealed partial class SelectImageFromGellary
         scriptsObj?.GetComponent<RecordingButton>()?.StartRecording();
         if (audioSource != null)
         {
-            // The video's music is the window the user chose, from its start.
+            // The video's music is the window the user chose, from its start, fading out as the video ends.
             audioSource.Time = MusicStart;
             audioSource.Play();
+            double length = SecGap - ReplayCam.UnrecordedTail;
+            audioSource.FadeOut(Game.Audio.Clock + length - FadeSeconds, FadeSeconds);
         }
     }
 

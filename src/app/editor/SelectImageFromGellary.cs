@@ -168,29 +168,17 @@ public sealed partial class SelectImageFromGellary : Component
         if (btnToggle?.TargetGraphic is Image toggleImage)
             toggleImage.Sprite = selsprite;
         InitializationForAudio();
+        BeginEdits();
+        ResumeDraft(Drafts.DraftOpening.Take());
     }
 
     protected override void OnFrame()
     {
         UpdateMusicLabels();
         TakeDroppedPhoto();
-        // Escape in an open file browser is its own cancel.
-        if (!Game.Input.BackPressed || Pickers.FileBrowser.IsOpen(Game))
-            return;
-        if (Owner.ChildCount > 0 && Owner.GetChild(0).ActiveSelf)
-        {
-            PreviewScript.isPreviewScreen = true;
-            Game.LoadScene(SceneNames.MainMenu);
-        }
-        if (Owner.ChildCount > 1 && Owner.GetChild(1).ActiveSelf)
-        {
-            audioSource?.Stop();
-            InputObj?.SetActive(true);
-            imgSelectPanel?.SetActive(true);
-            musicSelDialog?.SetActive(false);
-            musicSelectPanel?.SetActive(false);
-            SetGestures(true);
-        }
+        WatchEdits();
+        UndoKeys();
+        BackKey();
     }
 
     /// <summary>The music panel's set-up, last step of the start-up.</summary>
@@ -241,12 +229,6 @@ public sealed partial class SelectImageFromGellary : Component
         SetGestures(false);
         if (totMeshTxt > 0)
             RequestAgeRefresh();
-    }
-
-    public void OnClickHome()
-    {
-        PreviewScript.isPreviewScreen = true;
-        Game.LoadScene(SceneNames.MainMenu);
     }
 
     /// <summary>Asks the template's age displays to refresh on their next frame.</summary>

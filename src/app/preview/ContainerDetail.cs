@@ -33,6 +33,9 @@ public sealed class ContainerDetail : Component
     /// <summary>The camera the preview shows and the recorder records.</summary>
     public SceneObject? RenderCam;
 
+    /// <summary>The theme's own song in the music bundle; empty for its category's first.</summary>
+    public string musicAsset = "";
+
     public AudioClip? DefaultaudioClip;
     public AudioSource? audioSource;
     public bool isLandscape;
@@ -47,6 +50,7 @@ public sealed class ContainerDetail : Component
             Game.Log.Error("Asset Bundle is NULL");
             return;
         }
-        DefaultaudioClip = music.LoadAsset<AudioClip>(category.MusicAsset);
+        // A theme whose own song the music bundle lacks (an older bundle) keeps its category's first.
+        DefaultaudioClip = (category.MusicAssets.Contains(musicAsset) ? music.LoadAsset<AudioClip>(musicAsset) : null) ?? music.LoadAsset<AudioClip>(category.MusicAsset);
     }
 }

@@ -138,6 +138,8 @@ public partial class PreviewScript : Component, IThemePreview
     public void StopLoading() => (Owner.ChildCount > 0 ? Owner.GetChild(0).GetComponent<bday0Bundle>() : null)?.StopRoutine("OnclickLoadBundle");
 
     /// <summary>The first six names by position; anything else is the festival group.</summary>
+    private bool _draftWaiting;
+
     public static int CategoryPosition(string? name) =>
         name != null && Categories.ByDisplayName(name) is { } category ? category.Index : Categories.All[^1].Index;
 
@@ -148,6 +150,13 @@ public partial class PreviewScript : Component, IThemePreview
             c1 = Game.Find("ObjInputScript")?.GetComponent<ContainerDetail>();
             AssignRenderTexture(level_, tot);
             bday0Bundle.isLoadingFinish = false;
+            _draftWaiting = IDraftOpening.Installed?.Waiting ?? false;
+        }
+        else if (_draftWaiting && c1 != null)
+        {
+            // A continued draft goes on to its editor as soon as its theme is made.
+            _draftWaiting = false;
+            OnclickSelect(level_);
         }
         if (Game.Input.BackPressed && Owner.ChildCount > 0 && Owner.GetChild(0).ActiveInHierarchy && !ScreenCanvas.IsOpen(Game, CanvasNames.Loading))
             OnClickBack();

@@ -29,12 +29,15 @@ public static class RecordingScreens
         replay.shareObj = shareObj;
 
         var recording = RecordingCanvas(replay);
-        var play = PlayShareCanvas(replay);
+        var shareApp = SocialButtons.ShareAppCanvas(out var sheet);
+        var play = PlayShareCanvas(replay, sheet);
         replay.canvPlayPauseExit = play;
         yield return scripts;
         yield return recording;
         yield return play;
         yield return ShareCanvas();
+        yield return shareApp;
+        yield return SocialButtons.LoginCanvas();
     }
 
     /// <summary>The recorder in a built editor scene.</summary>
@@ -63,18 +66,24 @@ public static class RecordingScreens
         var ok = Button("btnFailOk", "Back to editing", replay.OnClickFailOk, ButtonKind.Primary, IconKind.Back);
         var dialog = Dialog("FailDialog", "No video this time", "", 760, IconKind.Close, ok).Fill().Inactive();
 
+        var keep = Button("btnKeepRecording", "Keep recording", replay.OnClickKeepRecording, ButtonKind.Primary, IconKind.Back);
+        var stop = Button("btnStopAndClose", "Stop and close", replay.OnClickStopAndClose, ButtonKind.Outlined, IconKind.Close);
+        var close = Dialog("CloseDialog", "Close Wishreel?", ReplayCam.CloseQuestion, 860, IconKind.Close, keep, stop).Fill().Inactive();
+
         replay.recordingScreen = panel;
+        replay.closeDialog = close;
         replay.RecSlider = slider;
         replay.txtTimeLeft = left.GetComponent<Text>();
         replay.failDialog = dialog;
         replay.txtFailMessage = dialog.GetChild(1).GetChild(2).GetComponent<Text>();
         var canvas = ScreenCanvas(RecordingCanvasName, 60, panel);
         canvas.Add(dialog);
+        canvas.Add(close);
         return canvas;
     }
 
     /// <summary>The new video's first frame large, Play and Share beneath it, Home in the corner.</summary>
-    private static SceneObject PlayShareCanvas(ReplayCam replay)
+    private static SceneObject PlayShareCanvas(ReplayCam replay, App.Social.UIShareApp sheet)
     {
         var screen = new UIPlayShareExit { Replaycam = replay };
         var panel = Node("Panel").With(screen, new AudioSource { Clip = Chime(44100, 2) });
@@ -90,20 +99,23 @@ public static class RecordingScreens
         stage.Add(finishing);
         panel.Add(stage);
 
-        var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace).Band(top: false, 390, 44, 48);
+        var shape = Label("txtShape", "", TypeScale.Body, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: false, 404, 44, 48);
+        panel.Add(shape);
+        var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace).Band(top: false, 358, 44, 44);
         panel.Add(details);
         var playButton = Button("btnPlay", "Play", screen.OnClickPlay, ButtonKind.Primary, IconKind.Play).Place(Pin.Bottom, -222, 236, 420, 132);
         var shareButton = Button("btnShare", "Share", screen.OnClickShare, ButtonKind.Outlined, IconKind.Share).Place(Pin.Bottom, 222, 236, 420, 132);
         panel.Add(playButton);
         panel.Add(shareButton);
         panel.Add(IconButton("btnHome", IconKind.Home, screen.OnClickMain, 120).Place(Pin.TopLeft, 48, -48, 120, 120));
-        SocialButtons.AddToPlayShare(panel);
+        SocialButtons.AddToPlayShare(panel, sheet);
 
         screen.imgPoster = poster.GetComponent<RawImage>();
         screen.finishingObj = finishing;
         screen.btnPlay = playButton.GetComponent<Button>();
         screen.btnShare = shareButton.GetComponent<Button>();
         screen.txtDetails = details.GetComponent<Text>();
+        screen.txtShape = shape.GetComponent<Text>();
 
         var canvas = ScreenCanvas(CanvasNames.PlayShareExit, 70, panel);
         canvas.Add(Celebration().Inactive());
@@ -128,12 +140,7 @@ public static class RecordingScreens
     {
         var share = new UIShare();
         var panel = Node("Panel");
-        var scrim = Scrim().With(new Button());
-        scrim.GetComponent<Button>()!.OnClick.Add(share.OnClickClose);
-        panel.Add(scrim);
-        var sheet = Card("Sheet", 48).Place(Pin.Bottom, 0, -48, 1080, 1040);
-        sheet.Add(Box("Handle", Palette.DisabledInk, 6).Place(Pin.Top, 0, -28, 120, 12));
-        sheet.Add(Label("Title", "Share your video", TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 72, 84, 64));
+        var sheet = BottomSheet(panel, "Share your video", share.OnClickClose);
         var name = Label("txtName", "", TypeScale.Body, Palette.Ink, TypeScale.BodyBoldFace).Band(top: true, 176, 48, 64);
         var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary).Band(top: true, 228, 40, 64);
         sheet.Add(name);
@@ -143,8 +150,6 @@ public static class RecordingScreens
         sheet.Add(Button("btnCopyFile", "Copy file", share.OnClickCopyFile, ButtonKind.Tinted, IconKind.Copy, 140).Band(top: true, 648, 140, 72));
         var status = Label("txtStatus", "", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 816, 44, 64);
         sheet.Add(status);
-        sheet.Add(IconButton("btnClose", IconKind.Close, share.OnClickClose, 96).Place(Pin.TopRight, -40, -40, 96, 96));
-        panel.Add(sheet);
 
         share.txtName = name.GetComponent<Text>();
         share.txtDetails = details.GetComponent<Text>();

@@ -47,6 +47,9 @@ public sealed partial class ReplayCam : Component
     /// </summary>
     public event Action<string>? RecordingFailed;
 
+    /// <summary>Raised on the main loop once the finished file is at its final path.</summary>
+    public event Action? VideoSaved;
+
     /// <summary>The new video's first frame, for the play and share screen.</summary>
     public Texture2D? Poster { get; private set; }
 
@@ -83,7 +86,9 @@ public sealed partial class ReplayCam : Component
             if (c1 == null || main == null || microphoneSource == null)
                 throw new RecordingException("This theme has nothing to record: its camera or its music is missing.");
             recordingClock = new RealtimeClock();
-            var (width, height) = VideoQuality.Size(ChooseHd(), c1.isLandscape);
+            bool hd = ChooseHd();
+            var (width, height) = VideoQuality.Size(hd, c1.isLandscape);
+            Shape = (hd, width, height);
             videoRecorder = Game.Services.Recording.CreateRecorder(width, height, VideoQuality.FrameRate,
                 Game.Audio.SampleRate, Game.Audio.Channels, OnReplay, VideoQuality.VideoBitRate, VideoQuality.KeyFrameInterval);
             videoRecorder.Failed += OnRecorderFailed;
@@ -92,6 +97,8 @@ public sealed partial class ReplayCam : Component
             // Game time adds up single-precision steps, so the stop falls half a frame early to
             // land on the step that ends the last whole frame of the recording's length.
             _stopTimer = StartRoutine(StopAfter((VideoQuality.FramesFor(MaxRecordTimeSec) - 0.5) / VideoQuality.FrameRate));
+            // A retry after a failed recording counts from the start again.
+            timer = 0;
             seconds = 0;
             if (RecSlider != null)
             {
@@ -109,8 +116,10 @@ public sealed partial class ReplayCam : Component
         }
     }
 
-    private bool ChooseHd() =>
-        VideoQuality.IsHd(Game.Prefs.GetFloat(PPs.PPsRamSize), Game.Prefs.GetInt(PPs.PPsVideoRes));
+    private bool ChooseHd() => VideoQuality.IsHd(Game.Prefs);
+
+    /// <summary>The recording's quality and size, as its start chose them.</summary>
+    public (bool Hd, int Width, int Height) Shape { get; private set; }
 
     private IEnumerator<Wait> StopAfter(double length)
     {
@@ -168,6 +177,7 @@ public sealed partial class ReplayCam : Component
 
     public void StopRecording()
     {
+        closeDialog?.SetActive(false);
         RecordingButton.IsRecording = false;
         isRecStart = false;
         StopRoutine(_stopTimer);
@@ -199,6 +209,7 @@ public sealed partial class ReplayCam : Component
         {
             Game.Log.Info("Saved recording to: " + path);
             strpath = path;
+            VideoSaved?.Invoke();
             var copy = Game.Services.Gallery.Save(strpath, "", true);
             if (!copy.Succeeded)
             {

@@ -28,6 +28,9 @@ public sealed class UIPlayShareExit : Component
     /// <summary>The file's name and length once it is ready.</summary>
     public Text? txtDetails;
 
+    /// <summary>The video's quality, size and length.</summary>
+    public Text? txtShape;
+
     protected override void OnEnabled()
     {
         GC.Collect();
@@ -57,6 +60,8 @@ public sealed class UIPlayShareExit : Component
             btnShare.Interactable = ready;
         if (txtDetails != null && ready)
             txtDetails.Value = VideoDetails.Describe(Replaycam!.strpath, Replaycam.FramesRecorded);
+        if (txtShape != null && Replaycam is { Shape: var (hd, width, height) } && width > 0)
+            txtShape.Value = VideoDetails.Shape(hd, width, height, Replaycam.MaxRecordTimeSec);
     }
 
     public void OnClickPlay() => Replaycam?.OnClickplay();

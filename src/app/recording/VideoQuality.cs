@@ -1,3 +1,6 @@
+using Wishreel.App.Shell;
+using Wishreel.Platform.Storage;
+
 namespace Wishreel.App.Recording;
 
 /// <summary>
@@ -14,6 +17,9 @@ public static class VideoQuality
     /// <param name="ramGb">The figure stored under the RAM key.</param>
     /// <param name="choice">The stored quality choice: 0 the device's recommendation, 1 the other one.</param>
     public static bool IsHd(float ramGb, int choice) => (ramGb >= HdMemoryGb) == (choice != 1);
+
+    /// <summary>The quality the next recording takes, from the stored memory figure and choice.</summary>
+    public static bool IsHd(PreferenceStore prefs) => IsHd(prefs.GetFloat(PPs.PPsRamSize), prefs.GetInt(PPs.PPsVideoRes));
 
     /// <summary>Width and height: HD 1080 wide (1920 for landscape), SD half of that.</summary>
     public static (int Width, int Height) Size(bool hd, bool landscape)

@@ -15,9 +15,10 @@ public static class FirstStartScene
 {
     public const string CanvasName = "CanvFirstStart";
 
-    public static SceneDefinition Definition(Func<StartupWork?> source) => new("FirstStart", _ => Build(source));
+    public static SceneDefinition Definition(Func<StartupWork?> source, Func<string?>? problem = null) =>
+        new("FirstStart", _ => Build(source, problem ?? (() => null)));
 
-    private static IEnumerable<SceneObject> Build(Func<StartupWork?> source)
+    private static IEnumerable<SceneObject> Build(Func<StartupWork?> source, Func<string?> problem)
     {
         yield return new SceneObject("Main Camera").With(new Camera { Depth = -1, BackgroundColor = Palette.SurfaceTinted, DrawsWorld = false });
         var panel = StartupScene.Panel();
@@ -28,7 +29,17 @@ public static class FirstStartScene
         var line = Label("Line", "", TypeScale.Caption, Palette.InkSecondary).Place(Pin.Top, 0, -44, 640, 48);
         group.Add(line);
         panel.Add(group);
-        panel.With(new FirstStartProgress { Source = source, Group = group, Fill = fill, Line = line.GetComponent<Text>() });
+        var trouble = Card("Problem", 40).Place(Pin.Center, 0, -470, 940, 360).Inactive();
+        trouble.Add(Label("Title", "The themes could not be prepared", TypeScale.Body, Palette.Danger, TypeScale.BodyBoldFace).Band(top: true, 40, 60, 48));
+        var text = Label("txtProblem", "", TypeScale.Caption, Palette.Ink, TypeScale.BodyFace, TextAnchor.UpperCenter).Band(top: true, 120, 150, 56);
+        trouble.Add(text);
+        trouble.Add(Label("Hint", FirstStartProgress.ProblemHint, TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace).Band(top: false, 36, 48, 48));
+        panel.Add(trouble);
+        panel.With(new FirstStartProgress
+        {
+            Source = source, Problem = problem, Group = group, Fill = fill, Line = line.GetComponent<Text>(),
+            ProblemPanel = trouble, ProblemText = text.GetComponent<Text>(),
+        });
         yield return ScreenCanvas(CanvasName, 0, panel, open: true);
     }
 }

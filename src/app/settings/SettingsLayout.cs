@@ -82,12 +82,14 @@ public static class SettingsLayout
         card.Add(frame);
         var name = Label("txtName", UIAccountRow.LoggedOutName, TypeScale.CardTitle, Palette.Ink, TypeScale.TitleFace, TextAnchor.LowerLeft).Place(Pin.Left, 192, 24, 480, 60);
         var status = Label("txtStatus", FacebookManager.NotLoggedIn, TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace, TextAnchor.UpperLeft).Place(Pin.Left, 192, -30, 500, 44).With(new SocialStatusLabel());
-        card.Children(name, status);
+        var note = Label("txtNote", "", TypeScale.Caption, Palette.InkSecondary, TypeScale.BodyFace, TextAnchor.UpperLeft).Place(Pin.Left, 192, -44, 500, 72);
+        note.GetComponent<Text>()!.Enabled = false;
+        card.Children(name, status, note);
         var login = Button("btnLogin", "Log in", social.FBlogin, ButtonKind.Outlined, height: 120).Place(Pin.Right, -32, 0, 236, 120);
         var logout = Button("btnLogout", "Log out", row.OnClickLogOut, ButtonKind.Tinted, height: 120).Place(Pin.Right, -32, 0, 236, 120).Inactive();
         card.Children(login, logout);
-        (row.txtName, row.imgPicture, row.placeholder, row.btnLogin, row.btnLogout) =
-            (name.GetComponent<Text>(), picture.GetComponent<Image>(), placeholder, login, logout);
+        (row.txtName, row.txtNote, row.txtStatus, row.imgPicture, row.placeholder, row.btnLogin, row.btnLogout) =
+            (name.GetComponent<Text>(), note.GetComponent<Text>(), status.GetComponent<Text>(), picture.GetComponent<Image>(), placeholder, login, logout);
         return card;
     }
 

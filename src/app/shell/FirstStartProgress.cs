@@ -10,14 +10,20 @@ public readonly record struct StartupWork(float Fraction, string Line);
 
 /// <summary>
 /// The first-start screen's bar: each frame it shows the work the host reports, and hides the bar
-/// while there is none, so the screen is the start-up screen itself.
+/// while there is none, so the screen is the start-up screen itself. When the work failed, the
+/// bar gives way to what failed and how to put it right.
 /// </summary>
 public sealed class FirstStartProgress : Component
 {
+    public const string ProblemHint = "Close Wishreel, put this right, and start it again.";
+
     public Func<StartupWork?> Source { get; init; } = () => null;
+    public Func<string?> Problem { get; init; } = () => null;
     public SceneObject? Group;
     public Image? Fill;
     public Text? Line;
+    public SceneObject? ProblemPanel;
+    public Text? ProblemText;
 
     protected override void OnStarted() => Show();
 
@@ -25,6 +31,15 @@ public sealed class FirstStartProgress : Component
 
     private void Show()
     {
+        var problem = Problem();
+        ProblemPanel?.SetActive(problem != null);
+        if (problem != null)
+        {
+            Group?.SetActive(false);
+            if (ProblemText != null && ProblemText.Value != problem)
+                ProblemText.Value = problem;
+            return;
+        }
         var work = Source();
         Group?.SetActive(work != null);
         if (work is not { } w)

@@ -10,7 +10,8 @@ namespace Wishreel.App.Shell;
 
 public static partial class MainMenuLayout
 {
-    internal static SceneObject MainMenu(UIMainmenu menu)
+    /// <param name="draftsRow">The drafts row, made from the sample cards and the Start button it moves.</param>
+    internal static SceneObject MainMenu(UIMainmenu menu, Func<SceneObject, SceneObject, SceneObject> draftsRow)
     {
         var panel = Node("Panel").With(menu);
         panel.Add(Backdrop());
@@ -18,11 +19,13 @@ public static partial class MainMenuLayout
         panel.Add(Brand.Logo("Logo").Place(Pin.Top, 0, -150, 220, 220));
         panel.Add(Label("Wordmark", "Wishreel", TypeScale.Hero, Palette.Ink, TypeScale.TitleFace).Place(Pin.Top, 0, -395, 960, 180));
         panel.Add(Label("Tagline", "Turn your photos into greeting videos", 40, Palette.InkSecondary).Place(Pin.Top, 0, -572, 960, 64));
-        panel.Add(SampleCards());
+        var samples = SampleCards();
+        panel.Add(samples);
 
         var start = StartButton(menu);
         panel.Add(start);
         panel.Add(StartProgress());
+        panel.Add(draftsRow(samples, start));
 
         var settings = IconButton("btnSetting", IconKind.Settings, menu.OnclickSetting, caption: "Settings").Place(Pin.Bottom, -300, 290, 148, 148);
         var howto = IconButton("btnhowtouse", IconKind.Help, menu.onclickhowtouse, caption: "How to use").Place(Pin.Bottom, 0, 290, 148, 148);

@@ -34,4 +34,7 @@ public static class Tags
     public const string Image = "Image";
     public const string Text = "Text";
     public const string TextMesh = "TextMesh";
+
+    /// <summary>Marks a theme's thumbnail when the catalogue calls it new: its tile carries the NEW ribbon.</summary>
+    public const string NewTheme = "NewTheme";
 }

@@ -1,4 +1,3 @@
-using Wishreel.App.Shell.AndroidBridge;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Social;
 
@@ -6,12 +5,10 @@ namespace Wishreel.App.Social;
 
 /// <summary>
 /// What the social buttons call: log in, share the app, invite, send the challenge. With no
-/// social network set up, each says so and does nothing else.
+/// social network configured the screens offer none of these, and a call does nothing.
 /// </summary>
 public sealed class FBscript : Component
 {
-    public const string NotSetUp = "Sharing to the network is not set up";
-
     public static readonly string[] ReadPermissions = ["public_profile", "email", "user_friends"];
 
     private ISocialSdk Sdk => SocialServices.For(Game);
@@ -26,14 +23,15 @@ public sealed class FBscript : Component
 
     public void FBlogin()
     {
-        if (!SetUp())
+        if (!Configured())
             return;
+        Manager.LoginProblem = null;
         Sdk.LogInWithReadPermissions(ReadPermissions, AuthCallBack);
     }
 
     public void Share()
     {
-        if (!SetUp())
+        if (!Configured())
             return;
         if (Sdk.IsLoggedIn)
             Manager.Share();
@@ -43,15 +41,13 @@ public sealed class FBscript : Component
 
     public void Invite()
     {
-        if (!SetUp())
-            return;
-        if (!Sdk.IsLoggedIn)
+        if (Configured() && !Sdk.IsLoggedIn)
             FBlogin();
     }
 
     public void ShareWithUsers()
     {
-        if (SetUp())
+        if (Configured())
             Manager.ShareWithUsers();
     }
 
@@ -60,8 +56,12 @@ public sealed class FBscript : Component
         if (result.Error.Length > 0)
         {
             Game.Log.Info(result.Error);
+            // A cancelled login needs no word; every other ending is told on the login panel.
+            Manager.LoginProblem = result.Ending == LoginEnding.Cancelled ? null : result.Ending;
+            Manager.LoginProblemDetail = result.Error;
             return;
         }
+        Manager.LoginProblem = null;
         string text;
         if (Sdk.IsLoggedIn)
         {
@@ -78,37 +78,46 @@ public sealed class FBscript : Component
         DealWithFBMenus(Sdk.IsLoggedIn);
     }
 
-    /// <summary>Waits, once a frame, for the first name and the picture of a logged-in user.</summary>
+    /// <summary>
+    /// Waits, once a frame, for the first name and the picture of a logged-in user; a wait ends
+    /// when its request has failed, so a broken fetch leaves no routine behind.
+    /// </summary>
     public void DealWithFBMenus(bool isLoggedIn)
     {
         if (!isLoggedIn)
             return;
-        if (Manager.ProfileName.Length == 0)
+        if (Manager.ProfileName.Length == 0 && !Manager.ProfileNameFailed)
             StartRoutine(WaitForProfileName());
-        if (Manager.ProfilePic == null)
+        if (Manager.ProfilePic == null && !Manager.ProfilePicFailed)
             StartRoutine(WaitForProfilePic());
     }
 
     private IEnumerator<Wait> WaitForProfileName()
     {
         while (Manager.ProfileName.Length == 0)
+        {
+            if (Manager.ProfileNameFailed)
+                yield break;
             yield return Wait.NextFrame;
+        }
         DealWithFBMenus(Sdk.IsLoggedIn);
     }
 
     private IEnumerator<Wait> WaitForProfilePic()
     {
         while (Manager.ProfilePic == null)
+        {
+            if (Manager.ProfilePicFailed)
+                yield break;
             yield return Wait.NextFrame;
+        }
         DealWithFBMenus(Sdk.IsLoggedIn);
     }
 
-    private bool SetUp()
+    private bool Configured()
     {
-        if (Sdk.IsConfigured)
-            return true;
-        Manager.Show(NotSetUp);
-        HostPlugins.ShowToast(Game, NotSetUp);
-        return false;
+        if (!Sdk.IsConfigured)
+            Game.Log.Info(UnconfiguredSocialSdk.NoProvider);
+        return Sdk.IsConfigured;
     }
 }

@@ -37,6 +37,18 @@ public sealed class FacebookManager : Component
     public Sprite? ProfilePic { get; set; }
     public string AppLinkURL { get; set; } = "";
 
+    /// <summary>The name request of this login failed, so nothing waits for it any longer.</summary>
+    public bool ProfileNameFailed { get; private set; }
+
+    /// <summary>The picture request of this login failed or gave no picture it could use.</summary>
+    public bool ProfilePicFailed { get; private set; }
+
+    /// <summary>How the last login ended when it did not succeed, for the login panel; null otherwise.</summary>
+    public LoginEnding? LoginProblem { get; set; }
+
+    /// <summary>The service's words for a failed login, shown under the panel's message.</summary>
+    public string LoginProblemDetail { get; set; } = "";
+
     private ISocialSdk Sdk => SocialServices.For(Game);
 
     /// <summary>The live manager; without one, a new object "FBManager" carrying a new manager.</summary>
@@ -69,6 +81,7 @@ public sealed class FacebookManager : Component
         {
             IsLoggedIn = sdk.IsLoggedIn;
             Show(IsLoggedIn ? LoggedIn : NotLoggedIn);
+            FetchKeptProfile();
         }
         else
         {
@@ -82,6 +95,17 @@ public sealed class FacebookManager : Component
         Game.Log.Info(text);
         IsLoggedIn = Sdk.IsLoggedIn;
         Show(text);
+        FetchKeptProfile();
+    }
+
+    private bool _profileAsked;
+
+    /// <summary>A login kept from an earlier run gets its profile too, once, so no wait for it goes on forever.</summary>
+    private void FetchKeptProfile()
+    {
+        if (!IsLoggedIn || _profileAsked || ProfileName.Length > 0)
+            return;
+        GetProfile();
     }
 
     /// <summary>The service covering the app's view pauses the game until the view is back.</summary>
@@ -89,6 +113,9 @@ public sealed class FacebookManager : Component
 
     public void GetProfile()
     {
+        _profileAsked = true;
+        ProfileNameFailed = false;
+        ProfilePicFailed = false;
         Sdk.GraphGet(ProfileNamePath, DisplayUsername);
         Sdk.GraphGet(ProfilePicPath, DisplayProfilePic);
         Sdk.GetAppLink(DealWithAppLink);
@@ -99,22 +126,34 @@ public sealed class FacebookManager : Component
         if (result.Error.Length > 0)
         {
             Game.Log.Info(result.Error);
+            ProfileNameFailed = true;
             return;
         }
         if (result.ResultDictionary.TryGetValue("first_name", out var name))
+        {
             ProfileName = name;
+        }
         else
+        {
             Game.Log.Info("The profile answer carries no first name.");
+            ProfileNameFailed = true;
+        }
     }
 
     public void DisplayProfilePic(GraphResult result)
     {
         if (result.Texture is not { } texture)
+        {
+            if (result.Error.Length > 0)
+                Game.Log.Info(result.Error);
+            ProfilePicFailed = true;
             return;
+        }
         // The sprite is cut at 128 x 128 from the corner; a smaller picture cannot give it.
         if (texture.Width < PictureSize || texture.Height < PictureSize)
         {
             Game.Log.Info($"The profile picture is {texture.Width} x {texture.Height}, smaller than {PictureSize} x {PictureSize}.");
+            ProfilePicFailed = true;
             return;
         }
         ProfilePic = new Sprite(texture, new Rect(0, 0, PictureSize, PictureSize), System.Numerics.Vector2.Zero) { Name = "ProfilePic" };
@@ -133,9 +172,11 @@ public sealed class FacebookManager : Component
         }
     }
 
+    /// <summary>The app link learnt in this run, else the fallback address.</summary>
+    public string LinkToShare => AppLinkURL.Length > 0 ? AppLinkURL : Sdk.FallbackAppLink;
+
     /// <summary>Shares the app link; before one is learnt in this run, the fallback address.</summary>
-    public void Share() =>
-        Sdk.ShareLink(AppLinkURL.Length > 0 ? AppLinkURL : Sdk.FallbackAppLink, ShareTitle, ShareDescription, Sdk.SharePhoto, ShareLinkCallback);
+    public void Share() => Sdk.ShareLink(LinkToShare, ShareTitle, ShareDescription, Sdk.SharePhoto, ShareLinkCallback);
 
     public void ShareWithUsers() => Sdk.AppRequest(ChallengeMessage, ["app_users"], ShareWithUsersCallback);
 
@@ -155,6 +196,8 @@ public sealed class FacebookManager : Component
         ProfileName = "";
         ProfilePic = null;
         AppLinkURL = "";
+        LoginProblem = null;
+        _profileAsked = false;
         Show(NotLoggedIn);
     }
 

@@ -69,7 +69,7 @@ public static class BundlePlan
         foreach (var file in ThemeBundles.Files(themes))
         {
             var theme = file;
-            jobs.Add(new BundleJob(Path.GetFileNameWithoutExtension(file), [Relative(file)], ThemesStage, ThemeWeight,
+            jobs.Add(new BundleJob(Path.GetFileNameWithoutExtension(file), [Relative(file), .. ThemeIllustrations.Used(file)], ThemesStage, ThemeWeight,
                 _ => ThemeBundles.Build(theme, ThemeReader.Read(theme))));
         }
 
@@ -79,7 +79,7 @@ public static class BundlePlan
             foreach (var category in ThumbnailBuilder.Categories(thumbnails))
             {
                 var c = category;
-                var inputs = ThumbnailBuilder.ThemeFiles(c, themes).Select(Relative).Append(Relative(Path.Combine(thumbnails, ThumbnailBuilder.SourceFile))).ToList();
+                var inputs = ThumbnailBuilder.ThemeFiles(c, themes).SelectMany(f => ThemeIllustrations.Used(f).Prepend(Relative(f))).Distinct().Append(Relative(Path.Combine(thumbnails, ThumbnailBuilder.SourceFile))).ToList();
                 jobs.Add(new BundleJob(ThumbnailBuilder.BundleName(c), inputs, PicturesStage, CategoryWeight,
                     _ => ThumbnailBuilder.Build(c, themes)));
             }

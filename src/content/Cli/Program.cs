@@ -13,7 +13,35 @@ namespace Wishreel.Content.Cli;
 /// </summary>
 public static class Program
 {
+    private const string Usage =
+        "usage: wishreel content build [--out DIR] [--base-url URL] [--force]\n" +
+        "       wishreel content serve [--out DIR] [--port N] [--fake-social]";
+
     public static async Task<int> Main(string[] args)
+    {
+        if (Wishreel.Platform.Hosting.ProductVersion.Asked(args))
+        {
+            Console.WriteLine($"wishreel content {Wishreel.Platform.Hosting.ProductVersion.Text}");
+            return 0;
+        }
+        if (Wishreel.Platform.Hosting.ProductVersion.HelpAsked(args))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        try
+        {
+            return await Run(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"content: {e.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+    }
+
+    private static async Task<int> Run(string[] args)
     {
         var log = new ConsoleLog();
         string? command = null, sources = null, output = null, baseUrl = null;
@@ -42,6 +70,7 @@ public static class Program
                     else
                     {
                         Console.Error.WriteLine($"content: unknown argument {args[i]}");
+                        Console.Error.WriteLine(Usage);
                         return 2;
                     }
                     break;
@@ -75,7 +104,7 @@ public static class Program
                     }
                     return 0;
                 default:
-                    Console.Error.WriteLine("usage: content build [--out DIR] [--base-url URL] [--force] | content serve [--out DIR] [--port N] [--fake-social]");
+                    Console.Error.WriteLine(Usage);
                     return 2;
             }
         }

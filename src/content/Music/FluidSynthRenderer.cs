@@ -32,6 +32,21 @@ public static class FluidSynthRenderer
         }
     }
 
+    public const string MissingMessage =
+        "fluidsynth, which makes the themes' music, is not installed. Install it with: sudo apt-get install fluidsynth fluid-soundfont-gm";
+
+    private static Process Start(ProcessStartInfo start)
+    {
+        try
+        {
+            return Process.Start(start) ?? throw new InvalidDataException("fluidsynth could not be started.");
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidDataException(MissingMessage);
+        }
+    }
+
     private static async Task<AudioClip> RenderNowAsync(byte[] midi, string name)
     {
         var soundFont = SoundFonts.FirstOrDefault(File.Exists)
@@ -53,7 +68,7 @@ public static class FluidSynthRenderer
             foreach (var a in new[] { "-n", "-i", "-q", "-R", "1", "-C", "1", "-g", "0.55", "-r", "44100", "-O", "float", "-T", "wav",
                 "-F", wavPath, soundFont, midiPath })
                 start.ArgumentList.Add(a);
-            using var process = Process.Start(start) ?? throw new InvalidDataException("fluidsynth could not be started.");
+            using var process = Start(start);
             var errors = process.StandardError.ReadToEndAsync();
             await process.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
             await process.WaitForExitAsync().ConfigureAwait(false);

@@ -9,6 +9,7 @@ using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
 using Wishreel.App.Scenes.Kit;
+using Wishreel.App.Shell;
 
 namespace Wishreel.Content.Pictures;
 
@@ -56,9 +57,11 @@ public static class ThumbnailBuilder
             var name = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
             byte[] png;
             int width = Width, height = Height;
+            bool fresh = false;
             if (themes.TryGetValue(k, out var file))
             {
                 var theme = ThemeReader.Read(file);
+                fresh = theme.New;
                 (width, height) = ThemeCard.SizeOf(theme);
                 png = Drawing.Png(width, height, canvas => ThemeCard.Paint(canvas, theme));
             }
@@ -70,6 +73,8 @@ public static class ThumbnailBuilder
             var texture = decoder.Decode(png, name);
             var thumb = new SceneObject(name, isRect: true).With(new Image { Sprite = new Sprite(texture) { Name = name }, PreserveAspect = true, RaycastTarget = false });
             thumb.Rect!.SizeDelta = new System.Numerics.Vector2(width, height);
+            if (fresh)
+                thumb.Tag = Tags.NewTheme;
             bundle.Add(name, AssetTypes.Texture, png);
             bundle.Add(name, AssetTypes.SceneObject, SceneDocument.Write(thumb));
         }

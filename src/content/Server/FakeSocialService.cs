@@ -14,8 +14,15 @@ namespace Wishreel.Content.Server;
 /// <summary>How the fake social network answers; tests and `content serve --fake-social` flip these.</summary>
 public sealed class FakeSocialSwitches
 {
-    /// <summary>"approve" (the verification page approves), "deny", or "error".</summary>
+    /// <summary>
+    /// "approve" (the verification page approves), "deny", "error", "pending" (the page approves
+    /// nothing, so the code runs out), "slow_down" (the first poll is told to slow down, then as
+    /// approve) or "cut" (polls of the token endpoint lose their connection).
+    /// </summary>
     public string Login { get; set; } = "approve";
+
+    /// <summary>Seconds a device code lasts.</summary>
+    public int ExpiresIn { get; set; } = 300;
 
     /// <summary>For share and app-request dialogs: "success", "cancel", "error" or "empty".</summary>
     public string Dialog { get; set; } = "success";
@@ -24,6 +31,9 @@ public sealed class FakeSocialSwitches
 
     /// <summary>The picture request answers without a picture.</summary>
     public bool NoPicture { get; set; }
+
+    /// <summary>A picture to answer with in place of the drawn PNG: its bytes and content type.</summary>
+    public (byte[] Bytes, string ContentType)? Picture { get; set; }
 
     public bool EmptyAppLink { get; set; }
 
@@ -51,9 +61,13 @@ public sealed class FakeSocialService
     private readonly ConcurrentDictionary<string, string> _codes = new(); // device code -> user code
     private readonly ConcurrentDictionary<string, string> _approved = new(); // device code -> "approved" | "denied"
     private readonly ConcurrentDictionary<string, bool> _tokens = new();
+    private readonly ConcurrentDictionary<string, bool> _slowedDown = new();
     private readonly ConcurrentQueue<string> _dialogs = new();
 
     public FakeSocialSwitches Switches { get; } = new();
+
+    /// <summary>Takes a token as if handed out earlier: a login kept from another run.</summary>
+    public void Accept(string token) => _tokens[token] = true;
 
     /// <summary>The access tokens handed out so far.</summary>
     public IReadOnlyCollection<string> IssuedTokens => _tokens.Keys.ToList();
@@ -66,6 +80,19 @@ public sealed class FakeSocialService
     {
         var b = root.ToString().TrimEnd('/') + Prefix;
         return $$"""{"appId": "{{AppId}}", "graphBase": "{{b}}/graph", "authBase": "{{b}}/auth", "dialogBase": "{{b}}"}""";
+    }
+
+    /// <summary>The settings that point the app at this service under a server's root.</summary>
+    public static Wishreel.Platform.Social.SocialSettings Settings(Uri root)
+    {
+        var b = root.ToString().TrimEnd('/') + Prefix;
+        return new()
+        {
+            AppId = AppId,
+            GraphBase = new Uri(b + "/graph"),
+            AuthBase = new Uri(b + "/auth"),
+            DialogBase = new Uri(b),
+        };
     }
 
     /// <summary>Serves the fake alone on 127.0.0.1 (a free port for 0).</summary>
@@ -97,7 +124,7 @@ public sealed class FakeSocialService
                 ["user_code"] = user,
                 ["verification_uri"] = page,
                 ["verification_uri_complete"] = page + "?user_code=" + Uri.EscapeDataString(user),
-                ["expires_in"] = 300,
+                ["expires_in"] = Switches.ExpiresIn,
                 ["interval"] = Switches.Interval,
             });
         });
@@ -107,6 +134,8 @@ public sealed class FakeSocialService
             var device = _codes.FirstOrDefault(p => p.Value == user_code).Key;
             if (device == null)
                 return Results.Content("<p>Unknown code.</p>", "text/html", statusCode: 404);
+            if (Switches.Login == "pending")
+                return Results.Content("<p>Waiting.</p>", "text/html");
             _approved[device] = Switches.Login == "deny" ? "denied" : "approved";
             return Results.Content("<p>Wishreel is connected. You can close this page.</p>", "text/html");
         });
@@ -119,6 +148,13 @@ public sealed class FakeSocialService
                 return Results.Json(new { error = "invalid_grant" }, statusCode: 400);
             if (Switches.Login == "error")
                 return Results.Json(new { error = "server_error" }, statusCode: 400);
+            if (Switches.Login == "cut")
+            {
+                http.Abort();
+                return Results.Empty;
+            }
+            if (Switches.Login == "slow_down" && _slowedDown.TryAdd(device, true))
+                return Results.Json(new { error = "slow_down" }, statusCode: 400);
             if (!_approved.TryGetValue(device, out var state))
                 return Results.Json(new { error = "authorization_pending" }, statusCode: 400);
             _codes.TryRemove(device, out _);
@@ -137,6 +173,7 @@ public sealed class FakeSocialService
         app.MapGet(Prefix + "/graph/me/picture", (HttpContext http) =>
             !Authorised(http) ? Unauthorised()
             : Switches.NoPicture ? Results.Json(new { data = new { is_silhouette = true } })
+            : Switches.Picture is { } picture ? Results.Bytes(picture.Bytes, picture.ContentType)
             : Results.Bytes(Picture(), "image/png"));
 
         app.MapGet(Prefix + "/graph/{app}", (HttpContext http, string app) =>

@@ -27,7 +27,7 @@ public static class TemplateBuilder
         var tracks = new List<AnimationTrack>();
         var timeline = new SceneObject("Timeline") { Tag = Tags.Timeline4Preview };
 
-        var background = pictures.Get("background", (int)(theme.Width * 2 / 3), (int)(theme.Height * 2 / 3), c => ThemeBackground.Paint(c, theme, 2f / 3));
+        var background = pictures.Get("background" + (theme.Frame is { } shaped ? "-" + shaped.Name.Replace(':', 'x') : ""), (int)(theme.Width * 2 / 3), (int)(theme.Height * 2 / 3), c => ThemeBackground.Paint(c, theme, 2f / 3));
         var back = new SceneObject("Background").With(new SpriteRenderer { Sprite = background, SortingOrder = 0 });
         back.Transform.LocalScale = new Vector3(stage.Fit(theme.Width * 1.001f, background.Texture.Width));
         timeline.Add(back);
@@ -82,7 +82,7 @@ public static class TemplateBuilder
         {
             Enabled = false,
             Orthographic = true,
-            OrthographicSize = CameraSize,
+            OrthographicSize = stage.CameraSize,
             BackgroundColor = Color.Hex(theme.Background.Gradient[0]),
             Depth = -2,
         });
@@ -94,7 +94,7 @@ public static class TemplateBuilder
 
         var input = InputRows(rows, out var markers);
         // The editor stands upright: a wide theme is seen whole across the window's width.
-        float editSize = theme.IsLandscape ? CameraSize * (16f / 9) * (16f / 9) : CameraSize;
+        float editSize = Math.Max(stage.CameraSize, stage.Units(theme.Width) / 2 * (16f / 9));
         var mainCam = new SceneObject("MainCamera").With(new Camera { Enabled = false, Depth = -1, OrthographicSize = editSize, BackgroundColor = Color.Hex(theme.Background.Gradient[0]) });
         mainCam.Transform.LocalPosition = new Vector3(0, 0, -ThemeStage.CameraDistance);
         var cameraTracks = new SceneObject("CameraTracks");
@@ -115,6 +115,7 @@ public static class TemplateBuilder
             RenderCam = rig,
             audioSource = audio.GetComponent<AudioSource>(),
             isLandscape = theme.IsLandscape,
+            musicAsset = theme.Music,
             isPortraits = !theme.IsLandscape,
         };
         var description = new SceneObject("ObjInputScript").With(detail);
@@ -192,6 +193,7 @@ public static class TemplateBuilder
     {
         var place = new SceneObject(name);
         place.Transform.LocalPosition = stage.World(p.X, p.Y);
+        place.Transform.LocalScale = new Vector3(p.Scale, p.Scale, 1);
         var motion = new SceneObject("Motion");
         motion.Transform.LocalEulerAngles = new Vector3(0, 0, p.Rotation);
         place.Add(motion);
@@ -245,6 +247,6 @@ public static class TemplateBuilder
             return (Time: F(0), Zoom: F(1), Place: stage.World(F(2), F(3)) - new Vector3(0, 0, ThemeStage.CameraDistance), Ease: ease);
         }).ToList();
         yield return new PositionTrack(path, keys.Select(k => new Key<Vector3>(k.Time, k.Place, k.Ease)).ToArray());
-        yield return new PropertyTrack(path, nameof(Camera), nameof(Camera.OrthographicSize), keys.Select(k => new Key<float>(k.Time, CameraSize / k.Zoom, k.Ease)).ToArray());
+        yield return new PropertyTrack(path, nameof(Camera), nameof(Camera.OrthographicSize), keys.Select(k => new Key<float>(k.Time, stage.CameraSize / k.Zoom, k.Ease)).ToArray());
     }
 }

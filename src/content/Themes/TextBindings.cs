@@ -41,7 +41,8 @@ public static class TextBindings
             Anchor = TextAnchor.MiddleCenter,
             SortingOrder = sort,
             // A long name shrinks to stay inside the picture, with a margin at each side.
-            MaxWidth = 2 * Math.Max(0, Math.Min(slot.X, stage.Theme.Width - slot.X)) * 0.92f,
+            MaxWidth = 2 * Math.Max(0, Math.Min(slot.X, stage.Theme.Width - slot.X)) * 0.92f / slot.Scale,
+            MaxLines = slot.Lines,
         };
         var colour = Color.Hex(slot.Color);
         switch (slot.Fixed ? "fixed" : slot.Binding)

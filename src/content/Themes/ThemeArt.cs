@@ -45,11 +45,19 @@ public static class ThemeArt
         ["egg"] = Egg,
         ["plane"] = Plane,
         ["candle"] = Candle,
+        ["leak"] = LightArt.Leak,
+        ["lantern"] = LightArt.Lantern,
     };
 
     public static IEnumerable<string> Kinds => Painters.Keys;
 
-    public static void Paint(string kind, SKColor colour, int px, SKCanvas canvas) => Painters[kind](canvas, px, colour);
+    public static void Paint(string kind, SKColor colour, int px, SKCanvas canvas)
+    {
+        if (ThemeIllustrations.IsIllustration(kind))
+            ThemeIllustrations.Paint(kind, px, canvas);
+        else
+            Painters[kind](canvas, px, colour);
+    }
 
     /// <summary>A filled shape with a light from the top-left and a soft edge below.</summary>
     private static void Shaded(SKCanvas c, float s, SKColor k, Action<SKCanvas, SKPaint> shape)

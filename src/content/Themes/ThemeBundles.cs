@@ -22,7 +22,7 @@ public static class ThemeBundles
     {
         var name = Path.GetFileNameWithoutExtension(file);
         var pictures = new ThemePictures();
-        var template = TemplateBuilder.Build(name, theme, pictures);
+        var template = ShapeVariants.Build(name, theme, pictures);
         var bundle = new BundleWriter(name);
         pictures.AddTo(bundle);
         bundle.Add(name, AssetTypes.SceneObject, SceneDocument.Write(template));

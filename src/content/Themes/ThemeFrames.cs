@@ -12,7 +12,7 @@ public static class ThemeFrames
     /// <summary>The frame picture reaches this share of the slot's size beyond each edge.</summary>
     public const float Margin = 0.12f;
 
-    public static readonly string[] Kinds = ["circle", "heart", "rounded", "ornate", "porthole", "polaroid"];
+    public static readonly string[] Kinds = ["circle", "heart", "rounded", "ornate", "porthole", "polaroid", "film"];
 
     /// <summary>The slot's shape in a w by h box.</summary>
     public static SKPath Shape(string frame, float x, float y, float w, float h)
@@ -33,7 +33,7 @@ public static class ThemeFrames
                 path.Close();
                 break;
             default:
-                path.AddRoundRect(new SKRoundRect(new SKRect(x, y, x + w, y + h), Math.Min(w, h) * (frame == "polaroid" ? 0.01f : 0.08f)));
+                path.AddRoundRect(new SKRoundRect(new SKRect(x, y, x + w, y + h), Math.Min(w, h) * (frame is "polaroid" or "film" ? 0.01f : 0.08f)));
                 break;
         }
         return path;
@@ -114,6 +114,9 @@ public static class ThemeFrames
                     using var ring = outer.Op(hole, SKPathOp.Difference);
                     c.DrawPath(ring, card);
                 }
+                break;
+            case "film":
+                FilmFrame.Draw(c, colour, mx, my, w, h);
                 break;
             default:
                 using (var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = u * 0.035f, Color = colour })

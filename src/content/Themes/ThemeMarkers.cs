@@ -20,14 +20,14 @@ public static class ThemeMarkers
     public static SceneObject Photo(ThemeStage stage, ThemePictures pictures, PhotoSlot slot, int i)
     {
         float pad = Math.Min(slot.W, slot.H) * 0.1f;
-        return Marker(stage, pictures, $"mark-photo{i}", slot.W + 2 * pad, slot.H + 2 * pad, slot.X, slot.Y, slot.Rotation,
+        return Marker(stage, pictures, $"mark-photo{i}", slot.W + 2 * pad, slot.H + 2 * pad, slot, 
             (c, w, h, m) => ThemeFrames.Shape(slot.Frame, m, m, w - 2 * m, h - 2 * m));
     }
 
     public static SceneObject Text(ThemeStage stage, ThemePictures pictures, TextSlot slot, Vector2 size, int i)
     {
         float w = Math.Min(stage.Theme.Width * 0.96f, size.X + slot.Size * 0.7f), h = size.Y + slot.Size * 0.3f;
-        return Marker(stage, pictures, $"mark-text{i}", w, h, slot.X, slot.Y, slot.Rotation, (c, bw, bh, m) =>
+        return Marker(stage, pictures, $"mark-text{i}", w, h, slot, (c, bw, bh, m) =>
         {
             var path = new SKPath();
             path.AddRoundRect(new SKRoundRect(new SKRect(m, m, bw - m, bh - m), Math.Min(bh - 2 * m, 60 * Scale)));
@@ -35,7 +35,7 @@ public static class ThemeMarkers
         });
     }
 
-    private static SceneObject Marker(ThemeStage stage, ThemePictures pictures, string name, float w, float h, float x, float y, float rotation, Func<SKCanvas, float, float, float, SKPath> shape)
+    private static SceneObject Marker(ThemeStage stage, ThemePictures pictures, string name, float w, float h, PlacedSource slot, Func<SKCanvas, float, float, float, SKPath> shape)
     {
         int pw = Math.Max(16, (int)(w * Scale)), ph = Math.Max(16, (int)(h * Scale));
         var sprite = pictures.Get(name, pw, ph, c =>
@@ -49,9 +49,9 @@ public static class ThemeMarkers
             c.DrawPath(path, line);
         });
         var marker = new SceneObject("Highlight").With(new SpriteRenderer { Sprite = sprite, SortingOrder = SortingOrder });
-        marker.Transform.LocalPosition = stage.World(x, y);
-        marker.Transform.LocalEulerAngles = new Vector3(0, 0, rotation);
-        marker.Transform.LocalScale = new Vector3(stage.Fit(w, pw), stage.Fit(h, ph), 1);
+        marker.Transform.LocalPosition = stage.World(slot.X, slot.Y);
+        marker.Transform.LocalEulerAngles = new Vector3(0, 0, slot.Rotation);
+        marker.Transform.LocalScale = new Vector3(stage.Fit(w, pw) * slot.Scale, stage.Fit(h, ph) * slot.Scale, 1);
         return marker;
     }
 }

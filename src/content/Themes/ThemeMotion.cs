@@ -12,7 +12,12 @@ public static class ThemeMotion
     public static IEnumerable<AnimationTrack> Tracks(ThemeStage stage, PlacedSource p, string path, IReadOnlyList<string> pictures)
     {
         var home = stage.World(p.X, p.Y);
-        if (p.Enter is { } e)
+        if (p.Enter is { From: var kind } sequence && SequenceMotion.Handles(kind))
+        {
+            foreach (var track in SequenceMotion.Enter(stage, p, path, sequence))
+                yield return track;
+        }
+        else if (p.Enter is { } e)
         {
             var ease = Enum.Parse<Easing>(e.Ease);
             float end = e.At + e.Dur;
@@ -27,10 +32,17 @@ public static class ThemeMotion
             if (offset != Vector3.Zero)
                 yield return new PositionTrack(path, new(0, home + offset), new(e.At, home + offset), new(end, home, e.From == "drop" ? Easing.BounceOut : ease));
             if (e.From == "zoom")
-                yield return new ScaleTrack(path, new(0, new(0.01f, 0.01f, 1)), new(e.At, new(0.01f, 0.01f, 1)), new(end, Vector3.One, ease));
-            float shown = e.At + Math.Min(e.Dur, e.From == "fade" ? e.Dur : 0.35f);
+                yield return new ScaleTrack(path, new(0, new(0.01f, 0.01f, 1)), new(e.At, new(0.01f, 0.01f, 1)), new(end, new Vector3(p.Scale, p.Scale, 1), ease));
+        }
+        if (p.Enter != null || p.Exit != null)
+        {
             foreach (var picture in pictures)
-                yield return new AlphaTrack(picture, new(0, 0), new(e.At, 0), new(shown, 1, Easing.EaseOut));
+                yield return new AlphaTrack(picture, SequenceMotion.Alpha(p.Enter, p.Exit));
+        }
+        if (p.Exit is { } exit)
+        {
+            foreach (var track in SequenceMotion.Exit(path + "/Motion", exit))
+                yield return track;
         }
 
         float start = p.Enter is { } en ? en.At + en.Dur : 0;

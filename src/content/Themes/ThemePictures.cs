@@ -28,7 +28,9 @@ public sealed class ThemePictures
     public Sprite Piece(string kind, string colour, float designPixels)
     {
         int px = designPixels <= 48 ? 64 : designPixels <= 110 ? 128 : designPixels <= 220 ? 256 : 512;
-        return Get($"{kind}-{colour.TrimStart('#').ToLowerInvariant()}-{px}", px, px, c => ThemeArt.Paint(kind, Skia.Colour(colour), px, c));
+        // An illustration keeps its own colours: one picture serves every colour named.
+        var tint = ThemeIllustrations.IsIllustration(kind) ? "" : colour.TrimStart('#').ToLowerInvariant() + "-";
+        return Get($"{kind.Replace(':', '-')}-{tint}{px}", px, px, c => ThemeArt.Paint(kind, Skia.Colour(colour), px, c));
     }
 
     public void AddTo(BundleWriter bundle)

@@ -29,7 +29,7 @@ public static partial class ThemeReader
         AllowTrailingCommas = true,
     };
 
-    private static readonly string[] EnterKinds = ["below", "above", "left", "right", "zoom", "drop", "fade"];
+    private static readonly string[] EnterKinds = ["below", "above", "left", "right", "zoom", "drop", "fade", .. SequenceMotion.Kinds];
 
     [GeneratedRegex("^([a-z]+)([0-9]+)$")]
     private static partial Regex BundleName();
@@ -60,6 +60,14 @@ public static partial class ThemeReader
             throw new ThemeFileException($"{file}: {Field(e.Path)}: {e.Message.Split(" Path:")[0]}");
         }
         Check(theme, category, new Checker(file));
+        var art = ThemeIllustrations.FolderFor(path);
+        for (int i = 0; i < theme.Decorations.Count; i++)
+        {
+            var sprite = theme.Decorations[i].Sprite;
+            if (ThemeIllustrations.IsIllustration(sprite) && !ThemeIllustrations.Load(art, sprite))
+                throw new ThemeFileException($"{file}: decorations[{i}].sprite: \"{sprite}\" is not a drawing in {ThemeIllustrations.FolderName}/");
+        }
+        AnchorCheck.Check(theme, file);
         return theme;
     }
 
@@ -70,7 +78,7 @@ public static partial class ThemeReader
         c.Require(t.Title.Length > 0, "title", "a theme needs a title");
         c.Require(t.Orientation is "portrait" or "landscape", "orientation", $"\"{t.Orientation}\" is neither portrait nor landscape");
         c.Require(t.Length is >= 15 and <= 30, "length", $"{t.Length} s is outside 15 to 30 s");
-        c.Require(t.Music == category.MusicAsset, "music", $"\"{t.Music}\" is not {category.DisplayName}'s music \"{category.MusicAsset}\"");
+        c.Require(category.MusicAssets.Contains(t.Music), "music", $"\"{t.Music}\" is not {category.DisplayName}'s music \"{string.Join("\" or \"", category.MusicAssets)}\"");
         c.Require(t.Background.Gradient.Count >= 1, "background.gradient", "at least one colour");
         for (int i = 0; i < t.Background.Gradient.Count; i++)
             c.Colour(t.Background.Gradient[i], $"background.gradient[{i}]");
@@ -91,7 +99,9 @@ public static partial class ThemeReader
             c.Colour(p.FrameColor, at + ".frameColor");
             c.Colour(p.Tint, at + ".tint");
             c.Require(p.W > 0 && p.H > 0, at + ".w", "a photo slot needs a size");
-            Placed(p, at, c, PhotoBy);
+            // The first photo shows by 3 s; a collage's or slideshow's others follow it by the middle.
+            Placed(p, at, c, i == 0 ? PhotoBy : t.Length / 2);
+            c.Require(p.Exit == null, at + ".exit", "a photo stays to the end");
         }
         for (int i = 0; i < t.Texts.Count; i++)
         {
@@ -103,14 +113,18 @@ public static partial class ThemeReader
             if (x.Glow != null)
                 c.Colour(x.Glow, at + ".glow");
             c.Require(x.Size >= 24, at + ".size", "texts are never below 24");
+            c.Require(x.Lines is 1 or 2 or 3, at + ".lines", "a text takes one to three lines");
             TextBinding(x, at, c, t.Length / 2);
             Placed(x, at, c, t.Length / 2);
+            c.Require(x.Exit == null || x.Fixed, at + ".exit", "only a fixed text leaves before the end; a typed one stays to be read");
+            Exit(x, at, c, storyEnd);
         }
         for (int i = 0; i < t.Decorations.Count; i++)
         {
             var d = t.Decorations[i];
             var at = $"decorations[{i}]";
-            c.OneOf(d.Sprite, ThemeArt.Kinds, at + ".sprite");
+            if (!ThemeIllustrations.IsIllustration(d.Sprite))
+                c.OneOf(d.Sprite, ThemeArt.Kinds, at + ".sprite");
             c.OneOf(d.Motion, DecorationMotion.Kinds, at + ".motion");
             c.OneOf(d.Layer, ["back", "front"], at + ".layer");
             c.Require(d.Colors.Count >= 1, at + ".colors", "at least one colour");
@@ -159,6 +173,16 @@ public static partial class ThemeReader
         if (p.Enter == null)
             return;
         Enter(p.Enter, at + ".enter", c, shownBy);
+    }
+
+    private static void Exit(PlacedSource p, string at, Checker c, float storyEnd)
+    {
+        if (p.Exit is not { } x)
+            return;
+        float shown = p.Enter is { } e ? e.At + e.Dur : 0;
+        c.Require(x.Dur > 0 && x.Grow > 0, at + ".exit", "a positive duration and scale");
+        c.Require(x.At >= shown - 1e-3f, at + ".exit.at", $"leaves at {x.At} s, before it has come in at {shown} s");
+        c.Require(x.At + x.Dur <= storyEnd + 1e-3f, at + ".exit.at", $"is gone at {x.At + x.Dur} s, after the story ends at {storyEnd} s");
     }
 
     private static void Enter(EnterSource e, string at, Checker c, float by)

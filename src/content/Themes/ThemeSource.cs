@@ -4,9 +4,12 @@ namespace Wishreel.Content.Themes;
 // pixels of a 1080x1920 portrait or 1920x1080 landscape frame, origin top-left, y down; times in
 // seconds from the start of the template.
 
-public sealed class ThemeSource
+public sealed partial class ThemeSource
 {
     public string Title { get; set; } = "";
+
+    /// <summary>New in the catalogue: its tile in the theme list carries the NEW ribbon.</summary>
+    public bool New { get; set; }
     public string Orientation { get; set; } = "portrait";
     public float Length { get; set; }
 
@@ -22,8 +25,8 @@ public sealed class ThemeSource
     public List<List<object>> Camera { get; set; } = [];
 
     public bool IsLandscape => Orientation == "landscape";
-    public float Width => IsLandscape ? 1920 : 1080;
-    public float Height => IsLandscape ? 1080 : 1920;
+    public float Width => Frame?.Width ?? (IsLandscape ? 1920 : 1080);
+    public float Height => Frame?.Height ?? (IsLandscape ? 1080 : 1920);
 }
 
 public sealed class BackgroundSource
@@ -35,7 +38,7 @@ public sealed class BackgroundSource
     public List<ShapeSource> Shapes { get; set; } = [];
 }
 
-public sealed class ShapeSource
+public sealed partial class ShapeSource
 {
     public string Kind { get; set; } = "";
     public float X { get; set; }
@@ -48,12 +51,15 @@ public sealed class ShapeSource
 }
 
 /// <summary>What every placed thing shares: its place, and how it comes in and keeps moving.</summary>
-public abstract class PlacedSource
+public abstract partial class PlacedSource
 {
     public float X { get; set; }
     public float Y { get; set; }
     public float Rotation { get; set; }
     public EnterSource? Enter { get; set; }
+
+    /// <summary>A way out before the end, for what shows only a while (a countdown's numbers).</summary>
+    public ExitSource? Exit { get; set; }
 
     /// <summary>Degrees a second about the view axis.</summary>
     public float Spin { get; set; }
@@ -67,10 +73,19 @@ public sealed class EnterSource
     public float At { get; set; }
     public float Dur { get; set; } = 0.8f;
 
-    /// <summary>below, above, left, right, zoom, drop, fade.</summary>
+    /// <summary>below, above, left, right, zoom, drop, fade; flip, turn (a page on its left edge), slide (a slideshow's picture).</summary>
     public string From { get; set; } = "fade";
 
     public string Ease { get; set; } = "EaseOut";
+}
+
+public sealed class ExitSource
+{
+    public float At { get; set; }
+    public float Dur { get; set; } = 0.5f;
+
+    /// <summary>The scale it reaches as it fades out.</summary>
+    public float Grow { get; set; } = 1;
 }
 
 public sealed class SwaySource
@@ -108,6 +123,9 @@ public sealed class TextSlot : PlacedSource
     public string Face { get; set; } = "display";
     public float Size { get; set; } = 96;
     public string Color { get; set; } = "#FFFFFF";
+
+    /// <summary>Lines a long message may take before it shrinks to fit (a message slot takes 2).</summary>
+    public int Lines { get; set; } = 1;
 
     /// <summary>A soft dark glow drawn behind the line, for reading over busy backgrounds.</summary>
     public string? Glow { get; set; }
@@ -152,7 +170,7 @@ public sealed class RevealSource
     public string Kind { get; set; } = "typewriter";
 }
 
-public sealed class DecorationSource
+public sealed partial class DecorationSource
 {
     public string Sprite { get; set; } = "";
     public List<string> Colors { get; set; } = ["#FFFFFF"];

@@ -5,6 +5,7 @@ namespace Wishreel.Content.Themes;
 /// <summary>
 /// Design pixels to world units. The render camera sees ten units top to bottom, so a portrait
 /// frame has 192 design pixels a unit and a landscape one 108; sprites load at 100 pixels a unit.
+/// A copy laid out for another shape keeps its theme's pixels a unit, so the camera sees more or less.
 /// </summary>
 public sealed class ThemeStage(ThemeSource theme)
 {
@@ -14,7 +15,10 @@ public sealed class ThemeStage(ThemeSource theme)
 
     public ThemeSource Theme { get; } = theme;
 
-    public float PixelsPerUnit { get; } = theme.Height / ViewUnits;
+    public float PixelsPerUnit { get; } = theme.Frame?.PixelsPerUnit ?? theme.Height / ViewUnits;
+
+    /// <summary>The render camera's half height at zoom 1: the whole frame top to bottom.</summary>
+    public float CameraSize => Theme.Height / PixelsPerUnit / 2;
 
     public Vector3 World(float x, float y) => new((x - Theme.Width / 2) / PixelsPerUnit, (Theme.Height / 2 - y) / PixelsPerUnit, 0);
 

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using Wishreel.Desktop.Recording;
@@ -8,83 +8,144 @@ namespace Wishreel.Desktop.Cli;
 
 /// <summary>
 /// One video per row of a guest list, each by its own run of the app (a worker), so a row that
-/// fails takes nothing else down; at most --jobs workers at once.
+/// fails takes nothing else down; at most --jobs workers at once. Only the rows left are made:
+/// a row whose video is there is skipped, a row that failed for good is reported as it was.
 /// </summary>
 public static class BatchRun
 {
-    public sealed record Outcome(int Row, string Output, double Length, double Seconds, string Status, string Error);
+    /// <summary>A row whose recording fails this often is failed for good; bad input is at once.</summary>
+    public const int MaxAttempts = 3;
+
+    private sealed record Work(int At, GuestRow Row, string Output, List<string> Args, int Attempts);
 
     public static int Run(RenderOptions o, string bundles)
     {
         var csv = Path.GetFullPath(o.Batch!);
         var list = GuestList.Read(csv);
         var baseDir = Path.GetDirectoryName(csv)!;
-        var outDir = Path.GetFullPath(o.OutDir!);
-        Directory.CreateDirectory(outDir);
+        var folder = new BatchFolder(o.OutDir!);
+        try
+        {
+            folder.Create();
+            folder.Remember(csv);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RenderException(RenderExit.Output, $"{folder.OutDir}: {e.Message}");
+        }
+        var outDir = folder.OutDir;
         var mine = list.Rows.Where(r => (r.Number - 1) % o.Shard.N == o.Shard.K).ToList();
+        var earlier = BatchReport.Furthest(outDir);
         var tools = new FfmpegTools();
-        var outcomes = new Outcome?[mine.Count];
-        var todo = new List<(int At, GuestRow Row, string Output, List<string> Args)>();
+        var outcomes = new Outcome[mine.Count];
+        var todo = new ConcurrentQueue<Work>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < mine.Count; i++)
         {
             var row = mine[i];
             var output = Path.Combine(outDir, OutputName(row));
+            var name = Path.GetFileName(output);
+            var input = BatchReport.InputOf(row, o.Theme, row.Get("quality") ?? (o.Hd ? "hd" : "sd"), baseDir);
+            Outcome Failed(string error) => new(row.Number, name, 0, 0, Outcome.Failed, error, MaxAttempts, input);
             if (row.Problem != null || !names.Add(output))
             {
-                outcomes[i] = new Outcome(row.Number, Path.GetFileName(output), 0, 0, "failed", row.Problem ?? $"{Path.GetFileName(output)} is already the output of another row");
+                outcomes[i] = Failed(row.Problem ?? $"{name} is already the output of another row");
                 continue;
             }
             if (Finished(tools, output) is { } length)
             {
-                outcomes[i] = new Outcome(row.Number, Path.GetFileName(output), length, 0, "skipped", "");
+                outcomes[i] = new Outcome(row.Number, name, length, 0, Outcome.Skipped, "", 0, input);
                 continue;
+            }
+            int attempts = 0;
+            string error = "";
+            if (earlier.TryGetValue(row.Number, out var was) && was.Output == name && was.Input == input && !o.RetryFailed)
+            {
+                if (was.Status == Outcome.Failed)
+                {
+                    outcomes[i] = was with { Seconds = 0 };
+                    continue;
+                }
+                (attempts, error) = (was.Attempts, was.Error);
             }
             try
             {
-                todo.Add((i, row, output, WorkerArgs(o, bundles, list, row, baseDir, output)));
+                todo.Enqueue(new Work(i, row, output, WorkerArgs(o, bundles, list, row, baseDir, output), attempts));
+                outcomes[i] = new Outcome(row.Number, name, 0, 0, Outcome.Left, error, attempts, input);
             }
             catch (RenderException e)
             {
-                outcomes[i] = new Outcome(row.Number, Path.GetFileName(output), 0, 0, "failed", e.Message);
+                outcomes[i] = Failed(e.Message);
             }
         }
 
         using var stop = new StopSignals();
-        using var scratch = new BatchScratch();
-        var shares = new double[todo.Count];
-        var bar = new ProgressBar($"{todo.Count} videos", o.Quiet);
+        using var scratch = new BatchScratch(folder.Temp);
+        var report = new ShardReport(Path.Combine(outDir, BatchReport.NameFor(o.Shard)), outcomes, scratch.Folder);
+        report.Write();
+        int count = todo.Count;
+        var shares = new double[mine.Count];
+        var bar = new ProgressBar($"{count} videos", o.Quiet);
         var gate = new object();
         void Progress()
         {
             lock (gate)
-                bar.Report(todo.Count == 0 ? 1 : shares.Sum() / todo.Count);
+                bar.Report(count == 0 ? 1 : Math.Min(1, shares.Sum() / count));
         }
-        int jobs = Math.Min(o.Jobs ?? RenderOptions.DefaultJobs(), Math.Max(1, todo.Count));
+        int jobs = Math.Min(o.Jobs ?? RenderOptions.DefaultJobs(), Math.Max(1, count));
         var cores = BatchWorker.CoresFor(jobs);
-        int next = -1;
+        int made = 0, others = 0;
         void Slot(int slot)
         {
             BatchWorker? worker = null;
             int started = 0;
             try
             {
-                int k;
-                while (!stop.IsStopRequested && (k = Interlocked.Increment(ref next)) < todo.Count)
+                while (!stop.IsStopRequested && todo.TryDequeue(out var w))
                 {
-                    var (at, row, output, args) = todo[k];
+                    var was = outcomes[w.At];
+                    using var held = RowLock.TryTake(folder.Locks, w.Output);
+                    if (held == null)
+                    {
+                        Interlocked.Increment(ref others);
+                        report.Set(w.At, was with { Error = ShardReport.HeldElsewhere });
+                        continue;
+                    }
+                    // Another run may have made it while this one waited.
+                    if (Finished(tools, w.Output) is { } length)
+                    {
+                        report.Set(w.At, was with { Length = length, Status = Outcome.Skipped, Error = "" });
+                        continue;
+                    }
+                    // A run killed while it copied the video leaves its temporary file.
+                    RenderCommand.TryDelete(RenderCommand.PartialOf(w.Output));
                     if (worker is { IsUsable: false } || worker?.Made >= RowsPerWorker)
                     {
                         worker.Dispose();
                         worker = null;
                     }
                     worker ??= new BatchWorker(scratch.For($"worker{slot}-{started++}"), cores, stop.Token);
-                    outcomes[at] = worker.Render(row, output, args.Skip(1), f =>
+                    shares[w.At] = 0;
+                    var x = worker.Render(w.Row, w.Output, w.Args.Skip(1), f =>
                     {
-                        shares[k] = f;
+                        shares[w.At] = f;
                         Progress();
-                    }, stop.Token);
-                    shares[k] = 1;
+                    }, stop.Token) with { Input = was.Input, Attempts = w.Attempts };
+                    if (x.Status == Outcome.Done)
+                        Interlocked.Increment(ref made);
+                    if (x.Status == Outcome.Failed)
+                    {
+                        int attempts = worker.LastFailure == RenderExit.BadInput ? MaxAttempts : w.Attempts + 1;
+                        x = x with { Attempts = attempts };
+                        // Another try on a fresh worker; the report says why the last one failed meanwhile.
+                        if (attempts < MaxAttempts)
+                        {
+                            x = x with { Status = Outcome.Left };
+                            todo.Enqueue(w with { Attempts = attempts });
+                        }
+                    }
+                    shares[w.At] = x.Status == Outcome.Left ? 0 : 1;
+                    report.Set(w.At, x);
                     Progress();
                 }
             }
@@ -96,11 +157,16 @@ public static class BatchRun
         var slots = Enumerable.Range(0, jobs).Select(slot => new Thread(() => Slot(slot)) { IsBackground = true }).ToList();
         slots.ForEach(t => t.Start());
         slots.ForEach(t => t.Join());
-        var done = outcomes.Select((x, i) => x ?? new Outcome(mine[i].Number, OutputName(mine[i]), 0, 0, "stopped", "stopped before it was made")).ToList();
-        WriteReport(Path.Combine(outDir, ReportName(o.Shard)), done);
-        int failed = done.Count(x => x.Status == "failed");
+        var done = report.Finish(x => x.Status == Outcome.Left && x.Error != ShardReport.HeldElsewhere && stop.IsStopRequested
+            ? x with { Status = Outcome.Stopped, Error = "stopped before it was made" } : x);
+        int failed = done.Count(x => x.Status == Outcome.Failed);
         if (!o.Quiet)
-            Console.Error.WriteLine($"wishreel: {done.Count(x => x.Status == "done")} made, {done.Count(x => x.Status == "skipped")} already there, {failed} failed; report in {Path.Combine(outDir, ReportName(o.Shard))}");
+        {
+            var b = new StringBuilder().Append(CultureInfo.InvariantCulture, $"wishreel: {made} made, {done.Count(x => x.Status == Outcome.Skipped)} already there, {failed} failed");
+            if (others > 0)
+                b.Append(CultureInfo.InvariantCulture, $", {others} being made by another run");
+            Console.Error.WriteLine(b.Append($"; report in {report.Path}").ToString());
+        }
         if (stop.IsStopRequested)
             return (int)RenderExit.Interrupted;
         return failed > 0 ? (int)RenderExit.BadInput : 0;
@@ -109,11 +175,8 @@ public static class BatchRun
     /// <summary>A worker makes this many videos and then makes way for a fresh one, so nothing one run holds on to grows without end.</summary>
     private const int RowsPerWorker = 20;
 
-    public static string ReportName((int K, int N) shard) =>
-        shard.N == 1 ? "report.csv" : $"report.shard-{shard.K}-of-{shard.N}.csv";
-
     /// <summary>The row's own out column as a bare file name, else its number.</summary>
-    private static string OutputName(GuestRow row)
+    public static string OutputName(GuestRow row)
     {
         var name = row.Get("out");
         if (name == null)
@@ -162,7 +225,7 @@ public static class BatchRun
             var value = row.Get(column);
             if (value == null)
                 continue;
-            if (column.StartsWith("photo", StringComparison.Ordinal))
+            if (GuestList.IsFileColumn(column))
             {
                 var path = Path.GetFullPath(value, baseDir);
                 if (!File.Exists(path))
@@ -173,15 +236,5 @@ public static class BatchRun
                 args.AddRange(["--text", $"{column}={value}"]);
         }
         return args;
-    }
-
-    private static void WriteReport(string path, IEnumerable<Outcome> outcomes)
-    {
-        var b = new StringBuilder("row,output,length,seconds,status,error\n");
-        foreach (var x in outcomes.OrderBy(x => x.Row))
-            b.Append(CultureInfo.InvariantCulture, $"{x.Row},{Csv.Field(x.Output)},{x.Length:0.00},{x.Seconds:0.0},{x.Status},{Csv.Field(x.Error)}\n");
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, b.ToString());
-        File.Move(temp, path, overwrite: true);
     }
 }

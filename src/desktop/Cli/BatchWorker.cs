@@ -30,6 +30,8 @@ internal sealed class BatchWorker : IDisposable
         };
         // Everything the worker and its encoder put aside goes here, so a killed one leaves nothing behind.
         psi.Environment["TMPDIR"] = temp;
+        // It ends with this run, even one killed outright.
+        psi.Environment[ParentDeath.Variable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         if (cores is { } share)
             psi.Environment[CoresVariable] = share.ToString(CultureInfo.InvariantCulture);
         psi.ArgumentList.Add(typeof(BatchRun).Assembly.Location);
@@ -56,6 +58,9 @@ internal sealed class BatchWorker : IDisposable
     /// <summary>Rows made so far.</summary>
     public int Made { get; private set; }
 
+    /// <summary>How the last failed row failed: bad input fails the same way every time, anything else may not.</summary>
+    public RenderExit LastFailure { get; private set; }
+
     /// <summary>False once the worker has ended, after a failed row or a crash.</summary>
     public bool IsUsable { get; private set; } = true;
 
@@ -68,7 +73,7 @@ internal sealed class BatchWorker : IDisposable
     public static int? CoresFor(int jobs) =>
         Environment.GetEnvironmentVariable(CoresVariable) is { Length: > 0 } ? null : Math.Max(1, Environment.ProcessorCount / jobs);
 
-    public BatchRun.Outcome Render(GuestRow row, string output, IEnumerable<string> args, Action<double> progress, CancellationToken stop)
+    public Outcome Render(GuestRow row, string output, IEnumerable<string> args, Action<double> progress, CancellationToken stop)
     {
         var watch = Stopwatch.StartNew();
         var name = Path.GetFileName(output);
@@ -101,27 +106,31 @@ internal sealed class BatchWorker : IDisposable
         {
             IsUsable = false;
             // A worker killed mid-copy leaves only its temporary file, never the video's name.
-            RenderCommand.TryDelete(Path.Combine(Path.GetDirectoryName(output)!, "." + name + ".part"));
-            return new BatchRun.Outcome(row.Number, name, 0, seconds, "stopped", "stopped before it was made");
+            RenderCommand.TryDelete(RenderCommand.PartialOf(output));
+            return new Outcome(row.Number, name, 0, seconds, Outcome.Stopped, "stopped before it was made");
         }
         if (result == "done")
         {
             Made++;
             double length = BatchRun.Finished(new FfmpegTools(), output) ?? 0;
-            return length > 0 ? new BatchRun.Outcome(row.Number, name, length, seconds, "done", "")
-                : new BatchRun.Outcome(row.Number, name, 0, seconds, "failed", "the finished video does not probe as a video");
+            LastFailure = RenderExit.Recording;
+            return length > 0 ? new Outcome(row.Number, name, length, seconds, Outcome.Done, "")
+                : new Outcome(row.Number, name, 0, seconds, Outcome.Failed, "the finished video does not probe as a video");
         }
         IsUsable = false;
-        return new BatchRun.Outcome(row.Number, name, 0, seconds, "failed", Failure(result));
+        return new Outcome(row.Number, name, 0, seconds, Outcome.Failed, Failure(result));
     }
 
     /// <summary>The worker's own message ("failed CODE MESSAGE"), else the first thing it said on standard error.</summary>
     private string Failure(string? result)
     {
+        LastFailure = RenderExit.Failed;
         if (result != null && result.StartsWith("failed ", StringComparison.Ordinal))
         {
             var rest = result["failed ".Length..];
             int space = rest.IndexOf(' ');
+            if (space > 0 && int.TryParse(rest.AsSpan(0, space), NumberStyles.None, CultureInfo.InvariantCulture, out int code))
+                LastFailure = (RenderExit)code;
             return space > 0 ? rest[(space + 1)..] : rest;
         }
         _process.WaitForExit(10_000);

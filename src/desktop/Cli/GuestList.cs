@@ -10,6 +10,9 @@ public sealed record GuestList(IReadOnlyList<string> Header, IReadOnlyList<Guest
 {
     public static readonly string[] OwnColumns = ["out", "music", "from", "quality"];
 
+    /// <summary>A slot column that names a photo file rather than a text.</summary>
+    public static bool IsFileColumn(string column) => column.StartsWith("photo", StringComparison.Ordinal);
+
     public static GuestList Read(string path)
     {
         string text;

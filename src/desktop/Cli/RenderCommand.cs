@@ -9,7 +9,7 @@ namespace Wishreel.Desktop.Cli;
 /// <summary>`themes` and `render`: the app's road without a window on the screen.</summary>
 public static class RenderCommand
 {
-    public static bool Handles(IReadOnlyList<string> args) => args.Count > 0 && args[0] is "themes" or "render";
+    public static bool Handles(IReadOnlyList<string> args) => args.Count > 0 && args[0] is "themes" or "render" or "sheet";
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -18,19 +18,33 @@ public static class RenderCommand
         {
             if (args[0] == "themes")
                 return Themes(rest);
+            if (args[0] == "sheet")
+                return SheetCommand.Run(rest);
             return rest is ["--serve"] ? Serve() : Render(RenderOptions.Parse(rest));
         }
         catch (RenderException e)
         {
             Console.Error.WriteLine($"wishreel: {e.Message}");
             if (e.Exit == RenderExit.Usage)
-                Console.Error.WriteLine(RenderOptions.Usage);
+                Console.Error.WriteLine(args[0] == "themes" ? ThemesUsage : RenderOptions.Usage);
             return (int)e.Exit;
         }
     }
 
+    public const string ThemesUsage = "usage: wishreel themes [--json] [--data-dir DIR]";
+
+    public static int Help(string command)
+    {
+        Console.WriteLine(command == "themes" ? ThemesUsage : RenderOptions.Usage);
+        return 0;
+    }
+
     private static int Render(RenderOptions o)
     {
+        if (o.Status != null)
+            return ListStatus.Run(o.Status, o.Batch, o.MergeReports);
+        if (o.Slurm != null)
+            return SlurmArray.Run(o, BundlesFor(o));
         if (o.Batch != null)
             return BatchRun.Run(o, BundlesFor(o));
         using var stop = new StopSignals();
@@ -104,6 +118,8 @@ public static class RenderCommand
     /// </summary>
     private static int Serve()
     {
+        if (!ParentDeath.Arrange())
+            return (int)RenderExit.Interrupted;
         using var stop = new StopSignals();
         var work = Directory.CreateTempSubdirectory("wishreel-render-").FullName;
         RenderRoad? road = null;
@@ -180,7 +196,7 @@ public static class RenderCommand
     /// <summary>Copies the finished file beside its destination under a temporary name and renames it there, so no half file ever carries the name.</summary>
     private static void Place(string recorded, string output)
     {
-        var temp = Path.Combine(Path.GetDirectoryName(output)!, "." + Path.GetFileName(output) + ".part");
+        var temp = PartialOf(output);
         try
         {
             using (var from = File.OpenRead(recorded))
@@ -197,6 +213,9 @@ public static class RenderCommand
             throw new RenderException(RenderExit.Output, $"{output} could not be written: {e.Message}");
         }
     }
+
+    /// <summary>The name a video has beside its destination while it is copied there.</summary>
+    internal static string PartialOf(string output) => Path.Combine(Path.GetDirectoryName(output)!, "." + Path.GetFileName(output) + ".part");
 
     internal static void TryDelete(string path)
     {
@@ -240,7 +259,7 @@ public static class RenderCommand
             args.RemoveRange(at, 2);
         }
         if (args.Count > 0)
-            throw new RenderException(RenderExit.Usage, $"unknown argument '{args[0]}' (themes takes --json)");
+            throw new RenderException(RenderExit.Usage, $"unknown argument '{args[0]}'");
         var o = new RenderOptions { DataDir = dataDir ?? HostOptions.DefaultDataDir() };
         var bundles = BundlesFor(o);
         var sources = Environment.GetEnvironmentVariable(EmbeddedContent.SourcesVariable)!;

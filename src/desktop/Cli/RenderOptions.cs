@@ -22,6 +22,20 @@ public sealed record RenderOptions
     public int? Jobs { get; init; }
     public (int K, int N) Shard { get; init; } = (0, 1);
 
+    /// <summary>Rows that failed for good are made again.</summary>
+    public bool RetryFailed { get; init; }
+
+    /// <summary>A Slurm job array of this many tasks instead of a run here.</summary>
+    public int? Slurm { get; init; }
+    public string? Partition { get; init; }
+
+    /// <summary>The job script only, into this file, for people who submit it themselves.</summary>
+    public string? SlurmScript { get; init; }
+
+    /// <summary>Where a list stands: its output folder.</summary>
+    public string? Status { get; init; }
+    public bool MergeReports { get; init; }
+
     /// <summary>Where built bundles are already: given to the workers of a batch, so they build nothing.</summary>
     public string? Bundles { get; init; }
 
@@ -30,7 +44,9 @@ public sealed record RenderOptions
 
     public const string Usage =
         "usage: wishreel render --theme T [--photo photo1=FILE] [--text name=Emma ...] [--music SONG [--from S] | --default-music] [--quality hd|sd] --out FILE [--quiet]\n" +
-        "       wishreel render --theme T --batch guests.csv --out-dir DIR [--jobs N] [--shard K/N] [--quality hd|sd] [--quiet]";
+        "       wishreel render --theme T --batch guests.csv --out-dir DIR [--jobs N] [--shard K/N] [--retry-failed] [--quality hd|sd] [--quiet]\n" +
+        "       wishreel render --theme T --batch guests.csv --out-dir DIR --slurm N [--partition P] [--slurm-script FILE] [--jobs N] [--quality hd|sd]\n" +
+        "       wishreel render --status DIR [--batch guests.csv] [--merge-reports]";
 
     /// <summary>
     /// Three jobs for every four cores, and no more than the free memory holds at a gigabyte each.
@@ -79,9 +95,27 @@ public sealed record RenderOptions
                 case "--shard": o = o with { Shard = ShardOf(Value()) }; break;
                 case "--bundles": o = o with { Bundles = Value() }; break;
                 case "--machine": o = o with { Machine = true, Quiet = true }; break;
+                case "--retry-failed": o = o with { RetryFailed = true }; break;
+                case "--slurm": o = o with { Slurm = Count(Value(), a, 1000) }; break;
+                case "--partition": o = o with { Partition = Value() }; break;
+                case "--slurm-script": o = o with { SlurmScript = Value() }; break;
+                case "--status": o = o with { Status = Value() }; break;
+                case "--merge-reports": o = o with { MergeReports = true }; break;
                 default: throw new RenderException(RenderExit.Usage, $"unknown argument '{a}'");
             }
         }
+        if (o.Status != null)
+            return o;
+        if (o.MergeReports)
+            throw new RenderException(RenderExit.Usage, "--merge-reports goes with --status DIR");
+        if (o.Slurm == null && (o.Partition != null || o.SlurmScript != null))
+            throw new RenderException(RenderExit.Usage, "--partition and --slurm-script go with --slurm N");
+        if (o.Slurm != null && o.Batch == null)
+            throw new RenderException(RenderExit.Usage, "--slurm N goes with --batch");
+        if (o.Slurm != null && o.Shard.N > 1)
+            throw new RenderException(RenderExit.Usage, "--slurm N makes its own shards; leave out --shard");
+        if (o.Partition is { } p && (p.Length == 0 || !p.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or ',')))
+            throw new RenderException(RenderExit.Usage, $"--partition wants a partition's name, not '{p}'");
         if (o.Theme.Length == 0)
             throw new RenderException(RenderExit.Usage, "--theme is needed (./wishreel themes lists them)");
         if (o.Batch == null && o.Out == null)
@@ -106,9 +140,11 @@ public sealed record RenderOptions
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
             ? s : throw new RenderException(exit, $"{name} wants seconds (0 or more), not '{text}'");
 
-    private static int JobsOf(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 256
-            ? n : throw new RenderException(RenderExit.Usage, $"--jobs wants a number from 1 to 256, not '{text}'");
+    private static int JobsOf(string text) => Count(text, "--jobs", 256);
+
+    private static int Count(string text, string flag, int most) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= most
+            ? n : throw new RenderException(RenderExit.Usage, $"{flag} wants a number from 1 to {most}, not '{text}'");
 
     public static (int K, int N) ShardOf(string text)
     {

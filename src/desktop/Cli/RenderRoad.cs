@@ -254,6 +254,7 @@ public sealed class RenderRoad : IDisposable
         shown |= _showNext;
         _showNext = false;
         _renderer.SkipWindowFrame = !shown;
+        _renderer.Draws.Counting = recording;
         if (shown)
             Raylib.BeginDrawing();
         _game.Step(_session.NextFrameTime(1.0 / 60));
@@ -288,8 +289,25 @@ public sealed class RenderRoad : IDisposable
         }
     }
 
+    /// <summary>Texture changes and draw calls of the frames drawn while recording.</summary>
+    public DrawTally Draws => _renderer.Draws;
+
+    /// <summary>Names a file each run appends its recorded frames' draw figures to, for the render benchmark.</summary>
+    public const string DrawTallyVariable = "WISHREEL_DRAW_TALLY";
+
     public void Dispose()
     {
+        if (Environment.GetEnvironmentVariable(DrawTallyVariable) is { Length: > 0 } tally)
+        {
+            try
+            {
+                File.AppendAllText(tally, Draws.Totals() + "\n");
+            }
+            catch (IOException e)
+            {
+                _log.Warning($"render: the draw figures could not be written to {tally}: {e.Message}");
+            }
+        }
         _game.Services.Recording.Active?.Abort();
         _game.Services.Content.Dispose();
         _renderer.Dispose();

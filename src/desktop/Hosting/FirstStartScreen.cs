@@ -34,7 +34,7 @@ public sealed class FirstStartScreen
             _scratch = Directory.CreateTempSubdirectory("wishreel-first-start-").FullName;
             var game = new GameBuilder(_scratch, log)
                 .With(s => s with { Graphics = renderer, Screen = screen, Renderer = renderer })
-                .Build(new SceneList().Add(FirstStartScene.Definition(Work)));
+                .Build(new SceneList().Add(FirstStartScene.Definition(Work, Problem)));
             game.LoadSceneNow(0);
             return game;
         };
@@ -46,19 +46,25 @@ public sealed class FirstStartScreen
 
     private StartupWork? Work() => Describe(_content.Building);
 
-    /// <summary>Shows frames until the content is ready; false when the window was closed first.</summary>
-    /// <param name="shot">A picture of the screen taken once the bar has shown, for checks.</param>
+    private string? Problem() => _content is { IsReady: true, Failure: { } failure } ? failure.Replace(ContentHost.FailurePrefix, "", StringComparison.Ordinal) : null;
+
+    /// <summary>
+    /// Shows frames until the content is ready; false when the window was closed first. Content
+    /// that could not be prepared leaves the screen saying what failed until the window is closed:
+    /// an app started on no content could only wait for ever.
+    /// </summary>
+    /// <param name="shot">A picture of the screen taken once the bar (or what failed) has shown, for checks.</param>
     /// <param name="framed">Called after each frame shown.</param>
     public bool Run(Renderer renderer, ILog log, string? shot = null, Action? framed = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double last = 0;
-        int shownWithBar = 0;
+        int shownWithBar = 0, shownWithProblem = 0;
         bool first = true;
         Game? game = null;
         try
         {
-            while (!_content.IsReady)
+            while (!_content.IsReady || _content.Failure != null)
             {
                 if (Raylib.WindowShouldClose())
                     return false;
@@ -78,7 +84,8 @@ public sealed class FirstStartScreen
                     _content.MayBuild();
                     log.Info("Window open; preparing the content.");
                 }
-                if (shot != null && Work() != null && ++shownWithBar == 2)
+                // What failed is shot over the bar's picture, so the last picture says how it ended.
+                if (shot != null && (Problem() != null ? ++shownWithProblem == 2 : Work() != null && ++shownWithBar == 2))
                     renderer.SaveScreenshot(shot);
             }
             _content.MayBuild();

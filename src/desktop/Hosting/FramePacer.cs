@@ -11,18 +11,22 @@ public sealed class FramePacer(int framesPerSecond)
     private static readonly long SpinTicks = Stopwatch.Frequency / 1000;
     private readonly long _period = Stopwatch.Frequency / framesPerSecond;
 
-    /// <summary>Waits until one frame period has passed since <paramref name="frameStart"/> (a <see cref="Stopwatch"/> timestamp).</summary>
-    public void Wait(long frameStart)
+    /// <summary>
+    /// Waits until one frame period has passed since <paramref name="frameStart"/> (a <see cref="Stopwatch"/>
+    /// timestamp), running <paramref name="meanwhile"/> about every millisecond of the wait.
+    /// </summary>
+    public void Wait(long frameStart, Action? meanwhile = null)
     {
         long deadline = frameStart + _period;
         while (true)
         {
+            meanwhile?.Invoke();
             long left = deadline - Stopwatch.GetTimestamp();
             if (left <= 0)
                 return;
             // Sleep while more than a millisecond is left; the last of it is yielded away, as a sleep can overshoot.
             if (left > 2 * SpinTicks)
-                Thread.Sleep(TimeSpan.FromTicks((left - SpinTicks) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+                Thread.Sleep(TimeSpan.FromTicks(Math.Min(left - SpinTicks, meanwhile == null ? long.MaxValue : SpinTicks) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
             else
                 Thread.Yield();
         }

@@ -12,14 +12,14 @@ public sealed class XdgUrlOpener(ILog log) : IUrlOpener
     public static string ForDesktop(string url) =>
         url.StartsWith("market://details?", StringComparison.OrdinalIgnoreCase) ? StoreWebPage + url["market://details".Length..] : url;
 
-    public void Open(string url)
+    public bool Open(string url)
     {
         url = ForDesktop(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
         {
             log.Warning($"url: not opening '{url}': only http, https and mailto links are opened");
-            return;
+            return false;
         }
-        XdgOpen.Launch(uri, log);
+        return XdgOpen.Launch(uri, log);
     }
 }

@@ -161,7 +161,8 @@ public sealed class SkiaPhotoDecoder : IPhotoDecoder
         canvas.Clear(SKColors.Transparent);
         canvas.SetMatrix(OriginMatrix(origin, source.Width, source.Height));
         using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
-        canvas.DrawBitmap(source, 0, 0, paint);
+        using var image = SKImage.FromBitmap(source);
+        canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), paint);
         return turned;
     }
 

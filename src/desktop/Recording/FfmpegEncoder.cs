@@ -164,10 +164,13 @@ public sealed class FfmpegEncoder : IVideoEncoder
             return buffer;
         if (Interlocked.Increment(ref _rgbaMade) <= Options.QueuedFrames + 1)
             return new byte[_rgbaBytes];
+        var waited = Stopwatch.StartNew();
         while (_failure == null)
         {
             if (_freeRgba.TryTake(out buffer, 100))
                 return buffer;
+            if (waited.Elapsed > Options.StallDeadline)
+                Stuck("frames");
         }
         return new byte[_rgbaBytes];
     }
@@ -179,7 +182,11 @@ public sealed class FfmpegEncoder : IVideoEncoder
         long started = StageTimes.Now;
         try
         {
-            _toConvert.Add(rgba, _abort.Token);
+            if (!_toConvert.TryAdd(rgba, (int)Options.StallDeadline.TotalMilliseconds, _abort.Token))
+            {
+                Stuck("frames");
+                return;
+            }
             long frame = Interlocked.Increment(ref _framesIn);
             _split?.FrameSubmitted(frame);
         }
@@ -303,18 +310,38 @@ public sealed class FfmpegEncoder : IVideoEncoder
             return _stderr.Count == 0 ? "" : ": " + string.Join(" | ", _stderr.TakeLast(3));
     }
 
-    private void Fail(string reason)
+    private void Fail(string reason, string lead = "The video could not be made")
     {
         lock (_gate)
         {
             if (_failure != null)
                 return;
             Thread.Sleep(50); // lets ffmpeg's last words arrive on stderr
-            _failure = $"The video could not be made: {reason}{StderrTail()}.";
+            _failure = $"{lead}: {reason}{StderrTail()}.";
         }
         _log.Error($"recording: {_failure}");
         _abort.Cancel();
         ReleaseFifoWriter();
+    }
+
+    /// <summary>
+    /// An encoder that took nothing for the whole deadline is stuck (alive but no longer reading):
+    /// it is killed, which also lets go of a writer blocked in a pipe write.
+    /// </summary>
+    private void Stuck(string what)
+    {
+        Fail($"the encoder took no {what} for {Options.StallDeadline.TotalSeconds:0} s and was stopped", "The video could not be finished");
+        KillProcess();
+    }
+
+    /// <summary>Waits for one of the encoder's threads within the deadline; a stuck encoder is killed so the thread ends.</summary>
+    private void Join(Thread thread, string what)
+    {
+        if (thread.Join(Options.StallDeadline))
+            return;
+        Stuck(what);
+        if (!thread.Join(TimeSpan.FromSeconds(5)))
+            _log.Error($"recording: the {thread.Name} thread did not end after the encoder was stopped");
     }
 
     /// <summary>A writer blocked opening the named pipe is let go by opening its other end.</summary>
@@ -336,10 +363,9 @@ public sealed class FfmpegEncoder : IVideoEncoder
         _split?.Release();
         _toConvert.CompleteAdding();
         _audio.CompleteAdding();
-        _converter.Join();
-        _videoWriter.Join();
-        if (!_audioWriter.Join(TimeSpan.FromSeconds(30)))
-            Fail("the audio pipe did not drain");
+        Join(_converter, "frames");
+        Join(_videoWriter, "frames");
+        Join(_audioWriter, "sound");
         if (!_process.WaitForExit(120_000))
         {
             Fail("the encoder did not finish within two minutes");
@@ -418,9 +444,12 @@ public sealed class FfmpegEncoder : IVideoEncoder
 /// <param name="Times">Where to report each stage's time; the export benchmark's profile.</param>
 /// <param name="InputQueue">Frames the encoder process may hold read but not yet encoded.</param>
 /// <param name="SplitCores">Whether the cores are shared out between drawing and encoding after the first second (<see cref="CoreSplit"/>).</param>
+/// <param name="StallSeconds">How long the encoder may take nothing before it counts as stuck and is stopped.</param>
 public sealed record EncoderOptions(string Preset = "veryfast", int EncoderThreads = 8, int Lookahead = 10, int QueuedFrames = 3, int ConverterBands = 0,
-    StageTimes? Times = null, int InputQueue = 8, bool SplitCores = true)
+    StageTimes? Times = null, int InputQueue = 8, bool SplitCores = true, double StallSeconds = 10)
 {
+    public TimeSpan StallDeadline => TimeSpan.FromSeconds(StallSeconds);
+
     /// <summary>
     /// Measured with the export and render benchmarks on a 15-core machine: "veryfast" takes about
     /// half of "faster"'s work per frame (most of the difference is "faster"'s trellis pass), and at

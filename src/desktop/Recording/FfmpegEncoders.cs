@@ -22,15 +22,35 @@ public sealed class FfmpegEncoders(FfmpegTools tools, ILog log, EncoderOptions? 
         return encoder;
     }
 
-    /// <summary>Hidden partial files in the data folder, and pipe folders of runs that are gone.</summary>
-    public void RemoveLeftovers(string folder)
+    /// <summary>
+    /// Hidden partial files in the data folder, and pipe folders of runs that are gone. A partial
+    /// file that probes as a whole video was finished by ffmpeg after its run closed: it is renamed
+    /// to its final name rather than thrown away.
+    /// </summary>
+    public IReadOnlyList<string> RemoveLeftovers(string folder)
     {
+        var kept = new List<string>();
         if (Directory.Exists(folder))
         {
-            foreach (var file in Directory.EnumerateFiles(folder, ".recording_*" + FfmpegEncoder.PartialSuffix))
+            foreach (var file in Directory.EnumerateFiles(folder, ".recording_*" + FfmpegEncoder.PartialSuffix).ToList())
             {
+                var name = Path.GetFileName(file);
+                var final = Path.Combine(folder, name[1..^FfmpegEncoder.PartialSuffix.Length]);
+                if (IsOpenElsewhere(file))
+                {
+                    // An encoder of a run that just closed is still finishing it: the next start decides.
+                    log.Info($"recording: {name} is still being written; left for now");
+                    continue;
+                }
+                if (!File.Exists(final) && IsWholeVideo(file))
+                {
+                    File.Move(file, final);
+                    kept.Add(final);
+                    log.Info($"recording: {Path.GetFileName(final)} was finished after its run closed; kept");
+                    continue;
+                }
                 File.Delete(file);
-                log.Info($"recording: removed the unfinished {Path.GetFileName(file)}");
+                log.Info($"recording: removed the unfinished {name}");
             }
         }
         foreach (var dir in Directory.EnumerateDirectories(Path.GetTempPath(), FfmpegEncoder.FifoFolderPrefix + "*"))
@@ -40,6 +60,46 @@ public sealed class FfmpegEncoders(FfmpegTools tools, ILog log, EncoderOptions? 
             if (int.TryParse(pid, out var id) && !IsRunning(id))
                 Directory.Delete(dir, recursive: true);
         }
+        return kept;
+    }
+
+    /// <summary>
+    /// A file with H.264 picture and AAC sound whose index (ffmpeg writes it last) is there and
+    /// whose every frame the index lists can be read.
+    /// </summary>
+    private bool IsWholeVideo(string path)
+    {
+        try
+        {
+            var info = Tools.Probe(path, countPackets: true);
+            return info.Video is { Codec: "h264", Packets: > 0 } video && info.Audio is { Codec: "aac" }
+                && Math.Abs(video.Packets - video.Duration * video.FrameRate) < 1.5;
+        }
+        catch (Exception e) when (e is RecordingException or IOException or TimeoutException or System.ComponentModel.Win32Exception or System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether a running process holds the file open.</summary>
+    private static bool IsOpenElsewhere(string path)
+    {
+        var full = Path.GetFullPath(path);
+        foreach (var proc in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(proc), out var pid) || pid == Environment.ProcessId)
+                continue;
+            try
+            {
+                foreach (var fd in Directory.EnumerateFileSystemEntries(Path.Combine(proc, "fd")))
+                {
+                    if (new FileInfo(fd).LinkTarget == full)
+                        return true;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return false;
     }
 
     private static bool IsRunning(int pid) => Directory.Exists($"/proc/{pid}");

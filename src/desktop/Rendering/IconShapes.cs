@@ -53,6 +53,12 @@ internal static class IconShapes
             case IconKind.Folder:
                 b.Poly(3, 7, 3, 19, 21, 19, 21, 8.5f, 11.5f, 8.5f, 9.5f, 5.5f, 3, 5.5f, 3, 7);
                 break;
+            case IconKind.Undo:
+                b.Poly(9, 4.5f, 4.5f, 9, 9, 13.5f).Line(4.5f, 9, 14, 9).Arc(14, 14, 5, -MathF.PI / 2, MathF.PI / 2, 12).Line(14, 19, 8, 19);
+                break;
+            case IconKind.Redo:
+                b.Poly(15, 4.5f, 19.5f, 9, 15, 13.5f).Line(19.5f, 9, 10, 9).Arc(10, 14, 5, -MathF.PI / 2, -MathF.PI * 1.5f, 12).Line(10, 19, 16, 19);
+                break;
             case IconKind.Copy:
                 b.Poly(9, 8, 19, 8, 19, 20, 9, 20, 9, 8).Poly(15, 8, 15, 4, 5, 4, 5, 16, 9, 16);
                 break;

@@ -189,7 +189,7 @@ public sealed partial class Renderer
             }
             s.Textured = true;
             s.Texture = gpu;
-            s.Uv = SpriteUv(sprite, bottomUp);
+            s.Uv = new GpuPicture(gpu, bottomUp, 0, 0).Uv(sprite.Region);
             float aspect = sprite.Region.Width / Math.Max(1f, sprite.Region.Height);
             if (image.PreserveAspect)
                 r = FitAspect(r, aspect);
@@ -274,8 +274,6 @@ public sealed partial class Renderer
         }
     }
 
-    private static Vector4 SpriteUv(Wishreel.Platform.Rendering.Sprite sprite, bool bottomUp) => RegionUv(sprite.Texture, sprite.Region, bottomUp);
-
     private static Rect FitAspect(Rect r, float aspect)
     {
         if (r.Width / Math.Max(1e-3f, r.Height) > aspect)
@@ -346,6 +344,7 @@ public sealed partial class Renderer
     {
         if (clip == _appliedClip)
             return;
+        Draws.Break();
         if (!_appliedClip.IsFull)
             Raylib.EndScissorMode();
         if (!clip.IsFull)

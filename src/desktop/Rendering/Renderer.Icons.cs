@@ -28,7 +28,7 @@ public sealed partial class Renderer
         float m = 2f;
 
         SetMode(DrawMode.Stroke);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         SetVec4(_stroke, _locSQuad, new Vector4(-m, -m, IconGrid + m, IconGrid + m));
         Raylib.SetShaderValueV(_stroke, _locSSeg, segments.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
         Raylib.SetShaderValue(_stroke, _locSCount, count, ShaderUniformDataType.Int);

@@ -96,6 +96,7 @@ public sealed partial class Renderer
     {
         if (_mode == mode)
             return;
+        Draws.Break();
         if (_mode != DrawMode.None)
             Raylib.EndShaderMode();
         _mode = mode;
@@ -119,7 +120,7 @@ public sealed partial class Renderer
         float margin = s.Blur > 0 ? s.Blur * 1.5f : 1.5f * px;
 
         SetMode(DrawMode.Shape);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
 
         float cx = r.X + r.Width / 2, cy = r.Y + r.Height / 2;
         float x0 = r.X - margin, x1 = r.X + r.Width + margin;
@@ -147,7 +148,7 @@ public sealed partial class Renderer
     }
 
     /// <summary>One textured quad: local corners (y up) and texture coordinates at top-left and bottom-right.</summary>
-    private static void EmitQuad(in Affine xf, uint texture, float x0, float yTop, float x1, float yBottom,
+    private void EmitQuad(in Affine xf, uint texture, float x0, float yTop, float x1, float yBottom,
         float u0, float v0, float u1, float v1, byte r, byte g, byte b, byte a)
     {
         var tl = xf.Map(new Vector2(x0, yTop));
@@ -157,9 +158,10 @@ public sealed partial class Renderer
         EmitQuad(texture, tl, bl, br, tr, u0, v0, u1, v1, r, g, b, a);
     }
 
-    private static void EmitQuad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+    private void EmitQuad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         float u0, float v0, float u1, float v1, byte r, byte g, byte b, byte a)
     {
+        Draws.Quad(texture);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(GlQuads);
         Rlgl.Color4ub(r, g, b, a);
@@ -173,6 +175,13 @@ public sealed partial class Renderer
         Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Sends the quads so far to the driver.</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Draws.Break();
     }
 
     private static void SetVec4(Shader shader, int loc, Vector4 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);

@@ -25,6 +25,9 @@ public sealed partial class Renderer
         public float CentreX;
         public float CentreY;
 
+        /// <summary>The viewport in target pixels: what lies wholly outside it is not drawn.</summary>
+        public Vector4 Port;
+
         public readonly Vector2 Map(Vector2 p) => Project(Vector3.Transform(new Vector3(p, 0), Model));
 
         public readonly Vector2 Project(Vector3 world)
@@ -84,6 +87,7 @@ public sealed partial class Renderer
                 frameCleared = true;
             }
             Raylib.BeginTextureMode(target);
+            Draws.Break();
             Rlgl.DisableBackfaceCulling();
             int width = target.Texture.Width, height = target.Texture.Height;
             CameraProjection proj = default;
@@ -189,6 +193,7 @@ public sealed partial class Renderer
             Focal = height / 2f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f),
             CentreX = port.X + port.W / 2f,
             CentreY = port.Y + port.H / 2f,
+            Port = new Vector4(port.X, port.Y, port.X + port.W, port.Y + port.H),
         };
         return true;
     }
@@ -278,7 +283,7 @@ public sealed partial class Renderer
     {
         if (_blending == on)
             return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (on)
             Rlgl.EnableColorBlend();
         else
@@ -289,30 +294,36 @@ public sealed partial class Renderer
     private void DrawSprite(SpriteRenderer sr, ref CameraProjection proj)
     {
         var sprite = sr.Sprite!;
-        if (!TryGetGpuTexture(sprite.Texture, out var gpu, out bool bottomUp))
+        if (!TryGetPicture(sprite.Texture, paged: true, out var picture))
             return;
         bool fitted = sr.FitSize is { X: > 0, Y: > 0 };
         var region = fitted ? CoverFit.Window(sprite.Region, sr.FitSize, sr.Turn, sr.Zoom, sr.Pan) : sprite.Region;
-        var uv = RegionUv(sprite.Texture, region, bottomUp);
+        var uv = picture.Uv(region);
         if (sr.FlipX)
             (uv.X, uv.Z) = (uv.Z, uv.X);
         if (sr.FlipY)
             (uv.Y, uv.W) = (uv.W, uv.Y);
         var (r, g, b, a) = sr.Color.ToBytes();
+        // A clear tint leaves the target as it was.
+        if (a == 0)
+            return;
         var (tl, bl, br, tr) = SpriteCorners(sr, proj);
-        bool masked = sr.Mask is { } mask && TryGetGpuTexture(mask.Texture, out _, out _);
+        if (proj.Orthographic && OutsidePort(proj.Port, tl, bl, br, tr))
+            return;
+        GpuPicture mask = default;
+        bool masked = sr.Mask is { } m && TryGetPicture(m.Texture, paged: true, out mask);
         bool turned = fitted && sr.Turn % 360 != 0;
         if (masked || turned)
         {
             SetBlending(true);
             SetMode(DrawMode.Masked);
             // Each masked quad has its own windows; the batch so far is drawn with the last ones.
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             SetVec4(_masked, _locMUv, uv);
-            if (masked && TryGetGpuTexture(sr.Mask!.Texture, out var maskGpu, out bool maskBottomUp))
+            if (masked)
             {
-                SetVec4(_masked, _locMMaskUv, RegionUv(sr.Mask.Texture, sr.Mask.Region, maskBottomUp));
-                Raylib.SetShaderValueTexture(_masked, _locMMask, maskGpu);
+                SetVec4(_masked, _locMMaskUv, mask.Uv(sr.Mask!.Region));
+                Raylib.SetShaderValueTexture(_masked, _locMMask, mask.Gpu);
             }
             Raylib.SetShaderValue(_masked, _locMMasked, masked ? 1f : 0f, ShaderUniformDataType.Float);
             // The picture turns inside its box; the box and its mask keep the frame's place.
@@ -321,22 +332,51 @@ public sealed partial class Renderer
             float angle = (turned ? sr.Turn : 0) * MathF.PI / 180;
             SetVec4(_masked, _locMBox, new Vector4(box.X, box.Y, bounds.X, bounds.Y));
             SetVec4(_masked, _locMTurn, new Vector4(MathF.Cos(angle), MathF.Sin(angle), 0, 0));
-            EmitQuad(gpu.Id, tl, bl, br, tr, 0, 0, 1, 1, r, g, b, a);
-            Rlgl.DrawRenderBatchActive();
+            EmitQuad(picture.Gpu.Id, tl, bl, br, tr, 0, 0, 1, 1, r, g, b, a);
+            Flush();
             SetMode(DrawMode.Plain);
             return;
         }
-        SetBlending(!Opaque(sr));
-        EmitQuad(gpu.Id, tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
+        bool opaque = Opaque(sr);
+        if (Trims && !opaque && !fitted && proj.Orthographic && Shown(sprite.Texture) is { } shown)
+        {
+            // Only the part of the picture with any alpha is drawn: the rest adds nothing.
+            var part = Intersect(region, shown);
+            if (part.Width <= 0 || part.Height <= 0)
+                return;
+            if (part != region)
+            {
+                float a0 = (part.X - region.X) / region.Width, a1 = (part.X + part.Width - region.X) / region.Width;
+                float b0 = (part.Y - region.Y) / region.Height, b1 = (part.Y + part.Height - region.Y) / region.Height;
+                var (s0, s1) = sr.FlipX ? (1 - a1, 1 - a0) : (a0, a1);
+                var (t0, t1) = sr.FlipY ? (1 - b1, 1 - b0) : (b0, b1);
+                Vector2 across = tr - tl, down = bl - tl, origin = tl;
+                tl = origin + s0 * across + t0 * down;
+                tr = origin + s1 * across + t0 * down;
+                bl = origin + s0 * across + t1 * down;
+                br = origin + s1 * across + t1 * down;
+                uv = new Vector4(Lerp(uv.X, uv.Z, s0), Lerp(uv.Y, uv.W, t0), Lerp(uv.X, uv.Z, s1), Lerp(uv.Y, uv.W, t1));
+            }
+        }
+        SetBlending(!opaque);
+        EmitQuad(picture.Gpu.Id, tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, r, g, b, a);
     }
 
-    private static Vector4 RegionUv(Wishreel.Platform.Rendering.Texture texture, Rect reg, bool bottomUp)
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private static Rect Intersect(Rect a, Rect b)
     {
-        float tw = Math.Max(1, texture.Width), th = Math.Max(1, texture.Height);
-        float u0 = reg.X / tw, u1 = (reg.X + reg.Width) / tw;
-        float vTop = reg.Y / th, vBottom = (reg.Y + reg.Height) / th;
-        return bottomUp ? new Vector4(u0, 1 - vTop, u1, 1 - vBottom) : new Vector4(u0, vTop, u1, vBottom);
+        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        float x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    /// <summary>Whether a quad lies wholly to one side of the viewport.</summary>
+    private static bool OutsidePort(Vector4 port, Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X)) < port.X
+        || Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)) > port.Z
+        || Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y)) < port.Y
+        || Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)) > port.W;
 
     /// <summary>Text in the world: laid out in font pixels around the object's origin, then projected.</summary>
     private void DrawTextMesh(TextMesh tm, ref CameraProjection proj)
@@ -347,7 +387,19 @@ public sealed partial class Renderer
         // Screen pixels per font pixel, measured at the origin, picks the atlas size.
         float screenScale = Vector2.Distance(proj.Map(Vector2.Zero), proj.Map(Vector2.UnitX));
         float size = Math.Max(1, tm.FontSize);
-        var laid = _text.Shape(tm.Font, tm.Text).Layout(float.PositiveInfinity, wrap: false);
+        var shaped = _text.Shape(tm.Font, tm.Text);
+        var laid = shaped.Layout(float.PositiveInfinity, wrap: false);
+        if (tm.MaxWidth > 0 && laid.Widest * size > tm.MaxWidth && tm.MaxLines > 1)
+        {
+            // A long message breaks at its spaces first; only what still runs past its lines is drawn smaller.
+            var wrapped = shaped.Layout(tm.MaxWidth / size, wrap: true);
+            while (wrapped.Lines.Count > tm.MaxLines && size > 8)
+            {
+                size *= 0.9f;
+                wrapped = shaped.Layout(tm.MaxWidth / size, wrap: true);
+            }
+            laid = wrapped;
+        }
         if (tm.MaxWidth > 0 && laid.Widest * size > tm.MaxWidth)
             size = tm.MaxWidth / laid.Widest;
         float widest = laid.Widest * size;

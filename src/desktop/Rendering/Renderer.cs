@@ -45,6 +45,9 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     /// <summary>This frame's uploads, glyph drawing and shaping; the window's frame figures reset it.</summary>
     public FrameWork Work { get; } = new();
 
+    /// <summary>Texture changes and draw calls per frame, for the benchmarks.</summary>
+    public DrawTally Draws { get; } = new();
+
     public int FrameWidth => _hasFrame ? _frame.Texture.Width : 0;
     public int FrameHeight => _hasFrame ? _frame.Texture.Height : 0;
 
@@ -52,6 +55,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     {
         long started = Recording.StageTimes.Now;
         RenderFrame(game);
+        Draws.EndFrame();
         Times?.Add("main.render", started);
         Work.RenderTicks += Recording.StageTimes.Now - started;
     }
@@ -59,6 +63,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     private void RenderFrame(Game game)
     {
         EnsureFrame(_screen.Width, _screen.Height);
+        SweepPages();
         _text.Atlas.BeginFrame();
         _now = game.Time.UnscaledTime;
         Rlgl.DisableBackfaceCulling();
@@ -68,6 +73,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
             return;
 
         Raylib.BeginTextureMode(_frame);
+        Draws.Break();
         Rlgl.DisableBackfaceCulling();
         if (!windowCleared)
             Raylib.ClearBackground(FrameClear);
@@ -96,13 +102,14 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     }
 
     /// <summary>A render texture's picture over the top-left <paramref name="width"/> x <paramref name="height"/> of what is drawn into, with no blending.</summary>
-    private static void DrawUpright(Raylib_cs.Texture2D t, int width, int height)
+    private void DrawUpright(Raylib_cs.Texture2D t, int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableColorBlend();
+        Draws.Quad(t.Id);
         // Render textures are stored bottom-up; a negative source height turns them the right way.
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), default, 0, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableColorBlend();
     }
 
@@ -124,6 +131,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     {
         _text.Dispose();
         UnloadShaders();
+        DisposePages();
         if (_hasFrame)
             Raylib.UnloadRenderTexture(_frame);
         _hasFrame = false;

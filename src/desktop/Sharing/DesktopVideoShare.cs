@@ -54,4 +54,18 @@ public sealed class DesktopVideoShare(SessionBus bus, X11FileClipboard clipboard
             return ShareOutcome.Failed("The video could not be copied: " + e.Message + ".");
         }
     }
+
+    public ShareOutcome CopyText(string text)
+    {
+        try
+        {
+            clipboard.SetText(text);
+            return ShareOutcome.Ok(ShareOutcome.Copied);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Warning($"share: could not copy text: {e.Message}");
+            return ShareOutcome.Failed("It could not be copied: " + e.Message + ".");
+        }
+    }
 }

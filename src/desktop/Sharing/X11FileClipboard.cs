@@ -5,8 +5,9 @@ namespace Wishreel.Desktop.Sharing;
 
 /// <summary>
 /// Puts a file on the X11 clipboard the way file managers do: as a file (text/uri-list and the
-/// GNOME form, so it pastes into a chat or a folder) and as its path in text. The clipboard is
-/// served from a thread of its own with its own display connection until another program takes it.
+/// GNOME form, so it pastes into a chat or a folder) and as its path in text; or plain text alone.
+/// The clipboard is served from a thread of its own with its own display connection until another
+/// program takes it.
 /// </summary>
 public sealed class X11FileClipboard : IDisposable
 {
@@ -20,16 +21,23 @@ public sealed class X11FileClipboard : IDisposable
     private ulong _window;
     private Thread? _thread;
     private string _path = "";
+    private string? _text;
     private Atoms _atoms;
     private TaskCompletionSource<string?>? _claim;
 
     /// <summary>Offers <paramref name="path"/> on the clipboard; throws when there is no X display to offer it on.</summary>
-    public void SetFile(string path)
+    public void SetFile(string path) => Claim(Path.GetFullPath(path), null);
+
+    /// <summary>Offers <paramref name="text"/> as text only; throws when there is no X display to offer it on.</summary>
+    public void SetText(string text) => Claim("", text);
+
+    private void Claim(string path, string? text)
     {
         var claim = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (_gate)
         {
-            _path = Path.GetFullPath(path);
+            _path = path;
+            _text = text;
             _claim = claim;
             if (_thread == null)
             {
@@ -90,9 +98,10 @@ public sealed class X11FileClipboard : IDisposable
             if (property == 0)
                 property = target;
             string path;
+            string? text;
             lock (_gate)
-                path = _path;
-            if (!Answer(requestor, target, property, path))
+                (path, text) = (_path, _text);
+            if (!Answer(requestor, target, property, path, text))
                 property = 0;
             var notify = new byte[192];
             BitConverter.GetBytes(SelectionNotify).CopyTo(notify, 0);
@@ -107,22 +116,33 @@ public sealed class X11FileClipboard : IDisposable
         }
     }
 
-    /// <summary>Writes the asked form of the file onto the requestor's property; false for a form not offered.</summary>
-    private bool Answer(ulong requestor, ulong target, ulong property, string path)
+    /// <summary>Writes the asked form of the file or text onto the requestor's property; false for a form not offered.</summary>
+    private bool Answer(ulong requestor, ulong target, ulong property, string path, string? plain)
     {
         var a = _atoms;
+        bool isText = target == a.Utf8 || target == a.TextPlainUtf8 || target == a.TextPlain || target == XaString || target == a.Text;
         if (target == a.Targets)
         {
-            long[] targets = [(long)a.Targets, (long)a.UriList, (long)a.GnomeFiles, (long)a.Utf8, (long)a.TextPlainUtf8, (long)a.TextPlain, (long)XaString, (long)a.Text];
+            long[] targets = plain != null
+                ? [(long)a.Targets, (long)a.Utf8, (long)a.TextPlainUtf8, (long)a.TextPlain, (long)XaString, (long)a.Text]
+                : [(long)a.Targets, (long)a.UriList, (long)a.GnomeFiles, (long)a.Utf8, (long)a.TextPlainUtf8, (long)a.TextPlain, (long)XaString, (long)a.Text];
             var bytes = MemoryMarshal.AsBytes(targets.AsSpan()).ToArray();
             XChangeProperty(_display, requestor, property, XaAtom, 32, 0, bytes, targets.Length);
             return true;
         }
-        var uri = new Uri(path).AbsoluteUri;
-        string? text = target == a.UriList ? uri + "\r\n"
-            : target == a.GnomeFiles ? "copy\n" + uri
-            : target == a.Utf8 || target == a.TextPlainUtf8 || target == a.TextPlain || target == XaString || target == a.Text ? path
-            : null;
+        string? text;
+        if (plain != null)
+        {
+            text = isText ? plain : null;
+        }
+        else
+        {
+            var uri = new Uri(path).AbsoluteUri;
+            text = target == a.UriList ? uri + "\r\n"
+                : target == a.GnomeFiles ? "copy\n" + uri
+                : isText ? path
+                : null;
+        }
         if (text == null)
             return false;
         var data = target == XaString ? Encoding.Latin1.GetBytes(text) : Encoding.UTF8.GetBytes(text);

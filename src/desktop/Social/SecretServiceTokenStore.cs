@@ -1,4 +1,4 @@
-using System.Text;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Tmds.DBus.Protocol;
 using Wishreel.Platform.Logging;
@@ -8,8 +8,9 @@ namespace Wishreel.Desktop.Social;
 
 /// <summary>
 /// The token in the desktop's secret store (the Secret Service on the session bus), as one item
-/// found by its attributes. Opened only when the service answers; a locked store that would
-/// need the user's unlock prompt counts as unavailable, so the caller falls back.
+/// found by its attributes, sent and received through an encrypted session. The bus is reached on
+/// first use; every call has a time limit. A locked collection or item is never unlocked here
+/// (that would raise a prompt): it counts as unavailable, and the caller keeps the token in memory.
 /// </summary>
 public sealed class SecretServiceTokenStore : ITokenStore, IDisposable
 {
@@ -18,124 +19,160 @@ public sealed class SecretServiceTokenStore : ITokenStore, IDisposable
     private const string ServiceInterface = "org.freedesktop.Secret.Service";
     private const string DefaultCollection = "/org/freedesktop/secrets/aliases/default";
 
-    private static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly DBusConnection _bus;
-    private readonly string _session;
+    private readonly string? _address;
     private readonly Dictionary<string, string> _attributes;
+    private readonly object _gate = new();
+    private Task<(DBusConnection Bus, string Session, SecretSessionKey Key)>? _opening;
 
-    private SecretServiceTokenStore(DBusConnection bus, string session, string account)
+    /// <param name="account">Tells apart the logins of different data folders.</param>
+    /// <param name="address">The bus; the session's own unless given.</param>
+    public SecretServiceTokenStore(string account, string? address = null)
     {
-        _bus = bus;
-        _session = session;
+        _address = address ?? DBusAddress.Session;
         _attributes = new() { ["application"] = "wishreel", ["kind"] = "social-login", ["account"] = account };
     }
 
     public string Kind => "secret service";
 
-    /// <summary>The store, or null (logged) when there is no session bus or no secret service on it.</summary>
-    /// <param name="account">Tells apart the logins of different data folders.</param>
-    public static SecretServiceTokenStore? TryOpen(string account, ILog log)
+    public async Task<StoredToken?> LoadAsync(CancellationToken cancel) => await Guard(async () =>
     {
-        if (DBusAddress.Session is not { Length: > 0 } address)
+        var (bus, session, key) = await Open().ConfigureAwait(false);
+        if (await FindItem(bus, cancel).ConfigureAwait(false) is not { } item)
             return null;
-        DBusConnection? bus = null;
-        try
+        var secret = await Call(bus, GetSecrets(bus, item, session), (Message m, object? _) =>
         {
-            bus = new DBusConnection(address);
-            Wait(bus.ConnectAsync().AsTask());
-            var session = Wait(bus.CallMethodAsync(OpenSession(bus), (Message m, object? _) =>
+            var reader = m.GetBodyReader();
+            var end = reader.ReadDictionaryStart();
+            while (reader.HasNext(end))
             {
-                var reader = m.GetBodyReader();
-                reader.ReadVariantValue();
-                return reader.ReadObjectPathAsString();
-            }));
-            return new SecretServiceTokenStore(bus, session, account);
-        }
-        catch (Exception e) when (e is DBusExceptionBase or DBusConnectFailedException or TimeoutException or IOException or InvalidOperationException or DBusConnectionClosedException)
-        {
-            log.Info($"No secret service on the session bus ({e.Message}).");
-            bus?.Dispose();
-            return null;
-        }
-    }
-
-    public StoredToken? Load()
-    {
-        try
-        {
-            var item = FindItem();
-            if (item == null)
-                return null;
-            var secret = Wait(_bus.CallMethodAsync(GetSecrets(item), (Message m, object? _) =>
-            {
-                var reader = m.GetBodyReader();
-                var end = reader.ReadDictionaryStart();
-                while (reader.HasNext(end))
-                {
-                    reader.ReadObjectPathAsString();
-                    reader.AlignStruct();
-                    reader.ReadObjectPathAsString();
-                    reader.ReadArrayOfByte();
-                    var value = reader.ReadArrayOfByte();
-                    reader.ReadString();
-                    return value;
-                }
-                return null;
-            }));
-            return secret == null ? null : JsonSerializer.Deserialize<StoredToken>(secret);
-        }
-        catch (Exception e) when (e is DBusExceptionBase or JsonException or TimeoutException or DBusConnectionClosedException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Throws <see cref="IOException"/> when the store refuses (locked, gone); the token is then not kept.</summary>
-    public void Save(StoredToken token)
-    {
-        try
-        {
-            var prompt = Wait(_bus.CallMethodAsync(CreateItem(JsonSerializer.SerializeToUtf8Bytes(token)), (Message m, object? _) =>
-            {
-                var reader = m.GetBodyReader();
                 reader.ReadObjectPathAsString();
-                return reader.ReadObjectPathAsString();
-            }));
-            if (prompt != "/")
-                throw new IOException("the secret store is locked");
-        }
-        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or DBusConnectionClosedException)
+                reader.AlignStruct();
+                reader.ReadObjectPathAsString();
+                var iv = reader.ReadArrayOfByte();
+                var value = reader.ReadArrayOfByte();
+                reader.ReadString();
+                return (iv, value);
+            }
+            return ((byte[], byte[])?)null;
+        }, cancel).ConfigureAwait(false);
+        if (secret is not var (iv, cipher))
+            return null;
+        var plain = key.Decrypt(iv, cipher);
+        try
         {
-            throw new IOException($"the secret store refused the login ({e.Message})", e);
+            return JsonSerializer.Deserialize<StoredToken>(plain);
         }
-    }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plain);
+        }
+    }).ConfigureAwait(false);
 
-    public void Delete()
+    public Task SaveAsync(StoredToken token, CancellationToken cancel) => Guard(async () =>
+    {
+        var (bus, session, key) = await Open().ConfigureAwait(false);
+        var plain = JsonSerializer.SerializeToUtf8Bytes(token);
+        var (iv, cipher) = key.Encrypt(plain);
+        CryptographicOperations.ZeroMemory(plain);
+        var prompt = await Call(bus, CreateItem(bus, session, iv, cipher), (Message m, object? _) =>
+        {
+            var reader = m.GetBodyReader();
+            reader.ReadObjectPathAsString();
+            return reader.ReadObjectPathAsString();
+        }, cancel).ConfigureAwait(false);
+        if (prompt != "/")
+            throw new TokenStoreUnavailableException("the secret store is locked");
+        return true;
+    });
+
+    public Task DeleteAsync(CancellationToken cancel) => Guard(async () =>
+    {
+        var (bus, _, _) = await Open().ConfigureAwait(false);
+        if (await FindItem(bus, cancel).ConfigureAwait(false) is { } item)
+            await Call(bus, Message(bus, item, "org.freedesktop.Secret.Item", "Delete", null, (ref MessageWriter _) => { }), (Message _, object? _) => true, cancel).ConfigureAwait(false);
+        return true;
+    });
+
+    /// <summary>Every failure of the bus, the service or the session reads as the store being unavailable.</summary>
+    private static async Task<T> Guard<T>(Func<Task<T>> work)
     {
         try
         {
-            if (FindItem() is { } item)
-                Wait(_bus.CallMethodAsync(Call(item, "org.freedesktop.Secret.Item", "Delete", null, (ref MessageWriter _) => { })));
+            return await work().ConfigureAwait(false);
         }
-        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or DBusConnectionClosedException)
+        catch (Exception e) when (e is DBusExceptionBase or DBusConnectFailedException or DBusConnectionClosedException or TimeoutException
+            or IOException or InvalidOperationException or CryptographicException or JsonException or ObjectDisposedException)
         {
+            throw new TokenStoreUnavailableException(e.Message, e);
         }
     }
 
-    private string? FindItem() =>
-        Wait(_bus.CallMethodAsync(Call(ServicePath, ServiceInterface, "SearchItems", "a{ss}", (ref MessageWriter w) => WriteAttributes(ref w, _attributes)),
-            (Message m, object? _) =>
+    private Task<(DBusConnection Bus, string Session, SecretSessionKey Key)> Open()
+    {
+        lock (_gate)
+        {
+            // A failed opening is tried again on the next call: the service may have started since.
+            if (_opening is { IsCompleted: true, IsCompletedSuccessfully: false })
+                _opening = null;
+            return _opening ??= Connect();
+        }
+    }
+
+    private async Task<(DBusConnection, string, SecretSessionKey)> Connect()
+    {
+        if (string.IsNullOrEmpty(_address))
+            throw new TokenStoreUnavailableException("there is no session bus");
+        var bus = new DBusConnection(_address);
+        try
+        {
+            await bus.ConnectAsync().AsTask().WaitAsync(CallTimeout).ConfigureAwait(false);
+            var key = new SecretSessionKey();
+            var (peer, session) = await Call(bus, Message(bus, ServicePath, ServiceInterface, "OpenSession", "sv", (ref MessageWriter w) =>
             {
-                var unlocked = m.GetBodyReader().ReadArrayOfObjectPath();
-                return unlocked.Length > 0 ? unlocked[0].ToString() : null;
-            }));
+                w.WriteString(SecretSessionKey.Algorithm);
+                w.WriteVariant(VariantValue.Array(key.PublicKey));
+            }), (Message m, object? _) =>
+            {
+                var reader = m.GetBodyReader();
+                var output = reader.ReadVariantValue().GetArray<byte>();
+                return (output, reader.ReadObjectPathAsString());
+            }, CancellationToken.None).ConfigureAwait(false);
+            key.Complete(peer);
+            return (bus, session, key);
+        }
+        catch
+        {
+            bus.Dispose();
+            throw;
+        }
+    }
+
+    private async Task<string?> FindItem(DBusConnection bus, CancellationToken cancel) =>
+        await Call(bus, Message(bus, ServicePath, ServiceInterface, "SearchItems", "a{ss}", (ref MessageWriter w) =>
+        {
+            var start = w.WriteDictionaryStart();
+            foreach (var (k, v) in _attributes)
+            {
+                w.WriteDictionaryEntryStart();
+                w.WriteString(k);
+                w.WriteString(v);
+            }
+            w.WriteDictionaryEnd(start);
+        }), (Message m, object? _) =>
+        {
+            // Only unlocked items are read; a locked one would need the user's unlock prompt.
+            var unlocked = m.GetBodyReader().ReadArrayOfObjectPath();
+            return unlocked.Length > 0 ? unlocked[0].ToString() : null;
+        }, cancel).ConfigureAwait(false);
+
+    private static Task<T> Call<T>(DBusConnection bus, MessageBuffer message, MessageValueReader<T> reader, CancellationToken cancel) =>
+        bus.CallMethodAsync(message, reader).WaitAsync(CallTimeout, cancel);
 
     private delegate void Body(ref MessageWriter writer);
 
-    private MessageBuffer Call(string path, string @interface, string member, string? signature, Body body) => Call(_bus, path, @interface, member, signature, body);
-
-    private static MessageBuffer Call(DBusConnection bus, string path, string @interface, string member, string? signature, Body body)
+    private static MessageBuffer Message(DBusConnection bus, string path, string @interface, string member, string? signature, Body body)
     {
         var writer = bus.GetMessageWriter();
         try
@@ -150,22 +187,15 @@ public sealed class SecretServiceTokenStore : ITokenStore, IDisposable
         }
     }
 
-    private static MessageBuffer OpenSession(DBusConnection bus) =>
-        Call(bus, ServicePath, ServiceInterface, "OpenSession", "sv", (ref MessageWriter w) =>
-        {
-            w.WriteString("plain");
-            w.WriteVariantString("");
-        });
-
-    private MessageBuffer GetSecrets(string item) =>
-        Call(ServicePath, ServiceInterface, "GetSecrets", "aoo", (ref MessageWriter w) =>
+    private static MessageBuffer GetSecrets(DBusConnection bus, string item, string session) =>
+        Message(bus, ServicePath, ServiceInterface, "GetSecrets", "aoo", (ref MessageWriter w) =>
         {
             w.WriteArray(new[] { new ObjectPath(item) });
-            w.WriteObjectPath(_session);
+            w.WriteObjectPath(session);
         });
 
-    private MessageBuffer CreateItem(byte[] secret) =>
-        Call(DefaultCollection, "org.freedesktop.Secret.Collection", "CreateItem", "a{sv}(oayays)b", (ref MessageWriter w) =>
+    private MessageBuffer CreateItem(DBusConnection bus, string session, byte[] iv, byte[] cipher) =>
+        Message(bus, DefaultCollection, "org.freedesktop.Secret.Collection", "CreateItem", "a{sv}(oayays)b", (ref MessageWriter w) =>
         {
             var properties = w.WriteDictionaryStart();
             w.WriteDictionaryEntryStart();
@@ -176,28 +206,19 @@ public sealed class SecretServiceTokenStore : ITokenStore, IDisposable
             w.WriteVariant(new Dict<string, string>(_attributes));
             w.WriteDictionaryEnd(properties);
             w.WriteStructureStart();
-            w.WriteObjectPath(_session);
-            w.WriteArray(Array.Empty<byte>());
-            w.WriteArray(secret);
+            w.WriteObjectPath(session);
+            w.WriteArray(iv);
+            w.WriteArray(cipher);
             w.WriteString("application/json");
             w.WriteBool(true);
         });
 
-    private static void WriteAttributes(ref MessageWriter w, Dictionary<string, string> attributes)
+    public void Dispose()
     {
-        var start = w.WriteDictionaryStart();
-        foreach (var (key, value) in attributes)
-        {
-            w.WriteDictionaryEntryStart();
-            w.WriteString(key);
-            w.WriteString(value);
-        }
-        w.WriteDictionaryEnd(start);
+        Task<(DBusConnection Bus, string Session, SecretSessionKey Key)>? opening;
+        lock (_gate)
+            opening = _opening;
+        if (opening is { IsCompletedSuccessfully: true })
+            opening.Result.Bus.Dispose();
     }
-
-    private static T Wait<T>(Task<T> task) => task.WaitAsync(CallTimeout).GetAwaiter().GetResult();
-
-    private static void Wait(Task task) => task.WaitAsync(CallTimeout).GetAwaiter().GetResult();
-
-    public void Dispose() => _bus.Dispose();
 }

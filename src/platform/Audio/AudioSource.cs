@@ -105,6 +105,9 @@ public sealed class AudioSource : Component
 
     public void SetScheduledEndTime(double clockTime) => Voice.SetScheduledEndTime(clockTime);
 
+    /// <inheritdoc cref="AudioVoice.FadeOut"/>
+    public void FadeOut(double clockTime, double seconds) => Voice.FadeOut(clockTime, seconds);
+
     protected override void OnEnabled()
     {
         if (PlayOnEnable && _clip != null)

@@ -69,9 +69,10 @@ public sealed partial class AudioVoice
                 _position %= clip.Frames;
             }
 
+            var frameGain = _fadeStart is { } fadeFrom ? gain * FadeGain(firstFrame + f - fadeFrom) : gain;
             for (var c = 0; c < channels; c++)
             {
-                var sample = SampleAt(clip, _position, c, channels) * gain;
+                var sample = SampleAt(clip, _position, c, channels) * frameGain;
                 if (!_unheard)
                 {
                     output[(f * channels) + c] += sample;
@@ -109,6 +110,10 @@ public sealed partial class AudioVoice
 
         _tapToCall = null;
     }
+
+    /// <summary>1 before the fade, falling in a straight line to 0 over its length, 0 after.</summary>
+    private float FadeGain(long intoFade) =>
+        intoFade <= 0 ? 1f : intoFade >= _fadeFrames ? 0f : 1f - ((float)intoFade / _fadeFrames);
 
     private bool PlayedToEnd(AudioClip clip) => !_loop && _position >= clip.Frames;
 

@@ -19,6 +19,8 @@ public sealed partial class AudioVoice
     private double _position;
     private long? _startFrame;
     private long? _endFrame;
+    private long? _fadeStart;
+    private long _fadeFrames;
     private Action<float[], int, int>? _tap;
 
     internal AudioVoice(AudioMixer mixer)
@@ -115,6 +117,7 @@ public sealed partial class AudioVoice
             _state = State.Playing;
             _startFrame = null;
             _endFrame = null;
+            _fadeStart = null;
         }
     }
 
@@ -152,6 +155,7 @@ public sealed partial class AudioVoice
             _state = State.Scheduled;
             _startFrame = _mixer.FrameAt(clockTime);
             _endFrame = null;
+            _fadeStart = null;
         }
     }
 
@@ -164,11 +168,26 @@ public sealed partial class AudioVoice
         }
     }
 
+    /// <summary>
+    /// Fades out in a straight line from mixer clock time <paramref name="clockTime"/> to silence
+    /// <paramref name="seconds"/> later, on exact output frames; the voice's own volume is kept.
+    /// Play, a scheduled play and stop drop it.
+    /// </summary>
+    public void FadeOut(double clockTime, double seconds)
+    {
+        lock (_mixer.Gate)
+        {
+            _fadeStart = _mixer.FrameAt(clockTime);
+            _fadeFrames = Math.Max(1, (long)Math.Round(seconds * _mixer.SampleRate));
+        }
+    }
+
     private void StopLocked()
     {
         _state = State.Stopped;
         _position = 0;
         _startFrame = null;
         _endFrame = null;
+        _fadeStart = null;
     }
 }

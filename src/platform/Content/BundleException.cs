@@ -1,4 +1,4 @@
 namespace Wishreel.Platform.Content;
 
 /// <summary>A bundle that cannot be used: damaged, unsafe, or not what its index or the manifest says.</summary>
-public sealed class BundleException(string message, Exception? inner = null) : Exception(message, inner);
+public class BundleException(string message, Exception? inner = null) : Exception(message, inner);

@@ -16,6 +16,11 @@ public sealed record ContentSettings
 
     public const double DefaultIdleSeconds = 20;
 
+    /// <summary>Slower than 8 KB/s over 30 s is a trickle, not a download: it fails as too slow.</summary>
+    public const long MinimumBytesPerSecond = 8 << 10;
+
+    public const double RateWindowSeconds = 30;
+
     [JsonPropertyName("remoteConfig")] public string? RemoteConfig { get; init; }
 
     [JsonPropertyName("downloadIdleSeconds")] public double DownloadIdleSeconds { get; init; } = DefaultIdleSeconds;

@@ -56,13 +56,55 @@ public sealed partial class Game
     public void Mark(string name) => Marked?.Invoke(name);
 
     /// <summary>Set once anything asked the application to quit; the host ends the loop.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
+
+    // A stop signal asks from its own thread.
+    private volatile bool _quitRequested;
 
     public void Quit()
     {
-        if (!QuitRequested)
+        if (!_quitRequested)
             Log.Info("Application quit requested.");
-        QuitRequested = true;
+        _quitRequested = true;
+    }
+
+    /// <summary>
+    /// Raised once by the host on the main loop as the application ends, whichever way it ends
+    /// (quit, the window closed, a stop signal): the last chance to write what must not be lost.
+    /// </summary>
+    public event Action? Quitting;
+
+    private bool _quitting;
+
+    /// <summary>Tells <see cref="Quitting"/>'s listeners; the host calls it once, after the last frame.</summary>
+    public void EndRun()
+    {
+        if (_quitting)
+            return;
+        _quitting = true;
+        foreach (var listener in Quitting?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                Log.Error("At the end of the run: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Asked when the user closes the window; a handler returns false to keep the app open, having asked the user first.</summary>
+    public event Func<bool>? Closing;
+
+    /// <summary>True when nothing holds the window's close.</summary>
+    public bool AskToClose()
+    {
+        bool close = true;
+        foreach (var handler in Closing?.GetInvocationList() ?? [])
+            close &= ((Func<bool>)handler)();
+        return close;
     }
 
     /// <summary>The top-level objects, in layout order.</summary>

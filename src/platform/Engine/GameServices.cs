@@ -75,7 +75,7 @@ public sealed record GameServices
     private ContentServices? _content;
 
     /// <summary>Makes the social network's client with the game; the default says sharing is not set up.</summary>
-    public Func<Game, ISocialSdk> MakeSocial { get; init; } = game => new UnconfiguredSocialSdk(game.Post);
+    public Func<Game, ISocialSdk> MakeSocial { get; init; } = game => new UnconfiguredSocialSdk(game.Post, game.Services.Analytics);
 
     public ISocialSdk Social => _social ?? throw new InvalidOperationException("The social network's client is made with the game.");
 

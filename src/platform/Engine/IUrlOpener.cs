@@ -3,5 +3,6 @@ namespace Wishreel.Platform.Engine;
 /// <summary>Opens an outside link (store pages, terms) in the user's browser.</summary>
 public interface IUrlOpener
 {
-    void Open(string url);
+    /// <summary>False when no browser could be started for it.</summary>
+    bool Open(string url);
 }

@@ -25,4 +25,6 @@ public enum Key
     C,
     A,
     X,
+    Z,
+    Y,
 }

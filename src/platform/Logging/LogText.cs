@@ -13,6 +13,13 @@ public static partial class LogText
     [GeneratedRegex(@"(?<scheme>\b[A-Za-z][A-Za-z0-9+.\-]*://)[^/?#\s@]*@")]
     private static partial Regex UserInfo();
 
+    /// <summary>Text from outside (an address, a downloaded value) quoted into a line: escaped, and cut to a sane length.</summary>
+    public static string Outside(string value, int max = 200)
+    {
+        var clean = Clean(value);
+        return clean.Length <= max ? clean : string.Concat(clean.AsSpan(0, max), $"… ({clean.Length - max} more characters)");
+    }
+
     public static string Clean(string message)
     {
         if (message.Contains("://", StringComparison.Ordinal))

@@ -31,6 +31,10 @@ public interface IVideoEncoderFactory
     /// <summary>Throws <see cref="RecordingException"/> with a message for the user when recording is not possible here.</summary>
     IVideoEncoder Open(RecorderSettings settings, string finalPath);
 
-    /// <summary>Removes temporary files a killed run left in <paramref name="folder"/>.</summary>
-    void RemoveLeftovers(string folder);
+    /// <summary>
+    /// Removes temporary files a killed run left in <paramref name="folder"/>. A partial file that
+    /// is a whole video (the run closed while it was being finished) is put at its final path
+    /// instead; those paths are returned.
+    /// </summary>
+    IReadOnlyList<string> RemoveLeftovers(string folder);
 }

@@ -10,11 +10,16 @@ public interface IVideoShare
 
     /// <summary>Puts the file on the clipboard as a file (so it pastes into a chat or a folder) and as its path in text.</summary>
     ShareOutcome CopyFile(string path);
+
+    /// <summary>Puts a message on the clipboard as text (the app's link to pass on, a login code).</summary>
+    ShareOutcome CopyText(string text);
 }
 
 /// <summary>Whether a share action happened, with a line for the user either way.</summary>
 public sealed record ShareOutcome(bool Done, string Message)
 {
+    public const string Copied = "Copied";
+
     public static ShareOutcome Ok(string message) => new(true, message);
 
     public static ShareOutcome Failed(string message) => new(false, message);

@@ -10,6 +10,8 @@ public sealed class MemoryVideoEncoder : IVideoEncoder
     private long _frames;
     private long _audioFrames;
     private float _audioPeak;
+    private readonly List<float> _peaks = [];
+    private long _peakFrames;
     private volatile bool _ended;
 
     internal MemoryVideoEncoder(RecorderSettings settings, string finalPath)
@@ -32,6 +34,12 @@ public sealed class MemoryVideoEncoder : IVideoEncoder
 
     /// <summary>The loudest sample taken, so a test can tell sound from silence.</summary>
     public float AudioPeak => Volatile.Read(ref _audioPeak);
+
+    /// <summary>The loudest sample of each tenth of a second taken, so a test can see the sound's shape over time.</summary>
+    public IReadOnlyList<float> PeaksPerTenth
+    {
+        get { lock (_peaks) { return _peaks.ToArray(); } }
+    }
 
     public bool Finished { get; private set; }
 
@@ -61,7 +69,24 @@ public sealed class MemoryVideoEncoder : IVideoEncoder
         foreach (var sample in interleaved)
             peak = Math.Max(peak, Math.Abs(sample));
         Volatile.Write(ref _audioPeak, peak);
+        TakePeaks(interleaved);
         Interlocked.Add(ref _audioFrames, interleaved.Length / Settings.Channels);
+    }
+
+    private void TakePeaks(ReadOnlySpan<float> interleaved)
+    {
+        int channels = Settings.Channels;
+        long tenth = Math.Max(1, Settings.SampleRate / 10);
+        lock (_peaks)
+        {
+            for (int i = 0; i < interleaved.Length; i += channels)
+            {
+                if (_peakFrames++ % tenth == 0)
+                    _peaks.Add(0);
+                for (int c = 0; c < channels; c++)
+                    _peaks[^1] = Math.Max(_peaks[^1], Math.Abs(interleaved[i + c]));
+            }
+        }
     }
 
     public void Finish()

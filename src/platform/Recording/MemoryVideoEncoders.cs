@@ -29,11 +29,12 @@ public class MemoryVideoEncoders : IVideoEncoderFactory
         return encoder;
     }
 
-    public void RemoveLeftovers(string folder)
+    public IReadOnlyList<string> RemoveLeftovers(string folder)
     {
         if (!Directory.Exists(folder))
-            return;
+            return [];
         foreach (var part in Directory.EnumerateFiles(folder, MemoryVideoEncoder.PartPattern))
             File.Delete(part);
+        return [];
     }
 }

@@ -13,6 +13,16 @@ public sealed class MemoryVideoShare : IVideoShare
 
     public ShareOutcome CopyFile(string path) => Record("copy", path, "Copied: paste it into a chat or a folder.");
 
+    /// <summary>The text last copied.</summary>
+    public string CopiedText { get; private set; } = "";
+
+    public ShareOutcome CopyText(string text)
+    {
+        _asked.Add(("copy-text", text));
+        CopiedText = text;
+        return ShareOutcome.Ok(ShareOutcome.Copied);
+    }
+
     private ShareOutcome Record(string action, string path, string message)
     {
         _asked.Add((action, path));

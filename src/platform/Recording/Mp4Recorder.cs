@@ -149,7 +149,7 @@ public sealed class Mp4Recorder : IDisposable
             input.RecorderEnded();
         _audio.Clear();
         _cameras.Clear();
-        _service.Ended(this);
+        _service.Ended(this, finishing: true);
         var frames = FramesWritten;
         Task.Run(() => FinishInBackground(frames));
     }
@@ -169,7 +169,7 @@ public sealed class Mp4Recorder : IDisposable
             input.RecorderEnded();
         _audio.Clear();
         _cameras.Clear();
-        _service.Ended(this);
+        _service.Ended(this, finishing: false);
         try
         {
             _encoder.Abort();
@@ -203,6 +203,7 @@ public sealed class Mp4Recorder : IDisposable
         finally
         {
             _encoder.Dispose();
+            _service.Finished(this);
         }
     }
 }

@@ -5,5 +5,5 @@ public sealed class UnavailableVideoEncoders(string reason = "Video recording ne
 {
     public IVideoEncoder Open(RecorderSettings settings, string finalPath) => throw new RecordingException(reason);
 
-    public void RemoveLeftovers(string folder) { }
+    public IReadOnlyList<string> RemoveLeftovers(string folder) => [];
 }

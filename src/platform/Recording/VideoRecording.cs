@@ -18,8 +18,20 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
     /// <summary>The preference key the bare file name of each new recording is stored under; the app sets it.</summary>
     public string NameKey { get; set; } = "";
 
+    private readonly List<Mp4Recorder> _finishing = [];
+
     /// <summary>The recorder between its creation and its disposal.</summary>
     public Mp4Recorder? Active { get; private set; }
+
+    /// <summary>True while a disposed recorder's file is still being finished in the background.</summary>
+    public bool IsFinishing
+    {
+        get
+        {
+            lock (_finishing)
+                return _finishing.Count > 0;
+        }
+    }
 
     internal Game Game => _game ?? throw new RecordingException("No host drives recordings in this run.");
 
@@ -33,12 +45,32 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
         game.BeforeDrawing += CaptureBeforeDrawing;
         try
         {
-            encoders.RemoveLeftovers(game.Services.DataFolder);
+            foreach (var kept in encoders.RemoveLeftovers(game.Services.DataFolder))
+                KeepRecovered(game, kept);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             game.Log.Warning($"recording: could not remove leftover files: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// A recording a closed run left finishing came out whole: it is the recording when its name
+    /// is the stored one, and gets its gallery copy then; any other is an old one and goes.
+    /// </summary>
+    private void KeepRecovered(Game game, string path)
+    {
+        var name = Path.GetFileName(path);
+        if (NameKey.Length == 0 || game.Prefs.GetString(NameKey) != name)
+        {
+            File.Delete(path);
+            game.Log.Info($"recording: removed {name}, finished after its run but no longer the recording");
+            return;
+        }
+        var copy = game.Services.Gallery.Save(path, "", true);
+        game.Log.Info(copy.Succeeded
+            ? $"recording: kept {name}, finished after its run closed, and copied it to {copy.SavedPath}"
+            : $"recording: kept {name}, finished after its run closed; no gallery copy: {copy.Error}");
     }
 
     /// <summary>The last frame must leave its texture before the next one is drawn into it.</summary>
@@ -81,12 +113,25 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
         return recorder;
     }
 
-    internal void Ended(Mp4Recorder recorder)
+    /// <param name="finishing">True when the recorder goes on to finish its file in the background.</param>
+    internal void Ended(Mp4Recorder recorder, bool finishing)
     {
+        if (finishing)
+        {
+            lock (_finishing)
+                _finishing.Add(recorder);
+        }
         if (Active != recorder)
             return;
         Active = null;
         if (_game != null)
             _game.Audio.ExternallyClocked = false;
+    }
+
+    /// <summary>The recorder's file is in place or failed; from any thread.</summary>
+    internal void Finished(Mp4Recorder recorder)
+    {
+        lock (_finishing)
+            _finishing.Remove(recorder);
     }
 }

@@ -80,6 +80,9 @@ public sealed class TextMesh : Component
     /// <summary>The widest the text may be, in font pixels: a longer text is drawn smaller to fit. 0 for no limit.</summary>
     public float MaxWidth { get; set; }
 
+    /// <summary>Lines a text past <see cref="MaxWidth"/> may break into before it is drawn smaller; 1 keeps it on one line.</summary>
+    public int MaxLines { get; set; } = 1;
+
     /// <summary>The part of the text that is drawn.</summary>
     public string ShownText => CharactersShown < 0 ? Text : Wishreel.Platform.UI.Graphemes.Truncate(Text, CharactersShown);
 }

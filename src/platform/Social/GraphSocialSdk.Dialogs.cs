@@ -21,6 +21,9 @@ public sealed partial class GraphSocialSdk
             ["filters"] = string.Join(",", filters),
         }, callback);
 
+    /// <summary>How long the dialog's page may stay quiet (its tab closed) before the share counts as cancelled.</summary>
+    public TimeSpan DialogSilence { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>
     /// Opens a dialog page in the browser and waits for it to come back to our loopback address.
     /// A result that never comes (the page was closed) counts as cancelled.
@@ -29,7 +32,7 @@ public sealed partial class GraphSocialSdk
     {
         if (!IsConfigured)
         {
-            _post(() => callback(new ShareResult(false, "sharing to the network is not set up", "")));
+            _post(() => callback(new ShareResult(false, "no social network is configured", "")));
             return;
         }
         var state = NewState();
@@ -47,15 +50,37 @@ public sealed partial class GraphSocialSdk
         items["redirect_uri"] = back.Address.ToString();
         items["state"] = state;
         var query = string.Join("&", items.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value)));
-        _browser.Open(Endpoint(_settings.DialogBase!, "dialog/" + name) + "?" + query);
+        if (!_browser.Open(back.PageFor(Endpoint(_settings.DialogBase!, "dialog/" + name) + "?" + query)))
+        {
+            back.Dispose();
+            _post(() => callback(new ShareResult(false, "the browser could not be opened", "")));
+            return;
+        }
+        CancelDialog();
+        var waiting = _dialog = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         Run(async () =>
         {
             using (back)
             {
-                var answer = await back.WaitAsync(DialogTimeout, _closing.Token).ConfigureAwait(false);
+                // Cancel in the app, or no return in time (the page was closed), counts as cancelled.
+                var answer = await back.WaitAsync(DialogTimeout, DialogSilence, waiting.Token).ConfigureAwait(false);
                 return answer == null ? new ShareResult(true, "", "") : Classify(answer);
             }
-        }, callback, e => new ShareResult(false, e, ""));
+        }, result =>
+        {
+            if (_dialog == waiting)
+                _dialog = null;
+            waiting.Dispose();
+            callback(result);
+        }, e => new ShareResult(false, e, ""));
+    }
+
+    public void CancelDialog()
+    {
+        if (_dialog is not { } waiting)
+            return;
+        _dialog = null;
+        waiting.Cancel();
     }
 
     /// <summary>The dialog's return: the service's cancel code, an error message, or the result entries as raw JSON.</summary>

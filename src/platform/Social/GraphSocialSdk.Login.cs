@@ -13,33 +13,68 @@ public sealed partial class GraphSocialSdk
     {
         if (!IsConfigured)
         {
-            _post(() => callback(new LoginResult("sharing to the network is not set up")));
+            _post(() => callback(new LoginResult("no social network is configured")));
             return;
         }
-        if (_loginRunning)
+        if (_login != null)
         {
             // One login at a time: the page already open finishes it.
-            if (PendingLogin is { } pending)
-                _browser.Open(pending.VerificationUri);
+            OpenLoginPage();
             return;
         }
-        _loginRunning = true;
-        Run(() => DeviceLogin(permissions), result =>
+        var login = _login = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        Run(() => DeviceLogin(permissions, login.Token), result =>
         {
-            _loginRunning = false;
-            PendingLogin = null;
+            if (_login == login)
+            {
+                _login = null;
+                PendingLogin = null;
+            }
+            login.Dispose();
             callback(result);
-        }, e => new LoginResult(e));
+        }, e => new LoginResult(e, LoginEnding.NetworkLost));
     }
 
-    private async Task<LoginResult> DeviceLogin(IReadOnlyList<string> permissions)
+    public bool LoginRunning => _login != null;
+
+    public void CancelLogin()
+    {
+        if (_login is not { } login)
+            return;
+        _login = null;
+        PendingLogin = null;
+        login.Cancel();
+    }
+
+    public bool OpenLoginPage()
+    {
+        if (PendingLogin is not { } prompt)
+            return false;
+        bool opened = _browser.Open(prompt.CompleteUri);
+        PendingLogin = prompt with { BrowserOpened = opened };
+        return opened;
+    }
+
+    private async Task<LoginResult> DeviceLogin(IReadOnlyList<string> permissions, CancellationToken cancel)
+    {
+        try
+        {
+            return await PollDeviceLogin(permissions, cancel).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested && !_closing.IsCancellationRequested)
+        {
+            return new LoginResult("cancelled", LoginEnding.Cancelled);
+        }
+    }
+
+    private async Task<LoginResult> PollDeviceLogin(IReadOnlyList<string> permissions, CancellationToken cancel)
     {
         using var codeAnswer = await _http.PostAsync(Endpoint(_settings.AuthBase!, "device/code"), new FormUrlEncodedContent(new Dictionary<string, string>
         {
             ["client_id"] = _settings.AppId,
             ["scope"] = string.Join(",", permissions),
-        }), _closing.Token).ConfigureAwait(false);
-        using var code = Json(await codeAnswer.Content.ReadAsByteArrayAsync(_closing.Token).ConfigureAwait(false));
+        }), cancel).ConfigureAwait(false);
+        using var code = Json(await codeAnswer.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false));
         if (!codeAnswer.IsSuccessStatusCode)
             return new LoginResult(OAuthError(code.RootElement) ?? $"HTTP {(int)codeAnswer.StatusCode}");
         if (Str(code.RootElement, "device_code") is not { Length: > 0 } deviceCode
@@ -48,50 +83,59 @@ public sealed partial class GraphSocialSdk
             || Num(code.RootElement, "expires_in") is not { } expiresIn || expiresIn <= 0)
             return new LoginResult("unexpected answer to the login request");
         var interval = TimeSpan.FromSeconds(Math.Clamp(Num(code.RootElement, "interval") ?? 5, 0.05, 60));
-        var deadline = _now() + TimeSpan.FromSeconds(expiresIn);
+        var issued = _now();
+        var deadline = issued + TimeSpan.FromSeconds(expiresIn);
 
-        var prompt = new LoginPrompt(userCode, Str(code.RootElement, "verification_uri_complete") is { } complete && SocialSettings.IsSafe(complete, out _) ? complete : page);
+        var complete = Str(code.RootElement, "verification_uri_complete") is { } full && SocialSettings.IsSafe(full, out _) ? full : page;
+        var prompt = new LoginPrompt(userCode, page, complete, issued, deadline);
         _post(() =>
         {
+            if (cancel.IsCancellationRequested)
+                return;
             PendingLogin = prompt;
-            _browser.Open(prompt.VerificationUri);
+            OpenLoginPage();
         });
 
         while (_now() < deadline)
         {
-            await Task.Delay(interval, _closing.Token).ConfigureAwait(false);
+            var wait = deadline - _now();
+            await Task.Delay(wait < interval ? wait : interval, cancel).ConfigureAwait(false);
             using var answer = await _http.PostAsync(Endpoint(_settings.AuthBase!, "device/token"), new FormUrlEncodedContent(new Dictionary<string, string>
             {
                 ["grant_type"] = "urn:ietf:params:oauth:grant-type:device_code",
                 ["device_code"] = deviceCode,
                 ["client_id"] = _settings.AppId,
-            }), _closing.Token).ConfigureAwait(false);
-            using var doc = Json(await answer.Content.ReadAsByteArrayAsync(_closing.Token).ConfigureAwait(false));
+            }), cancel).ConfigureAwait(false);
+            using var doc = Json(await answer.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false));
             var root = doc.RootElement;
             if (answer.IsSuccessStatusCode)
             {
                 if (Str(root, "access_token") is not { Length: > 0 } token || Num(root, "expires_in") is not { } lifetime || lifetime <= 0)
                     return new LoginResult("unexpected answer from the token endpoint");
                 var stored = new StoredToken(token, _now() + TimeSpan.FromSeconds(lifetime));
-                _tokens.Save(stored);
+                await _tokens.SaveAsync(stored, _closing.Token).ConfigureAwait(false);
                 _post(() => _token = stored);
-                _log.Info($"Logged in to the social network; the login is kept in the {_tokens.Kind} store.");
-                return new LoginResult("");
+                _log.Info($"Logged in to the social network; the login is kept in the {(KeepsLoginAcrossRuns ? _tokens.Kind : "memory, for this run only,")} store.");
+                return LoginResult.Approved;
             }
             switch (OAuthError(root))
             {
                 case "authorization_pending":
                     continue;
                 case "slow_down":
-                    interval += TimeSpan.FromSeconds(5);
+                    interval += SlowDownStep;
                     continue;
+                case "access_denied":
+                    return new LoginResult("access_denied", LoginEnding.Denied);
+                case "expired_token":
+                    return new LoginResult("expired_token", LoginEnding.Expired);
                 case { } error:
                     return new LoginResult(error);
                 default:
                     return new LoginResult($"HTTP {(int)answer.StatusCode}");
             }
         }
-        return new LoginResult("expired_token");
+        return new LoginResult("expired_token", LoginEnding.Expired);
     }
 
     /// <summary>The answer as JSON; anything else reads as an empty document, which no shape check passes.</summary>

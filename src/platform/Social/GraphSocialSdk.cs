@@ -1,9 +1,10 @@
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Wishreel.Platform.Content.Images;
+using Wishreel.Platform.Analytics;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Logging;
+using Wishreel.Platform.Photos;
 
 namespace Wishreel.Platform.Social;
 
@@ -21,32 +22,53 @@ public sealed partial class GraphSocialSdk : ISocialSdk, IDisposable
 
     public static readonly TimeSpan DialogTimeout = TimeSpan.FromMinutes(10);
 
+    /// <summary>A profile picture larger than this is not a profile picture.</summary>
+    public const int MaxPictureBytes = 8 << 20;
+
     private readonly SocialSettings _settings;
     private readonly ITokenStore _tokens;
     private readonly IUrlOpener _browser;
     private readonly ILog _log;
     private readonly Action<Action> _post;
-    private readonly IImageDecoder _images;
     private readonly Func<DateTimeOffset> _now;
     private readonly HttpClient _http;
     private readonly CancellationTokenSource _closing = new();
+    private readonly List<Action> _initWaiting = [];
     private StoredToken? _token;
-    private bool _loginRunning;
+    private bool _initStarted;
+    private CancellationTokenSource? _login;
+    private CancellationTokenSource? _dialog;
 
     /// <param name="post">Runs an action on the main loop; every callback goes through it.</param>
     public GraphSocialSdk(SocialSettings settings, ITokenStore tokens, IUrlOpener browser, ILog log, Action<Action> post,
-        IImageDecoder? images = null, HttpMessageHandler? handler = null, Func<DateTimeOffset>? now = null)
+        HttpMessageHandler? handler = null, Func<DateTimeOffset>? now = null)
     {
         _settings = settings;
         _tokens = tokens;
         _browser = browser;
         _log = log;
         _post = post;
-        _images = images ?? new PngDecoder();
         _now = now ?? (() => DateTimeOffset.UtcNow);
         _http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         _http.Timeout = TimeSpan.FromSeconds(30);
     }
+
+    /// <summary>Reads profile pictures (any format it reads); the headless form reads PNG.</summary>
+    public IPhotoDecoder Photos { get; init; } = new PngPhotoDecoder();
+
+    /// <summary>Where a downloaded picture waits to be decoded.</summary>
+    public string ScratchFolder { get; init; } = Path.GetTempPath();
+
+    /// <summary>Where activation and app events are recorded.</summary>
+    public IAnalytics? Analytics { get; init; }
+
+    /// <summary>The poll interval's growth when the service asks to slow down (five seconds by the standard).</summary>
+    public TimeSpan SlowDownStep { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>False when the login is kept for this run only (no secret service, or a locked one).</summary>
+    public bool KeepsLoginAcrossRuns => _tokens is not SecretOrMemoryTokenStore kept || kept.KeepsAcrossRuns;
+
+    public bool DialogPending => _dialog != null;
 
     public bool IsConfigured => _settings.IsConfigured;
 
@@ -64,36 +86,55 @@ public sealed partial class GraphSocialSdk : ISocialSdk, IDisposable
 
     public string SharePhoto => _settings.SharePhoto;
 
+    /// <summary>
+    /// Reads the kept login off the main loop, then reports initialised. Calls made while it reads
+    /// are each answered once it is done.
+    /// </summary>
     public void Init(Action onInitComplete, Action<bool> onHideUnity)
     {
         // The desktop's browser never covers the app's window, so the hide callback is never due.
-        if (IsConfigured)
+        if (IsInitialized)
         {
-            _token = _tokens.Load();
-            if (_token != null && !IsLoggedIn)
-            {
-                _log.Info("The stored social login has expired.");
-                _tokens.Delete();
-                _token = null;
-            }
+            _post(onInitComplete);
+            return;
         }
-        IsInitialized = IsConfigured;
-        _post(onInitComplete);
+        _initWaiting.Add(onInitComplete);
+        if (_initStarted)
+            return;
+        _initStarted = true;
+        _ = Task.Run(async () =>
+        {
+            StoredToken? token = null;
+            if (IsConfigured)
+            {
+                token = await _tokens.LoadAsync(_closing.Token).ConfigureAwait(false);
+                if (token != null && token.ExpiresAt <= _now())
+                {
+                    _log.Info("The stored social login has expired.");
+                    await _tokens.DeleteAsync(_closing.Token).ConfigureAwait(false);
+                    token = null;
+                }
+            }
+            _post(() =>
+            {
+                _token ??= token;
+                IsInitialized = true;
+                foreach (var done in _initWaiting)
+                    done();
+                _initWaiting.Clear();
+            });
+        });
     }
 
-    public void ActivateApp()
-    {
-    }
+    public void ActivateApp() => SocialEvents.ActivateApp(Analytics);
 
-    public void LogAppEvent(string name, float value)
-    {
-    }
+    public void LogAppEvent(string name, float value) => SocialEvents.LogAppEvent(Analytics, name, value);
 
     public void LogOut()
     {
         _token = null;
-        PendingLogin = null;
-        _tokens.Delete();
+        CancelLogin();
+        _ = Task.Run(() => _tokens.DeleteAsync(_closing.Token));
     }
 
     public void GraphGet(string path, Action<GraphResult> callback)
@@ -114,8 +155,40 @@ public sealed partial class GraphSocialSdk : ISocialSdk, IDisposable
         using var response = await _http.SendAsync(request, _closing.Token).ConfigureAwait(false);
         var bytes = await response.Content.ReadAsByteArrayAsync(_closing.Token).ConfigureAwait(false);
         if (response.Content.Headers.ContentType?.MediaType is { } type && type.StartsWith("image/", StringComparison.Ordinal))
-            return response.IsSuccessStatusCode ? new GraphResult("", Empty, _images.Decode(bytes, "profile")) : new GraphResult($"HTTP {(int)response.StatusCode}", Empty, null);
+            return response.IsSuccessStatusCode ? Picture(bytes) : new GraphResult($"HTTP {(int)response.StatusCode}", Empty, null);
         return ReadGraph(bytes, (int)response.StatusCode);
+    }
+
+    /// <summary>A picture answer through the photo decoder, which reads files: the bytes wait in a private scratch file.</summary>
+    private GraphResult Picture(byte[] bytes)
+    {
+        if (bytes.Length > MaxPictureBytes)
+            return new GraphResult("the profile picture is too large", Empty, null);
+        var path = Path.Combine(ScratchFolder, $"profile-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+        try
+        {
+            Directory.CreateDirectory(ScratchFolder);
+            File.WriteAllBytes(path, bytes);
+            return new GraphResult("", Empty, Photos.Decode(path, 512));
+        }
+        catch (PhotoDecodeException e)
+        {
+            return new GraphResult($"the profile picture could not be read: {e.Message}", Empty, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new GraphResult($"the profile picture could not be kept for reading: {e.Message}", Empty, null);
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
     }
 
     public void GetAppLink(Action<AppLinkResult> callback) => GraphGet($"/{_settings.AppId}?fields=app_link", result =>
@@ -168,7 +241,7 @@ public sealed partial class GraphSocialSdk : ISocialSdk, IDisposable
             {
                 return;
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or Content.BundleException or JsonException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or JsonException or TokenStoreUnavailableException)
             {
                 // Messages of these carry addresses at most, never the token (it travels in a header).
                 result = failed(e is TaskCanceledException ? "the service did not answer in time" : e.Message);

@@ -2,8 +2,22 @@ using Wishreel.Platform.Rendering;
 
 namespace Wishreel.Platform.Social;
 
-/// <summary>A login's outcome: an error text, empty when there is none.</summary>
-public sealed record LoginResult(string Error);
+/// <summary>How a login ended, so the app can say what happened and offer a way on.</summary>
+public enum LoginEnding
+{
+    Approved,
+    Denied,
+    Expired,
+    NetworkLost,
+    Cancelled,
+    Failed,
+}
+
+/// <summary>A login's outcome: an error text, empty when there is none, and how it ended.</summary>
+public sealed record LoginResult(string Error, LoginEnding Ending = LoginEnding.Failed)
+{
+    public static LoginResult Approved { get; } = new("", LoginEnding.Approved);
+}
 
 /// <summary>A Graph request's outcome: an error text (empty when none), the string entries of the answer and, for pictures, the picture.</summary>
 public sealed record GraphResult(string Error, IReadOnlyDictionary<string, string> ResultDictionary, Texture2D? Texture);
@@ -14,8 +28,15 @@ public sealed record AppLinkResult(string Url);
 /// <summary>A share or app-request dialog's outcome: cancelled, an error text, and the raw answer.</summary>
 public sealed record ShareResult(bool Cancelled, string Error, string RawResult);
 
-/// <summary>What the user must do to finish a device login: type this code on that page.</summary>
-public sealed record LoginPrompt(string UserCode, string VerificationUri);
+/// <summary>
+/// What the user must do to finish a device login: type this code on that page, or open the
+/// complete address (the code inside it), before the code expires.
+/// </summary>
+public sealed record LoginPrompt(string UserCode, string VerificationUri, string CompleteUri, DateTimeOffset IssuedAt, DateTimeOffset ExpiresAt)
+{
+    /// <summary>False when the browser could not be opened on the page: the user opens it by hand.</summary>
+    public bool BrowserOpened { get; init; } = true;
+}
 
 /// <summary>
 /// The social network as the app uses it. Every callback is delivered on the main loop. The
@@ -42,6 +63,15 @@ public interface ISocialSdk
     /// <summary>Set while a device login waits for the user; null otherwise.</summary>
     LoginPrompt? PendingLogin { get; }
 
+    /// <summary>True while a login is under way, from the first request to its ending.</summary>
+    bool LoginRunning { get; }
+
+    /// <summary>False when a login lasts for this run only (no secret service, or a locked one).</summary>
+    bool KeepsLoginAcrossRuns { get; }
+
+    /// <summary>True while a share or app-request dialog waits for the browser.</summary>
+    bool DialogPending { get; }
+
     /// <param name="onHideUnity">Gets true when the app's view is shown again and false when the service covers it.</param>
     void Init(Action onInitComplete, Action<bool> onHideUnity);
 
@@ -52,6 +82,15 @@ public interface ISocialSdk
     void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<LoginResult> callback);
 
     void LogOut();
+
+    /// <summary>Ends a running login; its callback gets <see cref="LoginEnding.Cancelled"/>.</summary>
+    void CancelLogin();
+
+    /// <summary>Opens the pending login's page in the browser again; false when the browser did not open.</summary>
+    bool OpenLoginPage();
+
+    /// <summary>Ends a waiting dialog; its callback gets a cancelled result.</summary>
+    void CancelDialog();
 
     void GraphGet(string path, Action<GraphResult> callback);
 

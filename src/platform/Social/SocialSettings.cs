@@ -5,11 +5,11 @@ using Wishreel.Platform.Storage;
 namespace Wishreel.Platform.Social;
 
 /// <summary>
-/// The social network's identity and addresses, from "social.json" in the data folder:
-/// {"appId": "...", "graphBase": "...", "authBase": "...", "dialogBase": "...",
-/// "fallbackAppLink": "...", "sharePhoto": "..."}. Without an app identity and the three bases
-/// nothing is configured. Addresses must be https, or http on the loopback host only, so a
-/// token never travels in the clear.
+/// The social network's identity and addresses, from "social.json" in the data folder or the file
+/// named by --social-config: {"appId": "...", "graphBase": "...", "authBase": "...",
+/// "dialogBase": "...", "fallbackAppLink": "...", "sharePhoto": "..."} ("clientId" may stand for
+/// "appId"). Without an app identity and the three bases nothing is configured. Addresses must be
+/// https, or http on the loopback host only, so a token never travels in the clear.
 /// </summary>
 public sealed record SocialSettings
 {
@@ -29,10 +29,13 @@ public sealed record SocialSettings
 
     public static SocialSettings None { get; } = new();
 
-    public static SocialSettings Load(string dataFolder, ILog log)
+    /// <summary>The data folder's "social.json"; none configured when it is absent.</summary>
+    public static SocialSettings Load(string dataFolder, ILog log) => LoadFile(Path.Combine(dataFolder, FileName), log);
+
+    public static SocialSettings LoadFile(string path, ILog log)
     {
-        var path = Path.Combine(dataFolder, FileName);
-        using var doc = SettingsFile.Read(dataFolder, FileName, log, "sharing to the network stays off");
+        path = Path.GetFullPath(path);
+        using var doc = SettingsFile.Read(Path.GetDirectoryName(path)!, Path.GetFileName(path), log, "sharing to the network stays off");
         if (doc == null)
             return None;
         try
@@ -40,7 +43,7 @@ public sealed record SocialSettings
             var root = doc.RootElement;
             var settings = new SocialSettings
             {
-                AppId = Text(root, "appId") is { } id && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') ? id : "",
+                AppId = (Text(root, "appId") ?? Text(root, "clientId")) is { } id && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') ? id : "",
                 GraphBase = Address(root, "graphBase", log),
                 AuthBase = Address(root, "authBase", log),
                 DialogBase = Address(root, "dialogBase", log),

@@ -1,105 +1,143 @@
-using System.Text.Json;
-
 namespace Wishreel.Platform.Social;
 
 /// <summary>An access token and when it stops being valid.</summary>
 public sealed record StoredToken(string AccessToken, DateTimeOffset ExpiresAt);
 
-/// <summary>Where the access token is kept between runs. Nothing else may hold it.</summary>
+/// <summary>The store could not keep or give the token (no service, locked, no answer in time).</summary>
+public sealed class TokenStoreUnavailableException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// Where the access token is kept between runs. Nothing else may hold it. Every call may wait on
+/// another process, so callers make them off the main loop.
+/// </summary>
 public interface ITokenStore
 {
-    /// <summary>A short name of the store for the log ("secret service", "file").</summary>
+    /// <summary>A short name of the store for the log ("secret service", "memory").</summary>
     string Kind { get; }
 
-    StoredToken? Load();
+    /// <summary>Throws <see cref="TokenStoreUnavailableException"/> when the store cannot be read.</summary>
+    Task<StoredToken?> LoadAsync(CancellationToken cancel);
 
-    void Save(StoredToken token);
+    /// <summary>Throws <see cref="TokenStoreUnavailableException"/> when the store refuses the token.</summary>
+    Task SaveAsync(StoredToken token, CancellationToken cancel);
 
-    void Delete();
+    Task DeleteAsync(CancellationToken cancel);
+}
+
+/// <summary>The token for this run only.</summary>
+public sealed class MemoryTokenStore : ITokenStore
+{
+    private volatile StoredToken? _token;
+
+    public string Kind => "memory";
+
+    public StoredToken? Current => _token;
+
+    public Task<StoredToken?> LoadAsync(CancellationToken cancel) => Task.FromResult(_token);
+
+    public Task SaveAsync(StoredToken token, CancellationToken cancel)
+    {
+        _token = token;
+        return Task.CompletedTask;
+    }
+
+    public Task DeleteAsync(CancellationToken cancel)
+    {
+        _token = null;
+        return Task.CompletedTask;
+    }
 }
 
 /// <summary>
-/// The token in a file only the user can read and write (0600), written atomically: a
-/// temporary file made with those rights, flushed, then renamed over the old one.
+/// The secret service when it takes the token; when there is none, or it is locked or does not
+/// answer, the token stays in memory for this run and <see cref="KeepsAcrossRuns"/> turns false.
+/// It never falls back to a file.
 /// </summary>
-public sealed class FileTokenStore(string path) : ITokenStore
+public sealed class SecretOrMemoryTokenStore(ITokenStore? secrets, Logging.ILog log) : ITokenStore
 {
-    public const string FileName = "social-token.json";
+    private readonly MemoryTokenStore _memory = new();
+    private volatile bool _secretsFailed = secrets == null;
 
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    public string Kind => secrets == null ? _memory.Kind : $"{secrets.Kind} (else {_memory.Kind})";
 
-    public string Kind => "file";
+    /// <summary>False once the secret service is known to be missing or to have refused the token.</summary>
+    public bool KeepsAcrossRuns => !_secretsFailed;
 
-    public string Path { get; } = path;
-
-    public StoredToken? Load()
+    public async Task<StoredToken?> LoadAsync(CancellationToken cancel)
     {
+        if (await _memory.LoadAsync(cancel).ConfigureAwait(false) is { } held)
+            return held;
+        if (secrets == null)
+            return null;
         try
         {
-            if (!File.Exists(Path))
-                return null;
-            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(Path) & ~OwnerOnly) != 0)
-                File.SetUnixFileMode(Path, OwnerOnly);
-            var token = JsonSerializer.Deserialize<StoredToken>(File.ReadAllBytes(Path));
-            return token is { AccessToken.Length: > 0 } ? token : null;
+            return await secrets.LoadAsync(cancel).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (TokenStoreUnavailableException e)
         {
+            log.Info($"The {secrets.Kind} store could not be read ({e.Message}).");
             return null;
         }
     }
 
-    public void Save(StoredToken token)
+    public async Task SaveAsync(StoredToken token, CancellationToken cancel)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-        var temp = Path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = OwnerOnly;
-        using (var stream = new FileStream(temp, options))
+        if (secrets != null)
         {
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
-            JsonSerializer.Serialize(stream, token);
-            stream.Flush(flushToDisk: true);
+            try
+            {
+                await secrets.SaveAsync(token, cancel).ConfigureAwait(false);
+                _secretsFailed = false;
+                await _memory.DeleteAsync(cancel).ConfigureAwait(false);
+                return;
+            }
+            catch (TokenStoreUnavailableException e)
+            {
+                log.Info($"The {secrets.Kind} store did not take the login ({e.Message}); it is kept for this run only.");
+            }
         }
-        File.Move(temp, Path, overwrite: true);
+        _secretsFailed = true;
+        await _memory.SaveAsync(token, cancel).ConfigureAwait(false);
     }
 
-    public void Delete()
+    public async Task DeleteAsync(CancellationToken cancel)
     {
-        if (File.Exists(Path))
-            File.Delete(Path);
+        await _memory.DeleteAsync(cancel).ConfigureAwait(false);
+        if (secrets == null)
+            return;
+        try
+        {
+            await secrets.DeleteAsync(cancel).ConfigureAwait(false);
+        }
+        catch (TokenStoreUnavailableException e)
+        {
+            log.Info($"The {secrets.Kind} store could not forget the login ({e.Message}).");
+        }
     }
 }
 
-/// <summary>
-/// The secret store first; when it refuses a save (locked, gone) the file store keeps the token
-/// instead, so a login never fails only for where it is kept. Loading and deleting see both.
-/// </summary>
-public sealed class FallbackTokenStore(ITokenStore primary, ITokenStore fallback, Logging.ILog log) : ITokenStore
+/// <summary>Earlier versions kept the token in a clear-text file in the data folder; it is removed on start.</summary>
+public static class OldTokenFile
 {
-    public string Kind => $"{primary.Kind} (else {fallback.Kind})";
+    public const string FileName = "social-token.json";
 
-    public StoredToken? Load() => primary.Load() ?? fallback.Load();
-
-    public void Save(StoredToken token)
+    /// <summary>True when a file was there and is gone now.</summary>
+    public static bool Remove(string dataFolder, Logging.ILog log)
     {
+        var path = Path.Combine(dataFolder, FileName);
         try
         {
-            primary.Save(token);
-            fallback.Delete();
+            if (!File.Exists(path) && !File.Exists(path + ".tmp"))
+                return false;
+            File.Delete(path);
+            File.Delete(path + ".tmp");
+            log.Info("A social login kept in a plain file by an earlier version was removed; log in again to keep it safely.");
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Info($"The {primary.Kind} store did not take the login ({e.Message}); it is kept in the {fallback.Kind} store.");
-            fallback.Save(token);
+            log.Warning($"The old social login file {path} could not be removed: {e.Message}");
+            return false;
         }
-    }
-
-    public void Delete()
-    {
-        primary.Delete();
-        fallback.Delete();
     }
 }

@@ -133,6 +133,8 @@ public enum IconKind
     Previous,
     Folder,
     Copy,
+    Undo,
+    Redo,
 }
 
 /// <summary>A rounded line icon drawn as vectors.</summary>

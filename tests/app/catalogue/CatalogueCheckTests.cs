@@ -101,11 +101,13 @@ public sealed class CatalogueCheckTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_manifest_that_cannot_be_read_opens_the_error_screen_whose_button_quits()
+    public void A_catalogue_with_no_content_address_at_all_opens_the_error_screen_whose_button_quits()
     {
         _content.PutCatalogue(Stored);
-        File.Delete(Path.Combine(_content.BundlesFolder, "catalogue"));
         using var app = new CatalogueApp(_content, _folder);
+        Assert.True(app.Pump(() => app.StartReady));
+        // The content address is what every try would read from; without it there is nothing to try again.
+        AssetBundle1.URLANDROID = "";
         app.OpenCategories();
         Assert.True(app.Pump(() => app.App.IsOpen(CanvasNames.Error)));
         Assert.Null(Assetbundle2.manifest);

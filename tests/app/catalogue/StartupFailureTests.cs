@@ -57,16 +57,101 @@ public sealed class StartupFailureTests : IAsyncLifetime
         // Set before the first frame: the start-up downloads begin while the app is being opened.
         using var app = new CatalogueApp(_content, _folder, configure: g => g.Services.Content.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5));
         Assert.True(app.Pump(() => app.App.Host.Find("CanvMainMenu/Panel/RetryNotice").ActiveSelf, 15));
-        Assert.Equal(RetryNotice.MusicMessage, app.App.Host.Find("CanvMainMenu/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
+        Assert.Equal(RetryNotice.SlowMessage, app.App.Host.Find("CanvMainMenu/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
+    }
+
+    public static TheoryData<string, string> CatalogueFaults => new()
+    {
+        { "refused", RetryNotice.CatalogueMessage },
+        { "missing", RetryNotice.CatalogueMessage },
+        { "damaged", RetryNotice.CatalogueMessage },
+        { "cut short", RetryNotice.CatalogueMessage },
+        { "stalled", RetryNotice.SlowMessage },
+        { "trickled", RetryNotice.SlowMessage },
+    };
+
+    /// <summary>A catalogue that cannot be read is no dead end: the category screen says so and its Try again reads it anew.</summary>
+    [Theory]
+    [MemberData(nameof(CatalogueFaults))]
+    public void A_catalogue_fault_is_told_with_a_try_again_that_works_in_the_same_run(string fault, string message)
+    {
+        bool faulty = true;
+        var manifest = File.ReadAllBytes(Path.Combine(_content.BundlesFolder, "catalogue"));
+        _content.Fault = async ctx =>
+        {
+            if (!faulty || !ctx.Request.Path.Value!.EndsWith("/catalogue", StringComparison.Ordinal))
+                return false;
+            switch (fault)
+            {
+                case "refused": ctx.Response.StatusCode = 503; break;
+                case "missing": ctx.Response.StatusCode = 404; break;
+                case "damaged":
+                    var bad = (byte[])manifest.Clone();
+                    bad[bad.Length / 2] ^= 0x5A;
+                    await ctx.Response.Body.WriteAsync(bad);
+                    break;
+                case "cut short":
+                    ctx.Response.ContentLength = manifest.Length;
+                    await ctx.Response.Body.WriteAsync(manifest.AsMemory(0, manifest.Length / 2));
+                    ctx.Abort();
+                    break;
+                case "stalled":
+                    await Task.Delay(Timeout.Infinite, ctx.RequestAborted).ContinueWith(_ => { });
+                    break;
+                default:
+                    await Trickle(ctx, manifest);
+                    break;
+            }
+            return true;
+        };
+        using var app = new CatalogueApp(_content, _folder, configure: g =>
+        {
+            g.Services.Content.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5);
+            g.Services.Content.Downloads.RateWindow = TimeSpan.FromSeconds(1);
+        });
+        app.OpenCategories();
+        var notice = app.App.Host.Find("CanvCategory/Panel/RetryNotice");
+        Assert.True(app.Pump(() => notice.ActiveSelf, 15), "no notice for the catalogue");
+        Assert.False(app.App.IsOpen(CanvasNames.Error));
+        Assert.Equal(message, app.App.Host.Find("CanvCategory/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
+
+        faulty = false;
+        app.App.Host.Click("CanvTouch/Panel/Touch");
+        app.App.Host.Click("CanvCategory/Panel/RetryNotice/btnRetry");
+        app.WaitForCategories();
+        Assert.False(notice.ActiveSelf);
+        Assert.NotNull(Assetbundle2.manifest);
+    }
+
+    /// <summary>Ten bytes every tenth of a second: enough to keep any idle timer quiet, far too slow to finish.</summary>
+    private static async Task Trickle(HttpContext ctx, byte[] body)
+    {
+        ctx.Response.ContentLength = body.Length;
+        for (int at = 0; at < body.Length && !ctx.RequestAborted.IsCancellationRequested; at += 10)
+        {
+            await ctx.Response.Body.WriteAsync(body.AsMemory(at, Math.Min(10, body.Length - at)));
+            await ctx.Response.Body.FlushAsync();
+            await Task.Delay(100, ctx.RequestAborted).ContinueWith(_ => { });
+        }
     }
 
     [Fact]
-    public void A_stalled_catalogue_ends_in_the_error_screen_not_an_empty_bar()
+    public void A_thumbnail_bundle_larger_than_the_catalogue_says_is_told_so_and_try_again_does_not_meet_the_same_refusal()
     {
-        StallOn("/catalogue");
-        using var app = new CatalogueApp(_content, _folder, configure: g => g.Services.Content.Downloads.IdleTimeout = TimeSpan.FromSeconds(0.5));
+        // The server rebuilt the love thumbnails after the catalogue it serves was made.
+        _content.Put(ContentFixtures.Thumbnails("love", 6));
+        using var app = new CatalogueApp(_content, _folder);
         app.OpenCategories();
-        Assert.True(app.Pump(() => app.App.IsOpen(CanvasNames.Error), 15));
+        var notice = app.App.Host.Find("CanvCategory/Panel/RetryNotice");
+        Assert.True(app.Pump(() => notice.ActiveSelf), "no notice for the refused thumbnails");
+        Assert.Equal(RetryNotice.LargerMessage, app.App.Host.Find("CanvCategory/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
+        var love = app.Thumbnails.btnLove!.GetComponent<Wishreel.Platform.UI.Button>()!;
+        Assert.False(love.Interactable);
+
+        app.App.Host.Click("CanvTouch/Panel/Touch");
+        app.App.Host.Click("CanvCategory/Panel/RetryNotice/btnRetry");
+        Assert.True(app.Pump(() => love.Interactable), "try again was refused for the same size again");
+        Assert.False(notice.ActiveSelf);
     }
 
     [Fact]

@@ -142,13 +142,15 @@ public sealed class MusicChoiceTests
         Assert.True(m.Stage.App.Host.RunUntilReal(() => m.Editor.customClip != null, 20));
         Assert.Equal("waltz", m.Editor.txtaudionm!.Value);
 
-        // Closing the picker without a song answers "nullvalue".
+        // Closing the picker without a song answers "nullvalue"; over an accepted song, that song stays.
+        var accepted = m.Editor.customClip;
         m.Editor.OnClickChngeMusic();
         m.Stage.App.Host.Step(2);
         m.Stage.App.Host.PressKey(Key.Escape);
         m.Stage.App.Host.Step(3);
-        Assert.True(m.ErrorShown(out var error));
-        Assert.Equal(SelectImageFromGellary.MessageNoMusic, error);
+        Assert.False(m.ErrorShown(out var error), error);
+        Assert.Same(accepted, m.Editor.customClip);
+        Assert.Equal("waltz", m.Editor.txtaudionm!.Value);
     }
 
     [Fact]

@@ -101,18 +101,18 @@ public sealed class TextBindingTests : IDisposable
         Assert.Equal("-/1/7", Shows(binding));
         Assert.False(Mesh4Age.isMeshAge);
 
-        // Nothing changes without a request, and a cleared field refreshes to the same picture.
+        // The digits follow typing with no request, and a cleared field keeps the picture.
         field.Text = "5";
         _f.Host.Step();
-        Assert.Equal("-/1/7", Shows(binding));
+        Assert.Equal("5/-/-", Shows(binding));
         field.Text = "";
         Mesh4Age.isMeshAge = true;
         _f.Host.Step();
-        Assert.Equal("-/1/7", Shows(binding));
+        Assert.Equal("5/-/-", Shows(binding));
     }
 
     [Fact]
-    public void One_request_refreshes_only_the_age_binding_that_runs_first()
+    public void Each_age_binding_follows_its_own_field_and_one_request_is_taken_once()
     {
         var first = AgeBinding(Field("First"), 1);
         var second = AgeBinding(Field("Second"), 1);
@@ -123,7 +123,7 @@ public sealed class TextBindingTests : IDisposable
         _f.Host.Step();
 
         Assert.Equal("3/-/-", Shows(first));
-        Assert.Equal("*/*/*", Shows(second));
+        Assert.Equal("-/4/8", Shows(second));
         Assert.False(Mesh4Age.isMeshAge);
     }
 

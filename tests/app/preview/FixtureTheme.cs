@@ -26,7 +26,7 @@ public sealed class FixtureTheme : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "wishreel-themes-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         var music = new BundleWriter("audiobundle");
-        foreach (var name in new[] { "Birthday", "Letest", "love" })
+        foreach (var name in new[] { "Birthday", "Birthday2", "Letest", "love" })
             music.Add(name, AssetTypes.Audio, Wav(name.Length));
         music.WriteFile(Path.Combine(Folder, "audiobundle"));
     }

@@ -51,6 +51,7 @@ public class RecorderTests
         Assert.True(screen.btnPlay!.Interactable);
         Assert.StartsWith(name + " · ", screen.txtDetails!.Value);
         Assert.EndsWith(" · 0:13", screen.txtDetails.Value);
+        Assert.Equal("HD 1080 × 1920 · 13 s", screen.txtShape!.Value);
     }
 
     [Theory]
@@ -66,6 +67,12 @@ public class RecorderTests
         using var stage = new SaveStage(landscape, portrait);
         stage.Game.Prefs.SetFloat(PPs.PPsRamSize, ram);
         stage.Game.Prefs.SetInt(PPs.PPsVideoRes, choice);
+        // The save card says what the save will make before it starts.
+        stage.Editor.imgSelectPanel!.SetActive(false);
+        stage.Editor.musicSelectPanel!.SetActive(false);
+        stage.Host.Step(2);
+        string quality = Math.Max(width, height) == 1920 ? "HD" : "SD";
+        Assert.Equal($"{quality} {width} × {height} · 13 s", stage.Editor.savePanel!.FindChild("Card")!.FindChild("txtShape")!.GetComponent<Text>()!.Value);
         stage.Save();
         var settings = stage.Encoders.Last!.Settings;
         Assert.Equal((width, height), (settings.Width, settings.Height));

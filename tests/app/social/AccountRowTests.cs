@@ -27,17 +27,31 @@ public class AccountRowTests
         stage.App.Host.Step();
         Assert.Equal((UIAccountRow.LoggedOutName, FacebookManager.NotLoggedIn), (Shown(stage, "txtName"), Shown(stage, "txtStatus")));
         Assert.True(stage.App.Host.Find($"{Row}/btnLogin").ActiveSelf);
-        Assert.False(File.Exists(stage.Tokens.Path));
     }
 
     [Fact]
-    public void Without_a_configured_network_the_row_says_so()
+    public void A_login_kept_for_this_run_only_says_it_will_be_asked_again()
+    {
+        using var stage = new SocialStage(keptAcrossRuns: false);
+        stage.App.Host.Click("CanvMainMenu/Panel/btnSetting");
+        stage.App.Host.Click($"{Row}/btnLogin");
+        stage.RunUntil(() => Shown(stage, "txtName") == "Anna", "the name on the row");
+        stage.App.Host.Step();
+        var note = stage.App.Host.Find($"{Row}/txtNote").GetComponent<Text>()!;
+        Assert.Equal((UIAccountRow.ForThisRunNote, true), (note.Value, note.Enabled));
+        Assert.False(stage.App.Host.Find($"{Row}/txtStatus").GetComponent<Text>()!.Enabled);
+    }
+
+    [Fact]
+    public void Without_a_provider_the_row_says_in_one_line_what_it_needs_and_offers_no_button()
     {
         using var stage = new SocialStage(configured: false);
         stage.App.Host.Click("CanvMainMenu/Panel/btnSetting");
-        stage.App.Host.Click($"{Row}/btnLogin");
         stage.App.Host.Step();
-        Assert.Equal(FBscript.NotSetUp, Shown(stage, "txtStatus"));
-        Assert.Empty(stage.Browser.Opened);
+        var note = stage.App.Host.Find($"{Row}/txtNote").GetComponent<Text>()!;
+        Assert.Equal((UIAccountRow.NoProviderNote, true), (note.Value, note.Enabled));
+        Assert.False(stage.App.Host.Find($"{Row}/txtStatus").GetComponent<Text>()!.Enabled);
+        Assert.False(stage.App.Host.Find($"{Row}/btnLogin").ActiveSelf);
+        Assert.False(stage.App.Host.Find($"{Row}/btnLogout").ActiveSelf);
     }
 }

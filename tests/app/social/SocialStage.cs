@@ -19,17 +19,44 @@ public sealed class FetchingBrowser : IUrlOpener, IDisposable
 
     public List<string> Opened { get; } = [];
 
+    /// <summary>Plays a machine whose browser does not start.</summary>
+    public bool Refuses { get; set; }
+
+    /// <summary>Opens pages without visiting them: the user has not come to the browser yet.</summary>
+    public bool OnlyRecords { get; set; }
+
+    /// <summary>Opens the app's share page but never goes on to the dialog: its tab is closed at once.</summary>
+    public bool ClosesShareTabs { get; set; }
+
     /// <summary>Pages fully fetched, redirects and the app's return page included.</summary>
     public int Visits => Volatile.Read(ref _visits);
 
-    public void Open(string url)
+    public bool Open(string url)
     {
+        if (Refuses)
+            return false;
         Opened.Add(url);
+        if (OnlyRecords)
+            return true;
+        Visit(url);
+        return true;
+    }
+
+    /// <summary>Visits a page the way the user's browser would.</summary>
+    public void Visit(string url)
+    {
         _ = Task.Run(async () =>
         {
             try
             {
-                using var _ = await _http.GetAsync(url).ConfigureAwait(false);
+                using var page = await _http.GetAsync(url).ConfigureAwait(false);
+                // The app's share page: the user presses Continue, which opens the dialog.
+                var html = await page.Content.ReadAsStringAsync().ConfigureAwait(false);
+                var go = System.Text.RegularExpressions.Regex.Match(html, "id=\"go\" href=\"([^\"]+)\"");
+                if (go.Success && !ClosesShareTabs)
+                {
+                    using var _ = await _http.GetAsync(System.Net.WebUtility.HtmlDecode(go.Groups[1].Value)).ConfigureAwait(false);
+                }
             }
             catch (HttpRequestException)
             {
@@ -48,37 +75,39 @@ public sealed class SocialStage : IDisposable
     private readonly TempFolder _temp = new();
 
     /// <param name="stored">A login kept from an earlier run.</param>
-    public SocialStage(Action<FakeSocialSwitches>? switches = null, string? operatingSystem = null, bool configured = true, StoredToken? stored = null)
+    /// <param name="keptAcrossRuns">False plays a desktop whose secret service is missing or locked.</param>
+    public SocialStage(Action<FakeSocialSwitches>? switches = null, string? operatingSystem = null, bool configured = true, StoredToken? stored = null,
+        bool keptAcrossRuns = true, Wishreel.Platform.Photos.IPhotoDecoder? photos = null)
     {
         Fake = new FakeSocialService();
         switches?.Invoke(Fake.Switches);
         _server = Fake.StartAsync().GetAwaiter().GetResult();
-        var root = new Uri(_server.Urls.First());
-        Tokens = new FileTokenStore(Path.Combine(_temp.Path, "data", FileTokenStore.FileName));
+        Root = new Uri(_server.Urls.First());
         if (stored != null)
-            Tokens.Save(stored);
+            Tokens.SaveAsync(stored, CancellationToken.None).GetAwaiter().GetResult();
         App = new AppHost(Path.Combine(_temp.Path, "data"), services: s => s with { MakeSocial = game =>
         {
-            var settings = configured
-                ? new SocialSettings
-                {
-                    AppId = FakeSocialService.AppId,
-                    GraphBase = new Uri(root, "social/graph"),
-                    AuthBase = new Uri(root, "social/auth"),
-                    DialogBase = new Uri(root, "social"),
-                }
-                : SocialSettings.None;
-            Sdk = new GraphSocialSdk(settings, Tokens, Browser, game.Log, game.Post);
-            if (operatingSystem != null)
-                Sdk = new GraphSocialSdk(settings, Tokens, Browser, game.Log, game.Post) { OperatingSystem = operatingSystem };
+            if (!configured)
+                return new UnconfiguredSocialSdk(game.Post, game.Services.Analytics);
+            ITokenStore tokens = keptAcrossRuns ? Tokens : new SecretOrMemoryTokenStore(null, game.Log);
+            Sdk = new GraphSocialSdk(FakeSocialService.Settings(Root), tokens, Browser, game.Log, game.Post)
+            {
+                OperatingSystem = operatingSystem ?? $"Test API-{GraphSocialSdk.DesktopApiLevel}",
+                Analytics = game.Services.Analytics,
+                ScratchFolder = Path.Combine(game.Services.DataFolder, "tmp"),
+                SlowDownStep = TimeSpan.FromMilliseconds(100),
+                DialogSilence = TimeSpan.FromSeconds(1),
+                Photos = photos ?? game.Services.Photos,
+            };
             return Sdk;
         } });
         App.Accepted();
     }
 
+    public Uri Root { get; }
     public FakeSocialService Fake { get; }
     public FetchingBrowser Browser { get; } = new();
-    public FileTokenStore Tokens { get; }
+    public MemoryTokenStore Tokens { get; } = new();
     public AppHost App { get; }
     public GraphSocialSdk Sdk { get; private set; } = null!;
     public string DataFolder => Path.Combine(_temp.Path, "data");
@@ -93,6 +122,8 @@ public sealed class SocialStage : IDisposable
         Manager.statusLabel = status;
         var script = new FBscript();
         App.Game.AddRoot(new SceneObject("Social").With(script));
+        App.Host.Step();
+        RunUntil(() => Wishreel.Platform.Social.SocialServices.For(App.Game).IsInitialized, "the network's start");
         App.Host.Step();
         return (script, status);
     }

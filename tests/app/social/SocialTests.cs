@@ -2,7 +2,9 @@ using Wishreel.App.Social;
 using Wishreel.Content.Server;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Logging;
+using Wishreel.Platform.Recording;
 using Wishreel.Platform.Social;
+using Wishreel.Platform.UI;
 
 namespace Wishreel.Tests.App.Social;
 
@@ -26,13 +28,16 @@ public class SocialTests
         var init = new FB_SDK_init();
         stage.App.Game.AddRoot(new SceneObject("FBInit").With(init));
         stage.App.Host.Step();
+        // The client's start answers through the loopback server, on the wall clock.
+        if (starts)
+            stage.App.Host.RunUntilReal(() => stage.Sdk.IsInitialized, 10);
         Assert.Equal((level, starts), (init.apiLevel, stage.Sdk.IsInitialized));
         Assert.Equal(level, FB_SDK_init.ApiLevel(os));
     }
 
     [Fact]
     public void The_desktop_form_gives_a_level_that_starts_the_sdk() =>
-        Assert.True(FB_SDK_init.ApiLevel(new GraphSocialSdk(SocialSettings.None, new FileTokenStore("x"), new MemoryUrlOpener(), new Logger(null, false), a => a()).OperatingSystem) >= FB_SDK_init.MinimumApiLevel);
+        Assert.True(FB_SDK_init.ApiLevel(new GraphSocialSdk(SocialSettings.None, new MemoryTokenStore(), new MemoryUrlOpener(), new Logger(null, false), a => a()).OperatingSystem) >= FB_SDK_init.MinimumApiLevel);
 
     [Fact]
     public void Share_while_logged_out_logs_in_first_and_a_second_tap_shares_the_app_link()
@@ -108,33 +113,134 @@ public class SocialTests
     }
 
     [Fact]
-    public void A_picture_answer_without_a_picture_leaves_it_empty_and_the_wait_going_on()
+    public void A_picture_answer_without_a_picture_leaves_it_empty_and_no_wait_going_on()
     {
         using var stage = new SocialStage(s => s.NoPicture = true);
         var (script, _) = stage.AddButtons();
         int before = stage.App.Game.Routines.Count;
         LogIn(stage, script);
+        stage.RunUntil(() => stage.Manager.ProfilePicFailed, "the failed picture");
         stage.App.Host.Step(5);
         Assert.Null(stage.Manager.ProfilePic);
-        Assert.True(stage.App.Game.Routines.Count > before, "no routine waits for the picture");
+        Assert.Equal(before, stage.App.Game.Routines.Count);
     }
 
     [Theory]
-    [InlineData("error", "server_error")]
-    [InlineData("deny", "access_denied")]
-    public void A_failed_login_is_logged_and_leaves_the_previous_text(string login, string error)
+    [InlineData("image/jpeg")]
+    [InlineData("image/webp")]
+    public void Profile_pictures_come_in_any_format_the_photo_decoder_reads(string type)
     {
-        using var stage = new SocialStage(s => s.Login = login);
+        using var bitmap = new SkiaSharp.SKBitmap(160, 160);
+        bitmap.Erase(new SkiaSharp.SKColor(0x7B, 0x5C, 0xFF));
+        using var data = bitmap.Encode(type == "image/jpeg" ? SkiaSharp.SKEncodedImageFormat.Jpeg : SkiaSharp.SKEncodedImageFormat.Webp, 90);
+        using var stage = new SocialStage(s => s.Picture = (data.ToArray(), type), photos: new Wishreel.Desktop.Photos.SkiaPhotoDecoder());
+        var (script, _) = stage.AddButtons();
+        LogIn(stage, script);
+        stage.RunUntil(() => stage.Manager.ProfilePic != null || stage.Manager.ProfilePicFailed, "the picture");
+        var sprite = stage.Manager.ProfilePic;
+        Assert.NotNull(sprite);
+        var texture = (Wishreel.Platform.Rendering.Texture2D)sprite.Texture;
+        Assert.InRange(texture.Pixels[0], 0x70, 0x86);
+        Assert.Empty(Directory.GetFiles(Path.Combine(stage.DataFolder, "tmp")));
+    }
+
+    public static TheoryData<string, LoginEnding?> LoginEndings => new()
+    {
+        // the fake's login switch, the ending the login card shows (null: logged in, card gone)
+        { "approve", null },
+        { "slow_down", null },
+        { "deny", LoginEnding.Denied },
+        { "pending", LoginEnding.Expired },
+        { "cut", LoginEnding.NetworkLost },
+        { "error", LoginEnding.Failed },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoginEndings))]
+    public void Each_ending_of_a_login_shows_its_message_with_try_again_or_logs_in(string login, LoginEnding? ending)
+    {
+        using var stage = new SocialStage(s => (s.Login, s.ExpiresIn) = (login, login == "pending" ? 1 : 300));
         var (script, status) = stage.AddButtons();
-        status.Value = "before";
         script.FBlogin();
-        stage.RunUntil(() => stage.App.Host.Log.Lines.Any(l => l.Message == error), "the logged error");
-        Assert.Equal("before", status.Value);
+        var card = stage.App.Host.Find($"{UILoginPanel.CanvasName}/Panel");
+        stage.RunUntil(() => !stage.Sdk.LoginRunning, "the login's ending");
+        stage.App.Host.Step(2);
+        if (ending == null)
+        {
+            Assert.True(stage.Sdk.IsLoggedIn);
+            Assert.Equal(FacebookManager.LoggedIn, status.Value);
+            Assert.False(card.ActiveSelf);
+            return;
+        }
         Assert.False(stage.Sdk.IsLoggedIn);
+        Assert.Equal(FacebookManager.NotLoggedIn, status.Value);
+        Assert.True(card.ActiveSelf);
+        var title = stage.App.Host.Find($"{UILoginPanel.CanvasName}/Panel/Card/ProblemView/txtProblemTitle").GetComponent<Text>()!.Value;
+        Assert.Equal(UILoginPanel.Message(ending.Value, "").Title, title);
+
+        // Try again starts a new login from the card.
+        stage.Fake.Switches.Login = "approve";
+        stage.App.Host.Click($"{UILoginPanel.CanvasName}/Panel/Card/ProblemView/btnTryAgain");
+        stage.RunUntil(() => stage.Sdk.IsLoggedIn, "the second login");
+        stage.App.Host.Step(2);
+        Assert.False(card.ActiveSelf);
     }
 
     [Fact]
-    public void The_token_is_in_no_log_line_and_no_file_but_its_store_which_only_the_user_can_read()
+    public void The_login_card_shows_the_code_and_address_copies_the_code_and_cancel_ends_the_login_quietly()
+    {
+        using var stage = new SocialStage(s => s.Login = "pending");
+        stage.Browser.Refuses = true;
+        var (script, status) = stage.AddButtons();
+        script.FBlogin();
+        stage.RunUntil(() => stage.Sdk.PendingLogin != null, "the code");
+        stage.App.Host.Step();
+        const string view = UILoginPanel.CanvasName + "/Panel/Card/CodeView";
+        string Shown(string name) => stage.App.Host.Find($"{view}/{name}").GetComponent<Text>()!.Value;
+        var prompt = stage.Sdk.PendingLogin!;
+        Assert.Equal((prompt.UserCode, UILoginPanel.Readable(prompt.VerificationUri)), (Shown("txtCode"), Shown("txtAddress")));
+        Assert.Matches(@"^Code valid for (5:00|4:5\d)$", Shown("txtTimeLeft"));
+        Assert.NotNull(stage.App.Host.Find($"{view}/QrFrame/imgQr").GetComponent<RawImage>()!.Texture);
+        Assert.Equal(UILoginPanel.BrowserFailed, Shown("txtStatus"));
+
+        // A browser that starts on the second try clears the message.
+        stage.Browser.Refuses = false;
+        stage.Browser.OnlyRecords = true;
+        stage.App.Host.Click($"{view}/btnOpenBrowser");
+        stage.App.Host.Step();
+        Assert.Equal([prompt.CompleteUri], stage.Browser.Opened);
+        stage.App.Host.Click($"{view}/btnCopyCode");
+        stage.App.Host.Step();
+        Assert.Equal((prompt.UserCode, UILoginPanel.CopiedCode), (((MemoryVideoShare)stage.App.Game.Services.Share).CopiedText, Shown("txtStatus")));
+
+        stage.App.Host.Click($"{view}/btnCancel");
+        stage.RunUntil(() => !stage.Sdk.LoginRunning, "the cancelled login");
+        stage.App.Host.RunUntilReal(() => false, 0.3);
+        Assert.False(stage.App.Host.Find($"{UILoginPanel.CanvasName}/Panel").ActiveSelf);
+        Assert.Equal(FacebookManager.NotLoggedIn, status.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_share_whose_tab_is_closed_ends_as_cancelled_soon_and_so_does_cancel(bool closeTab)
+    {
+        using var stage = new SocialStage();
+        var (script, status) = stage.AddButtons();
+        LogIn(stage, script);
+        (stage.Browser.ClosesShareTabs, stage.Browser.OnlyRecords) = (closeTab, !closeTab);
+        script.Share();
+        stage.App.Host.Step();
+        Assert.True(stage.Sdk.DialogPending);
+        if (!closeTab)
+            stage.Sdk.CancelDialog();
+        stage.RunUntil(() => status.Value == FacebookManager.ShareCancelled, "the cancelled share");
+        Assert.False(stage.Sdk.DialogPending);
+        Assert.Empty(stage.Fake.Dialogs);
+    }
+
+    [Fact]
+    public void The_token_is_in_no_log_line_and_no_file_and_logout_forgets_it()
     {
         using var stage = new SocialStage();
         var (script, status) = stage.AddButtons();
@@ -144,17 +250,14 @@ public class SocialTests
         stage.App.Game.Prefs.Save();
 
         var token = Assert.Single(stage.Fake.IssuedTokens);
+        Assert.Equal(token, stage.Tokens.Current?.AccessToken);
         Assert.DoesNotContain(stage.App.Host.Log.Lines, l => l.Message.Contains(token, StringComparison.Ordinal));
-        var holding = Directory.GetFiles(stage.DataFolder, "*", SearchOption.AllDirectories)
-            .Where(f => File.ReadAllText(f).Contains(token, StringComparison.Ordinal)).ToList();
-        Assert.Equal([stage.Tokens.Path], holding);
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(stage.Tokens.Path));
+        Assert.DoesNotContain(Directory.GetFiles(stage.DataFolder, "*", SearchOption.AllDirectories), f => File.ReadAllText(f).Contains(token, StringComparison.Ordinal));
         Assert.DoesNotContain(stage.Browser.Opened, u => u.Contains(token, StringComparison.Ordinal));
 
         stage.Manager.LogOut();
-        Assert.False(File.Exists(stage.Tokens.Path));
         Assert.False(stage.Sdk.IsLoggedIn);
+        stage.RunUntil(() => stage.Tokens.Current == null, "the forgotten token");
     }
 
     [Fact]
@@ -162,25 +265,41 @@ public class SocialTests
     {
         using var stage = new SocialStage(stored: new StoredToken("old-token", DateTimeOffset.UtcNow.AddMinutes(-1)));
         var (_, status) = stage.AddButtons();
+        stage.RunUntil(() => stage.Sdk.IsInitialized, "the start");
+        stage.App.Host.Step();
         Assert.False(stage.Sdk.IsLoggedIn);
         Assert.Equal(FacebookManager.NotLoggedIn, status.Value);
-        Assert.False(File.Exists(stage.Tokens.Path));
+        Assert.Null(stage.Tokens.Current);
     }
 
     [Fact]
-    public void Without_a_configured_network_every_button_says_so_and_nothing_else_happens()
+    public void A_login_kept_from_the_last_run_fetches_its_profile()
+    {
+        using var stage = new SocialStage(stored: new StoredToken("kept", DateTimeOffset.UtcNow.AddHours(1)));
+        stage.Fake.Accept("kept");
+        stage.AddButtons();
+        stage.RunUntil(() => stage.Manager.ProfileName == "Anna" && stage.Manager.ProfilePic != null, "the kept login's profile");
+    }
+
+    [Fact]
+    public void Without_a_provider_nothing_is_offered_the_buttons_do_nothing_and_the_start_is_still_counted()
     {
         using var stage = new SocialStage(configured: false);
+        var init = new FB_SDK_init();
+        stage.App.Game.AddRoot(new SceneObject("FBInit").With(init));
         var (script, status) = stage.AddButtons();
+        var before = status.Value;
         foreach (var tap in new Action[] { script.FBlogin, script.Share, script.Invite, script.ShareWithUsers })
         {
-            status.Value = "-";
             tap();
             stage.App.Host.Step(2);
-            Assert.Equal(FBscript.NotSetUp, status.Value);
         }
+        Assert.Equal(before, status.Value);
         Assert.Empty(stage.Browser.Opened);
-        Assert.False(File.Exists(stage.Tokens.Path));
+        Assert.False(stage.App.Host.Find($"{UILoginPanel.CanvasName}/Panel").ActiveSelf);
+        var events = File.ReadAllLines(Path.Combine(stage.DataFolder, Wishreel.Platform.Analytics.AnalyticsServices.DefaultFile));
+        Assert.Contains(events, e => e.Contains("\"event\":\"Started\"", StringComparison.Ordinal));
+        Assert.Contains(events, e => e.Contains($"\"event\":\"{SocialEvents.Activated}\"", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -16,6 +16,8 @@ public class BuiltThemeLoadingTests
     [InlineData("love0", 1, 2, 2, false, "love")]
     [InlineData("profs0", 2, 1, 3, false, "Letest")]
     [InlineData("invitation1", 0, 2, 3, true, null)] // the stage's music bundle has no invitation tune
+    [InlineData("bday3", 3, 3, 2, true, "Birthday2")] // a theme naming its category's second song
+    [InlineData("love3", 1, 4, 2, false, "love")] // its own song missing from the bundle: the category's first
     public void A_built_theme_loads_as_a_template_and_plays_its_timeline_and_music(string bundle, int category, int photos, int texts, bool landscape, string? music)
     {
         using var stage = new PreviewStage();

@@ -103,4 +103,24 @@ public class ThemeArtTests
         Assert.Equal(0, candle.GetPixel(100, 50).Alpha); // room above the wick for the flame
         Assert.Equal(0, candle.GetPixel(40, 150).Alpha);
     }
+
+    [Fact]
+    public void An_illustration_is_drawn_in_its_own_colours_centred_with_clear_corners_and_only_from_its_folder()
+    {
+        var art = ThemeIllustrations.FolderFor(Path.Combine(ThemeFileTests.RepoThemes(), "bday0.json"));
+        Assert.True(ThemeIllustrations.Load(art, "art:birthday-cake"));
+        Assert.False(ThemeIllustrations.Load(art, "art:no-such-drawing"));
+        Assert.False(ThemeIllustrations.Load(art, "art:../themes/bday0"));
+        using var red = Painted("art:birthday-cake", "#FF0000");
+        using var blue = Painted("art:birthday-cake", "#0000FF");
+        Assert.Equal(red.Bytes, blue.Bytes);
+        int opaque = 0;
+        for (int y = 0; y < 200; y += 4)
+            for (int x = 0; x < 200; x += 4)
+                opaque += red.GetPixel(x, y).Alpha > 200 ? 1 : 0;
+        Assert.InRange(opaque, 2500 * 0.3, 2500 * 0.95);
+        Assert.True(red.GetPixel(100, 110).Alpha > 200, "the cake fills the middle");
+        foreach (var (x, y) in new[] { (2, 2), (197, 2), (2, 197), (197, 197) })
+            Assert.Equal(0, red.GetPixel(x, y).Alpha);
+    }
 }

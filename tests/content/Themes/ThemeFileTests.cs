@@ -50,17 +50,31 @@ public sealed class ThemeFileTests : IDisposable
     [InlineData("texts.0.label", "\"Title\"", "texts[0].fixed: a fixed text has no binding")]
     [InlineData("texts.1.reveal", "{ \"at\": 9, \"dur\": 3 }", "texts[1].reveal.at: is shown in full at 12 s, after 10 s")]
     [InlineData("length", "\"long\"", "length:")]
+    [InlineData("decorations.0.sprite", "\"art:no-such-drawing\"", "decorations[0].sprite: \"art:no-such-drawing\" is not a drawing in art/")]
+    [InlineData("decorations.0.sprite", "\"art:../themes/bday0\"", "decorations[0].sprite: \"art:../themes/bday0\" is not a drawing in art/")]
+    [InlineData("photos.0.exit", "{ \"at\": 9 }", "photos[0].exit: a photo stays to the end")]
+    [InlineData("texts.1.exit", "{ \"at\": 9 }", "texts[1].exit: only a fixed text leaves before the end")]
+    [InlineData("texts.0.exit", "{ \"at\": 0.5 }", "texts[0].exit.at: leaves at 0.5 s, before it has come in at 1.2 s")]
+    [InlineData("texts.0.exit", "{ \"at\": 17.5, \"dur\": 0.5 }", "texts[0].exit.at: is gone at 18 s, after the story ends at 17.7 s")]
+    [InlineData("texts.1.lines", "4", "texts[1].lines: a text takes one to three lines")]
+    [InlineData("photos.0.enter.from", "\"spin\"", "photos[0].enter.from: \"spin\" is not one of")]
     public void A_mistake_is_refused_with_the_file_and_the_field(string field, string value, string message)
+    {
+        var path = EditedBday0(_folder, field, value);
+        var e = Assert.Throws<ThemeFileException>(() => ThemeReader.Read(path));
+        Assert.StartsWith("bday0.json: " + message, e.Message);
+    }
+
+    /// <summary>bday0.json with one field set to a JSON value (a dotted path, numbers for list items), written into <paramref name="folder"/>.</summary>
+    public static string EditedBday0(string folder, string field, string value)
     {
         var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoThemes(), "bday0.json")))!;
         var parts = field.Split('.');
         var parent = parts[..^1].Aggregate(doc, (node, part) => int.TryParse(part, out int i) ? node[i]! : node[part]!);
         parent[parts[^1]] = JsonNode.Parse(value);
-        var path = Path.Combine(_folder, "bday0.json");
+        var path = Path.Combine(folder, "bday0.json");
         File.WriteAllText(path, doc.ToJsonString());
-
-        var e = Assert.Throws<ThemeFileException>(() => ThemeReader.Read(path));
-        Assert.StartsWith("bday0.json: " + message, e.Message);
+        return path;
     }
 
     [Fact]

@@ -8,45 +8,15 @@ using Wishreel.Tests.Desktop.Window;
 namespace Wishreel.Tests.Desktop.Cli;
 
 /// <summary>Guest lists through the real app in workers, each video probed with ffprobe.</summary>
-public sealed class BatchRenderTests : IDisposable
+public sealed class BatchRenderTests : GuestListFolder
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("wishreel-batch-").FullName;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException) { }
-    }
-
-    private void Environment(ProcessStartInfo p)
-    {
-        p.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content;
-        p.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg-data");
-        p.Environment["XDG_VIDEOS_DIR"] = Path.Combine(_dir, "videos");
-        p.Environment["HOME"] = Path.Combine(_dir, "home");
-    }
-
-    private string Guests(string text)
-    {
-        File.Copy(Path.Combine(RepoFolders.Root, "samples", "photo.jpg"), Path.Combine(_dir, "photo.jpg"), overwrite: true);
-        var csv = Path.Combine(_dir, "guests.csv");
-        File.WriteAllText(csv, text);
-        return csv;
-    }
-
-    private List<string[]> Report(string name = "report.csv") =>
-        File.ReadAllLines(Path.Combine(_dir, "out", name)).Skip(1).Select(l => Csv.Parse(l)[0].ToArray()).ToList();
-
     [Fact]
     public void Good_rows_become_videos_bad_rows_are_reported_and_a_rerun_skips_finished_ones()
     {
         DesktopApp.RequireDisplay();
         // The song is silent up to 40 s and a tone after: a window from 38 s sounds from the video's second 2 on.
-        File.WriteAllBytes(Path.Combine(_dir, "song.wav"), VideoRoadWindowTests.SilenceThenTone(60, 40));
-        File.WriteAllBytes(Path.Combine(_dir, "noise.mp3"), Enumerable.Range(0, 50_000).Select(i => (byte)(i * 7919 % 251)).ToArray());
+        File.WriteAllBytes(Path.Combine(Dir, "song.wav"), VideoRoadWindowTests.SilenceThenTone(60, 40));
+        File.WriteAllBytes(Path.Combine(Dir, "noise.mp3"), Enumerable.Range(0, 50_000).Select(i => (byte)(i * 7919 % 251)).ToArray());
         var csv = Guests("name,role,photo1,out,music,from\n" +
                          "Anna Berg,Teacher,photo.jpg,anna,,\n" +
                          "Bo,,photo.jpg,,,\n" +
@@ -57,8 +27,8 @@ public sealed class BatchRenderTests : IDisposable
                          "Gus,,photo.jpg,gus,song.wav,75\n" +
                          "Hal,,photo.jpg,hal,,12\n");
         // One job: one worker makes Anna, Bo and Anna again in turn, so what a video leaves behind would show in the next.
-        string[] args = ["render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(_dir, "out"), "--quality", "sd", "--jobs", "1",
-            "--data-dir", Path.Combine(_dir, "data"), "--quiet"];
+        string[] args = ["render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(Dir, "out"), "--quality", "sd", "--jobs", "1",
+            "--data-dir", Path.Combine(Dir, "data"), "--quiet"];
         var first = DesktopApp.Run(args, Environment, timeoutSeconds: 900);
         Assert.Equal((int)RenderExit.BadInput, first.ExitCode);
 
@@ -81,7 +51,7 @@ public sealed class BatchRenderTests : IDisposable
             Assert.StartsWith(expected[i][3], rows[i][5], StringComparison.Ordinal);
         }
         var tools = new FfmpegTools();
-        string Video(string name) => Path.Combine(_dir, "out", name);
+        string Video(string name) => Path.Combine(Dir, "out", name);
         foreach (var name in new[] { "anna.mp4", "row002.mp4", "anna-song.mp4" })
         {
             var info = tools.Probe(Video(name), countPackets: false);
@@ -89,8 +59,8 @@ public sealed class BatchRenderTests : IDisposable
             Assert.InRange(info.Video.Duration, 15.5, 16);
             Assert.NotNull(info.Audio);
         }
-        Assert.Equal(3, Directory.GetFiles(Path.Combine(_dir, "out"), "*.mp4").Length);
-        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "out"), "*.part"));
+        Assert.Equal(3, Directory.GetFiles(Path.Combine(Dir, "out"), "*.mp4").Length);
+        Assert.Empty(Directory.GetFiles(Path.Combine(Dir, "out"), "*.part"));
 
         // The theme's music sounds from the start; the song's window is silent until the video's second 2.
         var media = new MediaTools(tools);
@@ -123,64 +93,32 @@ public sealed class BatchRenderTests : IDisposable
     public void A_stopped_batch_leaves_no_partial_video_and_no_temporary_folder()
     {
         DesktopApp.RequireDisplay();
-        var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+        var temp = Directory.CreateDirectory(Path.Combine(Dir, "tmp")).FullName;
         var csv = Guests("name,photo1\nAnna,photo.jpg\nBo,photo.jpg\nCara,photo.jpg\n");
-        var outDir = Path.Combine(_dir, "out");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { DesktopApp.Dll, "render", "--theme", "profs0", "--batch", csv, "--out-dir", outDir, "--quality", "sd", "--jobs", "2",
-                     "--data-dir", Path.Combine(_dir, "data"), "--quiet" })
-            psi.ArgumentList.Add(a);
-        Environment(psi);
-        psi.Environment["TMPDIR"] = temp;
-        using var p = Process.Start(psi)!;
+        var outDir = OutDir;
+        using var p = Start(Batch(csv, "--jobs", "2", "--quiet"), psi => psi.Environment["TMPDIR"] = temp);
         _ = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
         // Stopped once both workers record: their encoders' pipe folders are in the batch's temporary folder.
         var limit = Stopwatch.StartNew();
-        while (Recording(temp) < 2)
+        while (Recording(new BatchFolder(outDir).Temp) < 2)
         {
             Assert.False(p.HasExited, "the batch ended before it could be stopped");
             Assert.True(limit.Elapsed.TotalSeconds < 300, "the workers did not start recording");
             Thread.Sleep(100);
         }
         Thread.Sleep(1000);
-        using (var kill = Process.Start("kill", ["-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            kill.WaitForExit();
+        Signal(p.Id, "-INT");
         Assert.True(p.WaitForExit(60_000), "the batch did not stop");
 
         Assert.Equal((int)RenderExit.Interrupted, p.ExitCode);
         Assert.Equal(["stopped", "stopped", "stopped"], Report().Select(r => r[4]));
-        Assert.Equal(["report.csv"], Directory.GetFileSystemEntries(outDir).Select(Path.GetFileName));
+        Assert.Equal(["report.csv"], Directory.GetFileSystemEntries(outDir).Select(Path.GetFileName).Where(n => n != BatchFolder.Name));
+        Assert.Empty(Directory.GetFileSystemEntries(new BatchFolder(outDir).Temp));
         // The sound library's own runtime folder may stay; nothing of the batch or its workers does.
         Assert.Empty(Directory.GetFileSystemEntries(temp, "wishreel-*"));
         // No worker or encoder of this batch runs on.
-        var left = Directory.GetDirectories("/proc").Where(d => int.TryParse(Path.GetFileName(d), out _))
-            .Where(d => ReadOrEmpty(Path.Combine(d, "cmdline")).Contains(_dir, StringComparison.Ordinal)).ToList();
-        Assert.Empty(left);
-    }
-
-    private static int Recording(string temp)
-    {
-        try
-        {
-            return Directory.GetDirectories(temp, "wishreel-rec-*", SearchOption.AllDirectories).Length;
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return 0;
-        }
-    }
-
-    private static string ReadOrEmpty(string path)
-    {
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "";
-        }
+        Assert.Empty(ProcessesOfThisTest());
     }
 
     /// <summary>The picture lines (top to bottom) where some pixel of two RGB frames differs clearly.</summary>
@@ -208,15 +146,15 @@ public sealed class BatchRenderTests : IDisposable
         // Rows whose photos are missing fail before any worker starts: the split is what is checked here.
         var csv = Guests("name,photo1\n" + string.Join("", Enumerable.Range(1, 7).Select(i => $"Guest{i},nothing{i}.jpg\n")));
         var psi = new ProcessStartInfo("parallel") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "dotnet", DesktopApp.Dll, "render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(_dir, "out"),
-                     "--data-dir", Path.Combine(_dir, "data"), "--quiet", "--shard", "{}/3", ":::", "0", "1", "2" })
+        foreach (var a in new[] { "dotnet", DesktopApp.Dll, "render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(Dir, "out"),
+                     "--data-dir", Path.Combine(Dir, "data"), "--quiet", "--shard", "{}/3", ":::", "0", "1", "2" })
             psi.ArgumentList.Add(a);
         Environment(psi);
         using var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(300_000));
-        var rows = Enumerable.Range(0, 3).SelectMany(k => Report(BatchRun.ReportName((k, 3))).Select(r => (Shard: k, Row: int.Parse(r[0], System.Globalization.CultureInfo.InvariantCulture)))).ToList();
+        var rows = Enumerable.Range(0, 3).SelectMany(k => Report(BatchReport.NameFor((k, 3))).Select(r => (Shard: k, Row: int.Parse(r[0], System.Globalization.CultureInfo.InvariantCulture)))).ToList();
         Assert.Equal(Enumerable.Range(1, 7), rows.Select(r => r.Row).Order());
         Assert.All(rows, r => Assert.Equal((r.Row - 1) % 3, r.Shard));
     }

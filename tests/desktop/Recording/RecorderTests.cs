@@ -180,6 +180,77 @@ public sealed class RecorderTests
     }
 
     [Fact]
+    public void An_encoder_that_stops_reading_is_killed_and_the_recording_fails_within_its_deadline()
+    {
+        using var temp = new Wishreel.Tests.Platform.TempFolder();
+        // Passes ffmpeg's checks, then takes nothing and never ends, as an ffmpeg does after a SIGTERM mid-export.
+        var fake = temp.File("ffmpeg");
+        File.WriteAllText(fake, """
+            #!/bin/sh
+            case "$*" in
+              *-version*) echo "ffmpeg version 6.1.1"; exit 0 ;;
+              *-encoders*) echo " V....D libx264  H.264"; exit 0 ;;
+            esac
+            exec sleep 600
+            """);
+        if (OperatingSystem.IsLinux())
+            File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var stage = new RecordingStage(tools: new FfmpegTools(fake), stallSeconds: 2);
+        var failures = new List<string>();
+        var (recorder, camera, audio) = stage.Start(360, 640, _ => Assert.Fail("a stuck encoder made a file"));
+        recorder.Failed += failures.Add;
+        int pid = stage.Encoders.Last!.ProcessId;
+
+        var watch = Stopwatch.StartNew();
+        double longestFrame = 0;
+        while (recorder.Failure == null && watch.Elapsed.TotalSeconds < 30)
+        {
+            var frame = Stopwatch.StartNew();
+            stage.Frame();
+            longestFrame = Math.Max(longestFrame, frame.Elapsed.TotalSeconds);
+        }
+        Assert.NotNull(recorder.Failure);
+        Assert.True(longestFrame < 10, $"a frame waited {longestFrame:0.0} s for the encoder");
+        Assert.StartsWith("The video could not be finished", recorder.Failure);
+
+        recorder.Dispose();
+        audio.Dispose();
+        camera.Dispose();
+        stage.RunUntil(() => failures.Count > 0, seconds: 20);
+        Assert.Single(failures);
+        Assert.StartsWith("The video could not be finished", failures[0]);
+        Assert.False(Directory.Exists($"/proc/{pid}") && !File.ReadAllText($"/proc/{pid}/stat").Contains(") Z "), "the stuck encoder is still running");
+        Assert.False(File.Exists(recorder.FilePath));
+        Assert.Empty(Directory.GetFiles(stage.DataFolder, "*.partial", SearchOption.AllDirectories));
+        Assert.Contains(stage.Log.Lines, l => l.Message.Contains("took no frames"));
+    }
+
+    [Fact]
+    public void A_start_keeps_a_recording_ffmpeg_finished_after_its_run_closed_and_drops_half_made_ones()
+    {
+        using var stage = new RecordingStage();
+        var completed = new List<string>();
+        var (recorder, camera, audio) = stage.Start(360, 640, completed.Add);
+        for (int i = 0; i < 25; i++)
+            stage.Frame();
+        recorder.Dispose();
+        audio.Dispose();
+        camera.Dispose();
+        stage.RunUntil(() => completed.Count > 0);
+        // As ffmpeg leaves it when the app is gone before the rename: whole, under its hidden name.
+        var whole = Path.Combine(stage.DataFolder, "." + Path.GetFileName(recorder.FilePath) + FfmpegEncoder.PartialSuffix);
+        File.Move(recorder.FilePath, whole);
+        var half = Path.Combine(stage.DataFolder, ".recording_2020_01_01_00_00_00_000.mp4.partial");
+        File.WriteAllBytes(half, File.ReadAllBytes(whole)[..4096]);
+
+        var kept = stage.Encoders.RemoveLeftovers(stage.DataFolder);
+
+        Assert.Equal([recorder.FilePath], kept);
+        Assert.True(File.Exists(recorder.FilePath));
+        Assert.Empty(Directory.GetFiles(stage.DataFolder, "*.partial"));
+    }
+
+    [Fact]
     public void A_missing_encoder_is_named_and_nothing_is_written()
     {
         var tools = new FfmpegTools("/nonexistent/ffmpeg");

@@ -34,7 +34,8 @@ internal sealed class RecordingStage : IDisposable
     private readonly NullAudioOutput _output = new();
 
     /// <param name="dress">Changes the small scene before it loads (adds what a test records).</param>
-    public RecordingStage(int windowWidth = 180, int windowHeight = 320, Action<SceneObject>? dress = null)
+    /// <param name="tools">Another ffmpeg to record through (a fake that misbehaves).</param>
+    public RecordingStage(int windowWidth = 180, int windowHeight = 320, Action<SceneObject>? dress = null, FfmpegTools? tools = null, double stallSeconds = 10)
     {
         DesktopApp.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -43,7 +44,7 @@ internal sealed class RecordingStage : IDisposable
         Log = new Logger(_temp.File("wishreel.log"), toConsole: false);
         var screen = new ScreenInfo(windowWidth, windowHeight);
         _renderer = new Renderer(screen, Log, Wishreel.App.WishreelApp.RendererColors);
-        Encoders = new FfmpegEncoders(new FfmpegTools(), Log, new EncoderOptions(Preset: "veryfast", EncoderThreads: 4));
+        Encoders = new FfmpegEncoders(tools ?? new FfmpegTools(), Log, new EncoderOptions(Preset: "veryfast", EncoderThreads: 4, StallSeconds: stallSeconds));
         var mixer = new AudioMixer(SampleRate, 2);
         _output.Start(mixer);
         Game = new GameBuilder(_temp.Path, Log) { Encoders = Encoders }

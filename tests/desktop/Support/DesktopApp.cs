@@ -12,6 +12,13 @@ internal static class DesktopApp
 
     public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? environment = null, int timeoutSeconds = 90)
     {
+        using var app = Start(args, environment);
+        return app.Wait(timeoutSeconds);
+    }
+
+    /// <summary>Starts the app and leaves it running, for a test that acts on it from outside (a signal, a window close).</summary>
+    public static Running Start(IEnumerable<string> args, Action<ProcessStartInfo>? environment = null)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -22,15 +29,39 @@ internal static class DesktopApp
         foreach (var a in args)
             start.ArgumentList.Add(a);
         environment?.Invoke(start);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        return new Running(Process.Start(start)!);
+    }
+
+    public sealed class Running : IDisposable
+    {
+        private readonly Task<string> _stdout;
+        private readonly Task<string> _stderr;
+
+        internal Running(Process process)
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the app did not finish within {timeoutSeconds} s");
+            Process = process;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            _stderr = process.StandardError.ReadToEndAsync();
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        public Process Process { get; }
+
+        public Result Wait(int timeoutSeconds)
+        {
+            if (!Process.WaitForExit(timeoutSeconds * 1000))
+            {
+                Process.Kill(entireProcessTree: true);
+                Assert.Fail($"the app did not finish within {timeoutSeconds} s");
+            }
+            return new Result(Process.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+                Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
     }
 
     /// <summary>Window tests run under Xvfb; without a display they fail and say so.</summary>

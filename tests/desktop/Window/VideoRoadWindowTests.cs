@@ -71,6 +71,16 @@ public sealed class VideoRoadWindowTests
             "assert-text CanvShare/Panel/Sheet/txtStatus \"Copied: paste it into a chat or a folder.\"",
             "click CanvShare/Panel/Sheet/btnClose",
             "wait-until-inactive CanvShare/Panel 10",
+            // With no social network configured, Share the app needs no login: the link is copied.
+            "press OnClickShareApp 10",
+            "wait-until CanvShareApp/Panel 10",
+            "wait 0.5",
+            $"shot {Shot("share-app")}",
+            "assert-text CanvShareApp/Panel/Sheet/txtStatus \"Copied\"",
+            "assert-inactive CanvShareApp/Panel/Sheet/btnNetwork",
+            "wait 2",
+            "click CanvShareApp/Panel/Sheet/btnClose",
+            "wait-until-inactive CanvShareApp/Panel 10",
             "press OnClickMain 10",
             "wait-until CanvMainMenu/Panel 60",
             // The first video earns the rate-us card once.
@@ -100,6 +110,7 @@ public sealed class VideoRoadWindowTests
         var drive = temp.File("road.txt");
         File.WriteAllLines(drive, script);
         var data = temp.File("data");
+        using var clipboard = new ClipboardWatch();
         var run = DesktopApp.Run(["--data-dir", data, "--size", $"{Width}x{Height}", "--drive", drive], start =>
         {
             start.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content;
@@ -109,6 +120,7 @@ public sealed class VideoRoadWindowTests
             start.Environment["XDG_MUSIC_DIR"] = temp.Path;
         }, timeoutSeconds: 900);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        Assert.Contains(Wishreel.App.Social.UIShareApp.ShareMessage(Wishreel.Platform.Social.SocialSettings.DefaultFallbackAppLink), clipboard.Seen);
 
         // Only the second recording stays in the data folder; the gallery keeps both.
         var kept = Directory.GetFiles(data, "recording_*.mp4");
@@ -178,6 +190,7 @@ public sealed class VideoRoadWindowTests
             Record.Exception(() => ReferencePictures.Match(Shot("recording"), "recording-screen", ignore: OutsideRecordingBar)),
             Record.Exception(() => ReferencePictures.Match(Shot("play"), "play-share", ignore: [Poster, new Area(0, 736, Width, 34)])),
             Record.Exception(() => ReferencePictures.Match(Shot("share"), "share-sheet", ignore: [Poster with { Height = 324 }, new Area(0, 546, Width, 58)])),
+            Record.Exception(() => ReferencePictures.Match(Shot("share-app"), "share-app-sheet", ignore: [Poster with { Height = 324 }])),
         }.Where(e => e != null).Select(e => e!.Message).ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
@@ -193,7 +206,7 @@ public sealed class VideoRoadWindowTests
     ];
 
     /// <summary>Start, Birthday, its first theme, select, the photo typed into the picker, a name and an age.</summary>
-    private static IEnumerable<string> OpenThemeAndFill(string photo, string name) =>
+    internal static IEnumerable<string> OpenThemeAndFill(string photo, string name) =>
     [
         "press OnClickStartbutton 60",
         "wait-until CanvCategory/Panel 60",
@@ -242,7 +255,7 @@ public sealed class VideoRoadWindowTests
         return n;
     }
 
-    private static byte[] Solid(int w, int h, byte r, byte g, byte b)
+    internal static byte[] Solid(int w, int h, byte r, byte g, byte b)
     {
         var rgba = new byte[w * h * 4];
         for (int i = 0; i < rgba.Length; i += 4)

@@ -1,4 +1,6 @@
 using System.Text;
+using Wishreel.App.Catalogue;
+using Wishreel.App.Shell;
 using Wishreel.Platform.Content;
 using Wishreel.Platform.Content.Cache;
 using Wishreel.Platform.Content.Downloads;
@@ -116,19 +118,85 @@ public sealed class HostileBundleTests : IAsyncLifetime, IDisposable
     {
         _content.Put(ContentFixtures.Audio());
         _content.Put(ContentFixtures.Tutorial());
-        Assert.Null(Fetch("audiobundle", 5).Error);
-        Assert.Null(Fetch("canvhowtouse", 5).Error);
+        Assert.Null(Fetch("audiobundle", AssetBundle1.AudioCacheVersion).Error);
+        Assert.Null(Fetch("canvhowtouse", AssetBundle1.CacheVersion).Error);
         // The server has moved on to another tutorial since.
         _content.Put(new BundleWriter("canvhowtouse").Add("PanelHowtouse", AssetTypes.Text, "newer"u8.ToArray()));
-        _content.PutManifest(["audiobundle", "canvhowtouse"]);
-        using (var m = BundleArchive.Open(Path.Combine(_content.BundlesFolder, "catalogue"), verifyContent: false))
-            _downloads.Manifest = AssetBundleManifest.Parse(m.ReadBytes(m.Index.Assets[0]));
+        KnowManifest(["audiobundle", "canvhowtouse"]);
 
-        var evicted = await _downloads.CheckCached([("audiobundle", 5u), ("canvhowtouse", 5u)]);
+        var evicted = await _downloads.CheckCached(AssetBundle1.BeforeTheManifest);
 
         Assert.Equal(["canvhowtouse"], evicted);
-        Assert.True(_downloads.Cache.Contains("audiobundle", 5));
-        Assert.False(_downloads.Cache.Contains("canvhowtouse", 5));
+        Assert.True(_downloads.Cache.Contains("audiobundle", AssetBundle1.AudioCacheVersion));
+        Assert.False(_downloads.Cache.Contains("canvhowtouse", AssetBundle1.CacheVersion));
+    }
+
+    public static TheoryData<string, string> DamagedKinds => new()
+    {
+        { "thumbnails", "asset bytes" },
+        { "theme", "asset bytes" },
+        { "music", "asset bytes" },
+        { "music", "a header's time" },
+        { "guide", "asset bytes" },
+        { "guide", "a header's time" },
+    };
+
+    /// <summary>
+    /// Each kind of bundle, cached at the version the app asks for it by, then damaged on disk: the
+    /// app's recovery (its own check on opening, and the catalogue's check of the start-up bundles)
+    /// evicts it and the next fetch brings the server's copy. A header's time is damage only the
+    /// manifest's hash sees.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DamagedKinds))]
+    public async Task Every_kind_of_bundle_damaged_in_the_cache_is_evicted_and_fetched_again(string kind, string where)
+    {
+        var (bundle, version) = kind switch
+        {
+            "thumbnails" => (ContentFixtures.Thumbnails("love", 3), CatalogueCategories.ThumbnailVersions[1]),
+            "theme" => (ContentFixtures.Theme("bday0"), loadScene.CacheVersion),
+            "music" => (ContentFixtures.Audio(), AssetBundle1.AudioCacheVersion),
+            _ => (ContentFixtures.Tutorial(), AssetBundle1.CacheVersion),
+        };
+        _content.Put(bundle);
+        Fetch(bundle.Name, version).Bundle!.Unload(false);
+        KnowManifest([bundle.Name]);
+
+        var cached = _downloads.Cache.PathOf(bundle.Name, version);
+        var bytes = File.ReadAllBytes(cached);
+        bytes[where == "asset bytes" ? bytes.Length / 3 : 10] ^= 0x21;
+        File.WriteAllBytes(cached, bytes);
+
+        await _downloads.CheckCached(AssetBundle1.BeforeTheManifest);
+        var again = Fetch(bundle.Name, version);
+
+        Assert.Null(again.Error);
+        Assert.False(again.FromCache);
+        Assert.Equal(2, _content.Requests(bundle.Name));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_content.BundlesFolder, bundle.Name)), File.ReadAllBytes(cached));
+    }
+
+    public static TheoryData<string> HostileAddresses => ["{base}/\u001b[31m\r\nERROR forged{long}", "{base}/bundle\u0007{long}", "not an address\n{long}"];
+
+    [Theory]
+    [MemberData(nameof(HostileAddresses))]
+    public void A_content_address_with_control_characters_is_told_escaped_and_cut(string shape)
+    {
+        var url = shape.Replace("{base}", _content.BundleBase).Replace("{long}", new string('x', 20_000));
+        var request = _downloads.GetBundle(url, 1);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(20)));
+
+        Assert.NotNull(request.Error);
+        Assert.DoesNotContain(request.Error, char.IsControl);
+        Assert.True(request.Error.Length < 1000, $"{request.Error.Length} characters");
+        Assert.Contains("more characters", request.Error);
+    }
+
+    private void KnowManifest(string[] names)
+    {
+        _content.PutManifest(names);
+        using var m = BundleArchive.Open(Path.Combine(_content.BundlesFolder, "catalogue"), verifyContent: false);
+        _downloads.Manifest = AssetBundleManifest.Parse(m.ReadBytes(m.Index.Assets[0]));
     }
 
     /// <summary>The bundle with an honest index, every entry packed as tightly as deflate goes.</summary>

@@ -57,4 +57,5 @@ public static class TypeScale
     public const string ButtonFace = "button";
     public const string BodyFace = "body";
     public const string BodyBoldFace = "bodybold";
+    public const string MonoFace = "mono";
 }

@@ -139,6 +139,24 @@ public static class Ui
         return panel;
     }
 
+    /// <summary>
+    /// A bottom sheet on <paramref name="panel"/>: a scrim that closes it, then the card with its
+    /// handle, title and close button. The caller adds the card's rows.
+    /// </summary>
+    public static SceneObject BottomSheet(SceneObject panel, string title, Action onClose, float height = 1040,
+        [CallerArgumentExpression(nameof(onClose))] string? operation = null)
+    {
+        var scrim = Scrim().With(new Button());
+        scrim.GetComponent<Button>()!.OnClick.Add(onClose, operation);
+        panel.Add(scrim);
+        var sheet = Card("Sheet", 48).Place(Pin.Bottom, 0, -48, 1080, height);
+        sheet.Add(Box("Handle", Palette.DisabledInk, 6).Place(Pin.Top, 0, -28, 120, 12));
+        sheet.Add(Label("Title", title, TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 72, 84, 64));
+        sheet.Add(IconButton("btnClose", IconKind.Close, onClose, 96, operation: operation).Place(Pin.TopRight, -40, -40, 96, 96));
+        panel.Add(sheet);
+        return sheet;
+    }
+
     /// <summary>A confetti piece for decorative backgrounds.</summary>
     public static SceneObject Confetti(string name, Color color, float x, float y, float w, float h, float angle, Pin pin = Pin.Center) =>
         Box(name, color, Math.Min(w, h) / 2).Place(pin, x, y, w, h).Rotated(angle);

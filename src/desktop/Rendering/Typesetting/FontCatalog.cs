@@ -31,6 +31,7 @@ internal sealed class FontCatalog : IDisposable
         "title" or "button" or "display" => Truetype + "quicksand/Quicksand-Bold.ttf",
         "semibold" => Truetype + "quicksand/Quicksand-Medium.ttf",
         "bodybold" => Noto + "NotoSans-Bold.ttf",
+        "mono" => Truetype + "dejavu/DejaVuSansMono-Bold.ttf",
         "kristi" => Truetype + "kristi/Kristi.ttf",
         "leckerli" => Truetype + "leckerli-one/LeckerliOne-Regular.ttf",
         "comfortaa" => Truetype + "comfortaa/Comfortaa-Bold.ttf",

@@ -21,7 +21,7 @@ internal static class TextWarmUp
             using var surface = SKSurface.Create(new SKImageInfo(64, 64, SKColorType.Rgba8888, SKAlphaType.Premul));
             using var font = GlyphAtlas.FontFor(face.Typeface, 32);
             using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
-            surface?.Canvas.DrawText("W", 8, 40, font, paint);
+            surface?.Canvas.DrawText("W", 8, 40, SKTextAlign.Left, font, paint);
         }
         catch (Exception e)
         {

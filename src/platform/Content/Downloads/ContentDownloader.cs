@@ -46,6 +46,14 @@ public sealed class ContentDownloader : IDisposable
     /// <summary>A download that receives nothing for this long (headers or body) fails, so no one waits on a stalled server.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(ContentSettings.DefaultIdleSeconds);
 
+    /// <summary>
+    /// A download slower than this over a whole <see cref="RateWindow"/> fails as too slow: a
+    /// trickle that keeps the idle timer alive would otherwise take hours.
+    /// </summary>
+    public long MinimumBytesPerSecond { get; set; } = ContentSettings.MinimumBytesPerSecond;
+
+    public TimeSpan RateWindow { get; set; } = TimeSpan.FromSeconds(ContentSettings.RateWindowSeconds);
+
     /// <summary>The catalogue manifest once one has been read: the sizes and hashes downloads are held to.</summary>
     public AssetBundleManifest? Manifest { get; set; }
 
@@ -90,7 +98,7 @@ public sealed class ContentDownloader : IDisposable
         string name = NameOf(url);
         if (!BundleCache.IsValidName(name))
         {
-            request.Finish($"{url}: \"{name}\" is not a bundle name.");
+            request.Finish($"{LogText.Outside(url)}: \"{LogText.Outside(name)}\" is not a bundle name.");
             return;
         }
         if (Cache.Contains(name, version))
@@ -152,11 +160,11 @@ public sealed class ContentDownloader : IDisposable
         }
         catch (Exception e) when (IsFetchFailure(e))
         {
-            finish = () => request.Finish(Describe(url, e));
+            finish = () => request.Finish(Describe(url, e), failure: KindOf(e));
         }
         catch (Exception e)
         {
-            _log.Error($"Fetching {url} failed unexpectedly: {e}");
+            _log.Error($"Fetching {LogText.Outside(url)} failed unexpectedly: {e}");
             finish = () => request.Finish(Describe(url, e));
         }
         finally
@@ -174,7 +182,7 @@ public sealed class ContentDownloader : IDisposable
         MatchManifest(name, temp);
         using var archive = BundleArchive.Open(temp, verifyContent: true);
         if (archive.Index.Name != name)
-            throw new BundleException($"The file at {url} holds the bundle {archive.Index.Name}, not {name}.");
+            throw new BundleException($"The file at {LogText.Outside(url)} holds the bundle {LogText.Outside(archive.Index.Name)}, not {name}.");
     }
 
     /// <summary>
@@ -195,19 +203,18 @@ public sealed class ContentDownloader : IDisposable
     }
 
     /// <summary>
-    /// Holds cached copies fetched before the manifest was known to it; a copy that does not match
-    /// is evicted, so the next fetch brings the right one. Runs in the background; gives the names evicted.
+    /// Holds cached copies fetched before the manifest was known to it, at every version each is
+    /// stored under (music is cached at a version of its own); a copy that does not match is
+    /// evicted, so the next fetch brings the right one. Runs in the background; gives the names evicted.
     /// </summary>
-    public Task<List<string>> CheckCached(IEnumerable<(string Name, uint Version)> bundles)
+    public Task<List<string>> CheckCached(IEnumerable<string> names)
     {
-        var list = bundles.ToList();
+        var list = names.ToList();
         return Task.Run(() =>
         {
             var evicted = new List<string>();
-            foreach (var (name, version) in list)
+            foreach (var (name, version) in list.SelectMany(n => Cache.VersionsOf(n).Select(v => (n, v))))
             {
-                if (!Cache.Contains(name, version))
-                    continue;
                 try
                 {
                     MatchManifest(name, Cache.PathOf(name, version), Cache.CheckedHash(name, version));
@@ -227,20 +234,20 @@ public sealed class ContentDownloader : IDisposable
     {
         // "/catalogue" (no content address yet) would pass as a path on this machine: only written-out addresses count.
         if (!url.Contains("://", StringComparison.Ordinal) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
-            throw new BundleException($"\"{url}\" is not an address.");
+            throw new BundleException($"\"{LogText.Outside(url)}\" is not an address.");
         if (uri.IsFile)
         {
             var source = new FileInfo(uri.LocalPath);
             if (!source.Exists)
                 throw new FileNotFoundException($"{uri.LocalPath} does not exist.");
             if (source.Length > maxBytes)
-                throw new BundleException($"{source.Name} is {source.Length} bytes, more than the {maxBytes} allowed.");
+                throw new OversizedDownloadException($"{source.Name} is {source.Length} bytes, more than the {maxBytes} allowed.");
             await using var input = source.OpenRead();
             await CopyLimited(input, temp, source.Length, maxBytes, progress).ConfigureAwait(false);
             return;
         }
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            throw new BundleException($"{url}: only http, https and file addresses are fetched.");
+            throw new BundleException($"{LogText.Outside(url)}: only http, https and file addresses are fetched.");
         var idleFor = IdleTimeout;
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         idle.CancelAfter(idleFor);
@@ -251,7 +258,7 @@ public sealed class ContentDownloader : IDisposable
                 throw new HttpRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
             long? length = response.Content.Headers.ContentLength;
             if (length > maxBytes)
-                throw new BundleException($"The server offers {length} bytes, more than the {maxBytes} allowed.");
+                throw new OversizedDownloadException($"The server offers {length} bytes, more than the {maxBytes} allowed.");
             await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
             long copied = await CopyLimited(body, temp, length, maxBytes, progress, idle, idleFor).ConfigureAwait(false);
             if (length is { } expected && copied != expected)
@@ -259,24 +266,37 @@ public sealed class ContentDownloader : IDisposable
         }
         catch (OperationCanceledException) when (idle.IsCancellationRequested && !_stop.IsCancellationRequested)
         {
-            throw new TimeoutException($"nothing arrived for {idleFor.TotalSeconds:0.#} s");
+            throw new SlowDownloadException($"nothing arrived for {idleFor.TotalSeconds:0.#} s");
         }
     }
 
-    /// <summary>Copies within the size limit; with an idle timer, each chunk that arrives starts it again.</summary>
+    /// <summary>
+    /// Copies within the size limit; with an idle timer (a network download), each chunk that
+    /// arrives starts it again, and each whole rate window must bring its minimum of bytes.
+    /// </summary>
     private async Task<long> CopyLimited(Stream input, string temp, long? length, long maxBytes, ContentOperation progress, CancellationTokenSource? idle = null, TimeSpan idleFor = default)
     {
         var token = idle?.Token ?? _stop.Token;
         await using var output = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
         var buffer = new byte[1 << 16];
         long total = 0;
+        var window = System.Diagnostics.Stopwatch.StartNew();
+        long windowStart = 0;
         int n;
         while ((n = await input.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
             idle?.CancelAfter(idleFor);
             total += n;
             if (total > maxBytes)
-                throw new BundleException($"The download passed the {maxBytes} bytes allowed.");
+                throw new OversizedDownloadException($"The download passed the {maxBytes} bytes allowed.");
+            if (idle != null && window.Elapsed >= RateWindow)
+            {
+                double rate = (total - windowStart) / window.Elapsed.TotalSeconds;
+                if (rate < MinimumBytesPerSecond)
+                    throw new SlowDownloadException($"only {rate / 1024:0.#} KB/s arrived over {window.Elapsed.TotalSeconds:0} s");
+                windowStart = total;
+                window.Restart();
+            }
             await output.WriteAsync(buffer.AsMemory(0, n), _stop.Token).ConfigureAwait(false);
             if (length > 0)
                 progress.ReportProgress((float)total / length.Value);
@@ -302,11 +322,18 @@ public sealed class ContentDownloader : IDisposable
     private static bool IsFetchFailure(Exception e) =>
         e is HttpRequestException or IOException or BundleException or UnauthorizedAccessException or OperationCanceledException or InvalidDataException or TimeoutException;
 
+    private static DownloadFailure KindOf(Exception e) => e switch
+    {
+        OversizedDownloadException => DownloadFailure.TooLarge,
+        SlowDownloadException => DownloadFailure.TooSlow,
+        _ => DownloadFailure.Other,
+    };
+
     private static string Describe(string url, Exception e) => e switch
     {
-        HttpRequestException h => $"{url}: {h.Message}",
-        OperationCanceledException => $"{url}: the download was stopped.",
-        _ => $"{url}: {e.Message}",
+        HttpRequestException h => $"{LogText.Outside(url)}: {h.Message}",
+        OperationCanceledException => $"{LogText.Outside(url)}: the download was stopped.",
+        _ => $"{LogText.Outside(url)}: {e.Message}",
     };
 
     private static void DeleteQuietly(string? path)

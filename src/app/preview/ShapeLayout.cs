@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Wishreel.Platform.Animation;
+using Wishreel.Platform.Content.Scenes;
+using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
+
+namespace Wishreel.App.Preview;
+
+/// <summary>
+/// A template's layouts for every shape, on its object "ObjInputScript" beside its description:
+/// for each shape, where the things that move stand and the values that change (the timeline's
+/// motions, the background picture, the cameras' sizes). The theme's own shape comes first and
+/// is what the template is built in; <see cref="Apply"/> switches in place, keeping the photos
+/// and texts the user has put in.
+/// </summary>
+public sealed class ShapeLayout : Component
+{
+    /// <summary>The shapes' names, the theme's own first.</summary>
+    public string[] shapes = [];
+
+    /// <summary>The shape shown now.</summary>
+    public string current = "";
+
+    /// <summary>Objects whose place, turn or size changes with the shape.</summary>
+    public SceneObject?[] moved = [];
+
+    /// <summary>Per shape, then per moved object.</summary>
+    public Vector3[] places = [];
+    public Quaternion[] turns = [];
+    public Vector3[] sizes = [];
+
+    /// <summary>Components with a value that changes with the shape, and that value's name.</summary>
+    public Component?[] changed = [];
+    public string[] members = [];
+
+    /// <summary>Per shape, then per changed value: the value as a document stores it, or the picture for a sprite.</summary>
+    public string[] values = [];
+    public Sprite?[] sprites = [];
+
+    public VideoShape Own => VideoShape.Find(shapes.FirstOrDefault()) ?? VideoShape.Story;
+
+    public VideoShape Current => VideoShape.Find(current) ?? Own;
+
+    public bool Has(VideoShape shape) => shapes.Contains(shape.Name);
+
+    /// <summary>Lays the template out for <paramref name="shape"/>; false when the template has no layout for it.</summary>
+    public bool Apply(VideoShape shape)
+    {
+        int k = Array.IndexOf(shapes, shape.Name);
+        if (k < 0)
+            return false;
+        if (shape.Name == Current.Name)
+            return true;
+        for (int i = 0; i < moved.Length; i++)
+        {
+            if (moved[i] is not { } o)
+                continue;
+            int at = k * moved.Length + i;
+            o.Transform.LocalPosition = places[at];
+            o.Transform.LocalRotation = turns[at];
+            o.Transform.LocalScale = sizes[at];
+        }
+        var replayed = new List<ClipPlayback>();
+        for (int i = 0; i < changed.Length; i++)
+        {
+            if (changed[i] is not { } component || ComponentTypes.Members(component.GetType()).FirstOrDefault(m => m.Name == members[i]) is not { } member)
+                continue;
+            int at = k * changed.Length + i;
+            var type = ComponentTypes.TypeOf(member);
+            object? value = type == typeof(Sprite) ? sprites[at] : ValueCodec.Read(JsonNode.Parse(values[at]), type, NoReferences.Instance);
+            ComponentTypes.Set(member, component, value);
+            if (component is ClipPlayback playback)
+                replayed.Add(playback);
+        }
+        current = shape.Name;
+        // A new clip holds the old one's time; showing it there puts every thing where the new shape has it now.
+        foreach (var playback in replayed)
+            playback.Evaluate();
+        return true;
+    }
+}

@@ -1,0 +1,83 @@
+using Wishreel.Tests.Desktop.Support;
+using System.Diagnostics;
+using Wishreel.Desktop.Recording;
+using Wishreel.Desktop.Cli;
+
+namespace Wishreel.Tests.Desktop.Cli;
+
+/// <summary>A guest list under faults a scheduler brings: a run killed outright, and two runs of one shard at once.</summary>
+public sealed class BatchFaultTests : GuestListFolder
+{
+    [Fact]
+    public void A_batch_killed_outright_leaves_its_finished_rows_reported_and_the_next_run_makes_only_the_rest()
+    {
+        DesktopApp.RequireDisplay();
+        var csv = Guests(3);
+        var folder = new BatchFolder(OutDir);
+        var report = Path.Combine(OutDir, "report.csv");
+        using (var p = Start(Batch(csv, "--jobs", "1", "--quiet")))
+        {
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            // Killed while it records the second row, the first one made.
+            var limit = Stopwatch.StartNew();
+            while (!(File.Exists(report) && Report().Count(r => r[4] == Outcome.Done) == 1 && Recording(folder.Temp) == 1))
+            {
+                Assert.False(p.HasExited, "the batch ended before it could be killed");
+                Assert.True(limit.Elapsed.TotalSeconds < 300, "the batch did not get to its second row");
+                Thread.Sleep(100);
+            }
+            Thread.Sleep(1500);
+            p.Kill();
+            p.WaitForExit();
+        }
+        // Its worker and the worker's encoder end with it instead of finishing the row.
+        var gone = Stopwatch.StartNew();
+        while (ProcessesOfThisTest().Count > 0 && gone.Elapsed.TotalSeconds < 20)
+            Thread.Sleep(200);
+        Assert.Empty(ProcessesOfThisTest());
+        Assert.Equal([Outcome.Done, Outcome.Left, Outcome.Left], Report().Select(r => r[4]));
+        Assert.Equal(["report.csv", "row001.mp4"], Files());
+        Assert.NotEmpty(Directory.GetDirectories(folder.Temp));
+
+        var status = DesktopApp.Run(["render", "--status", OutDir], Environment);
+        Assert.Equal(0, status.ExitCode);
+        Assert.Contains("3 rows: 1 done, 0 failed, 0 stopped, 2 left", status.Stdout, StringComparison.Ordinal);
+
+        var made = File.GetLastWriteTimeUtc(Path.Combine(OutDir, "row001.mp4"));
+        var rerun = DesktopApp.Run(Batch(csv, "--jobs", "1"), Environment, timeoutSeconds: 600);
+        Assert.Equal(0, rerun.ExitCode);
+        Assert.Contains("2 made, 1 already there, 0 failed", rerun.Stderr, StringComparison.Ordinal);
+        Assert.Equal([Outcome.Skipped, Outcome.Done, Outcome.Done], Report().Select(r => r[4]));
+        Assert.Equal(made, File.GetLastWriteTimeUtc(Path.Combine(OutDir, "row001.mp4")));
+        Assert.Equal(["report.csv", "row001.mp4", "row002.mp4", "row003.mp4"], Files());
+        // The killed run's temporary folder is gone with this run's own.
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Temp));
+    }
+
+    [Fact]
+    public void Two_runs_of_one_shard_at_once_make_each_row_once()
+    {
+        DesktopApp.RequireDisplay();
+        var csv = Guests(3);
+        string[] shard = [.. Batch(csv, "--jobs", "1", "--bundles", Bundles())];
+        using var a = Start(shard);
+        using var b = Start(shard);
+        var said = new[] { a, b }.Select(p => (Out: p.StandardOutput.ReadToEndAsync(), Err: p.StandardError.ReadToEndAsync())).ToList();
+        Assert.True(a.WaitForExit(600_000) && b.WaitForExit(600_000), "the runs did not end");
+        Assert.Equal((0, 0), (a.ExitCode, b.ExitCode));
+        // Each run says how many it made: together, each row once.
+        var made = said.Select(s => System.Text.RegularExpressions.Regex.Match(s.Err.Result, @"(\d+) made").Groups[1].Value).Select(int.Parse).ToList();
+        Assert.Equal(3, made.Sum());
+        Assert.All(made, n => Assert.InRange(n, 1, 2));
+        var tools = new FfmpegTools();
+        foreach (var name in new[] { "row001.mp4", "row002.mp4", "row003.mp4" })
+            Assert.InRange(tools.Probe(Path.Combine(OutDir, name), countPackets: false).Video!.Duration, 15.5, 16);
+        var status = DesktopApp.Run(["render", "--status", OutDir], Environment);
+        Assert.Contains("3 rows: 3 done, 0 failed, 0 stopped, 0 left", status.Stdout, StringComparison.Ordinal);
+        Assert.Contains("the list is done", status.Stdout, StringComparison.Ordinal);
+    }
+
+    private List<string> Files() =>
+        [.. Directory.GetFileSystemEntries(OutDir).Select(p => Path.GetFileName(p)).Where(n => n != BatchFolder.Name).Order(StringComparer.Ordinal)];
+}
