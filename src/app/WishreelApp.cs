@@ -27,6 +27,7 @@ public static class WishreelApp
     /// <summary>Called once after the game is made, before the first scene loads.</summary>
     public static void Configure(Game game)
     {
+        Shell.IDraftOpening.Installed ??= new Editor.Drafts.DraftWaiting();
         game.Log.Info($"Wishreel starting; data folder {game.Services.DataFolder}.");
         Shell.AppLinks.Load(game.Services.DataFolder, game.Log);
         game.Services.Recording.NameKey = Shell.PPs.RecordingVideo;

@@ -16,7 +16,7 @@ public sealed class AppHost : IDisposable
     /// <param name="loadsStartUp">True when a content server lets the start-up loader run; otherwise the menu is used as if it had.</param>
     public AppHost(string? dataFolder = null, string ram = "7.65 GB", bool skipStartup = true, Action<Wishreel.Platform.Engine.Game>? configure = null,
         Func<Wishreel.Platform.Engine.GameServices, Wishreel.Platform.Engine.GameServices>? services = null,
-        Wishreel.Platform.Recording.NullVideoEncoders? encoders = null, bool loadsStartUp = false)
+        Wishreel.Platform.Recording.MemoryVideoEncoders? encoders = null, bool loadsStartUp = false)
     {
         Ram = ram;
         Host = new HeadlessHost(WishreelApp.Scenes(), dataFolder, frameTime: 1.0 / 50, registerPlugins: (bridge, toasts) =>

@@ -146,7 +146,7 @@ public partial class bday0Bundle : Component
     private void Fail()
     {
         isProcessComplete = false;
-        Editor.Drafts.DraftOpening.Failed(Game);
+        IDraftOpening.Installed?.LoadFailed(Game);
         ScreenCanvas.Close(Game, CanvasNames.Loading);
         ScreenCanvas.Close(Game, CanvasNames.Preview);
         if (IThemePreview.On(Owner.Root) is { } preview)

@@ -150,7 +150,7 @@ public partial class PreviewScript : Component, IThemePreview
             c1 = Game.Find("ObjInputScript")?.GetComponent<ContainerDetail>();
             AssignRenderTexture(level_, tot);
             bday0Bundle.isLoadingFinish = false;
-            _draftWaiting = Editor.Drafts.DraftOpening.Pending != null;
+            _draftWaiting = IDraftOpening.Installed?.Waiting ?? false;
         }
         else if (_draftWaiting && c1 != null)
         {

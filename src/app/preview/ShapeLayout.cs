@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Wishreel.App.Recording;
 using Wishreel.Platform.Animation;
 using Wishreel.Platform.Content.Scenes;
 using Wishreel.Platform.Engine;

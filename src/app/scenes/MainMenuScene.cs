@@ -1,5 +1,6 @@
 using Wishreel.App.Social;
 using Wishreel.App.Catalogue;
+using Wishreel.App.Editor.Drafts;
 using Wishreel.App.Preview;
 using Wishreel.App.Settings;
 using Wishreel.App.Scenes.Kit;
@@ -24,7 +25,7 @@ public static partial class MainMenuScene
         yield return new SceneObject("Main Camera").With(new Camera { Depth = 0, BackgroundColor = Palette.SurfaceTinted, DrawsWorld = false });
 
         var menu = new UIMainmenu();
-        var menuPanel = MainMenuLayout.MainMenu(menu);
+        var menuPanel = MainMenuLayout.MainMenu(menu, DraftsLayout.DraftsRow);
         foreach (var loader in CatalogueLayout.StartupLoaders(menu, menuPanel))
             yield return loader;
         var touch = MainMenuLayout.TouchOverlay(out var thumbnailSlider);

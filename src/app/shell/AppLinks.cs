@@ -19,17 +19,29 @@ public static class AppLinks
     public const string DefaultTermsOfUse = "https://wishreel.app/terms";
     public const string DefaultPrivacyPolicy = "https://wishreel.app/privacy";
 
-    public static string RateUs { get; set; } = DefaultRateUs;
+    public static string RateUs { get => Current.RateUs; set => Current.RateUs = value; }
 
     /// <summary>The maker's developer page on the store.</summary>
-    public static string MoreApps { get; set; } = DefaultMoreApps;
+    public static string MoreApps { get => Current.MoreApps; set => Current.MoreApps = value; }
 
     /// <summary>The store app's link form for an app's details page; {0} is the package id.</summary>
-    public static string StoreDetails { get; set; } = DefaultStoreDetails;
+    public static string StoreDetails { get => Current.StoreDetails; set => Current.StoreDetails = value; }
 
-    public static string TermsOfUse { get; set; } = DefaultTermsOfUse;
+    public static string TermsOfUse { get => Current.TermsOfUse; set => Current.TermsOfUse = value; }
 
-    public static string PrivacyPolicy { get; set; } = DefaultPrivacyPolicy;
+    public static string PrivacyPolicy { get => Current.PrivacyPolicy; set => Current.PrivacyPolicy = value; }
+
+    /// <summary>Each game has its own, read from its own data folder.</summary>
+    private static Values Current => AppState.Current.Part<Values>();
+
+    private sealed class Values
+    {
+        public string RateUs = DefaultRateUs;
+        public string MoreApps = DefaultMoreApps;
+        public string StoreDetails = DefaultStoreDetails;
+        public string TermsOfUse = DefaultTermsOfUse;
+        public string PrivacyPolicy = DefaultPrivacyPolicy;
+    }
 
     public static string StoreLink(string packageNM) => string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreDetails, Uri.EscapeDataString(packageNM));
 

@@ -13,13 +13,13 @@ public sealed class AppState
 {
     private static readonly ConditionalWeakTable<Game, AppState> ByGame = new();
 
-    /// <summary>For code that runs with no game made yet.</summary>
-    private static readonly AppState Detached = new();
+    /// <summary>For code that runs with no game made yet, one per flow of work (a test's).</summary>
+    private static readonly AsyncLocal<AppState?> Detached = new();
 
     private readonly Dictionary<Type, object> _parts = [];
 
     /// <summary>The current game's state (see <see cref="Game.Current"/>).</summary>
-    public static AppState Current => Game.Current is { } game ? Of(game) : Detached;
+    public static AppState Current => Game.Current is { } game ? Of(game) : Detached.Value ??= new AppState();
 
     public static AppState Of(Game game) => ByGame.GetValue(game, _ => new AppState());
 

@@ -10,7 +10,8 @@ namespace Wishreel.App.Shell;
 
 public static partial class MainMenuLayout
 {
-    internal static SceneObject MainMenu(UIMainmenu menu)
+    /// <param name="draftsRow">The drafts row, made from the sample cards and the Start button it moves.</param>
+    internal static SceneObject MainMenu(UIMainmenu menu, Func<SceneObject, SceneObject, SceneObject> draftsRow)
     {
         var panel = Node("Panel").With(menu);
         panel.Add(Backdrop());
@@ -24,7 +25,7 @@ public static partial class MainMenuLayout
         var start = StartButton(menu);
         panel.Add(start);
         panel.Add(StartProgress());
-        panel.Add(DraftsRow(samples, start));
+        panel.Add(draftsRow(samples, start));
 
         var settings = IconButton("btnSetting", IconKind.Settings, menu.OnclickSetting, caption: "Settings").Place(Pin.Bottom, -300, 290, 148, 148);
         var howto = IconButton("btnhowtouse", IconKind.Help, menu.onclickhowtouse, caption: "How to use").Place(Pin.Bottom, 0, 290, 148, 148);

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Wishreel.App.Preview;
 using Wishreel.App.Recording;
 
 namespace Wishreel.Content.Themes;

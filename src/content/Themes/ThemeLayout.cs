@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using System.Text.Json;
+using Wishreel.App.Preview;
 using Wishreel.App.Recording;
 
 namespace Wishreel.Content.Themes;

@@ -28,7 +28,7 @@ public sealed class GameBuilder
     public ILog Log { get; }
 
     /// <summary>Encodes recordings; counting encoders unless the host has real ones.</summary>
-    public IVideoEncoderFactory Encoders { get; set; } = new NullVideoEncoders();
+    public IVideoEncoderFactory Encoders { get; set; } = new MemoryVideoEncoders();
 
     /// <summary>The wall clock every service reads; a test's can be moved.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;

@@ -26,9 +26,9 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="encoders">The counting encoders to record with, when a test brings its own.</param>
     public HeadlessHost(SceneList scenes, string? dataFolder = null, double frameTime = 1.0 / 60, int width = 540, int height = 960,
         Action<HostBridge, ToastQueue>? registerPlugins = null, Func<GameServices, GameServices>? services = null,
-        NullVideoEncoders? encoders = null)
+        MemoryVideoEncoders? encoders = null)
     {
-        Encoders = encoders ?? new NullVideoEncoders();
+        Encoders = encoders ?? new MemoryVideoEncoders();
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("wishreel-test-").FullName;
         FrameTime = frameTime;
@@ -48,7 +48,7 @@ public sealed class HeadlessHost : IDisposable
     public string DataFolder { get; }
     public double FrameTime { get; set; }
     public SettableNetworkStatus Network { get; } = new();
-    public NullVideoEncoders Encoders { get; }
+    public MemoryVideoEncoders Encoders { get; }
     public MovableClock Clock { get; } = new();
     public Logger Log => _log;
 

@@ -8,7 +8,6 @@ using Wishreel.Tests.App.Recording;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>The back key in the editor closes what is on top, and leaves only from the bare slots.</summary>
-[Collection("app")]
 public sealed class BackKeyTests
 {
     /// <summary>Each row: what is open when Escape goes down, then what shows after it.</summary>

@@ -14,7 +14,6 @@ using Wishreel.Tests.Platform;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>Drafts: kept a moment after each change, read back into the editor, refused when their theme's slots changed.</summary>
-[Collection("app")]
 public sealed class DraftTests : IDisposable
 {
     private readonly TempFolder _files = new();

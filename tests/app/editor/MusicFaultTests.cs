@@ -6,7 +6,6 @@ using Wishreel.Tests.Desktop.Audio;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>The music panel's faults found by trying it: each of these failed before its mend.</summary>
-[Collection("app")]
 public sealed class MusicFaultTests
 {
     /// <summary>Mixes <paramref name="seconds"/> of sound on the headless mixer, as the sound device would.</summary>

@@ -8,7 +8,6 @@ using Wishreel.Tests.Platform;
 namespace Wishreel.Tests.App.Editor;
 
 /// <summary>Undo and redo over scripts of edits on a photo slot and a text slot.</summary>
-[Collection("app")]
 public sealed class UndoTests : IDisposable
 {
     private readonly TempFolder _pictures = new();

@@ -12,7 +12,7 @@ public sealed class PreviewStage : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "wishreel-preview-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="services">Replaces services as a host does.</param>
-    public PreviewStage(Func<GameServices, GameServices>? services = null, Wishreel.Platform.Recording.NullVideoEncoders? encoders = null)
+    public PreviewStage(Func<GameServices, GameServices>? services = null, Wishreel.Platform.Recording.MemoryVideoEncoders? encoders = null)
     {
         App = new AppHost(_data, services: services, encoders: encoders).Accepted();
         AssetBundle1.URLANDROID = Themes.Address;

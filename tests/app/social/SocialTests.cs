@@ -28,6 +28,9 @@ public class SocialTests
         var init = new FB_SDK_init();
         stage.App.Game.AddRoot(new SceneObject("FBInit").With(init));
         stage.App.Host.Step();
+        // The client's start answers through the loopback server, on the wall clock.
+        if (starts)
+            stage.App.Host.RunUntilReal(() => stage.Sdk.IsInitialized, 10);
         Assert.Equal((level, starts), (init.apiLevel, stage.Sdk.IsInitialized));
         Assert.Equal(level, FB_SDK_init.ApiLevel(os));
     }

@@ -25,7 +25,7 @@ public class GameBuilderTests
         Assert.Same(network, game.Network);
         Assert.Same(game, madeFor);
         Assert.Equal("http://127.0.0.1:9/config.json", game.Services.Content.Remote.Address!.ToString());
-        Assert.IsType<NullVideoEncoders>(builder.Encoders);
+        Assert.IsType<MemoryVideoEncoders>(builder.Encoders);
         game.Prefs.Save();
         Assert.True(File.Exists(Path.Combine(temp.Path, "prefs.json")));
         // One set of services serves one game: a second would share its cache and downloads.

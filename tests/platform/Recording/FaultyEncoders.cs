@@ -7,7 +7,7 @@ namespace Wishreel.Tests.Platform.Recording;
 /// after some frames (a killed encoder, a full disk) and a finish that fails. Each fault is for
 /// the next recording only.
 /// </summary>
-public sealed class FaultyEncoders : NullVideoEncoders
+public sealed class FaultyEncoders : MemoryVideoEncoders
 {
     /// <summary>When set, the next recording is refused with this message, as when ffmpeg is missing.</summary>
     public string? RefuseNextOpen { get; set; }
@@ -25,14 +25,14 @@ public sealed class FaultyEncoders : NullVideoEncoders
             RefuseNextOpen = null;
             throw new RecordingException(refusal);
         }
-        var counting = (NullVideoEncoder)base.Open(settings, finalPath);
+        var counting = (MemoryVideoEncoder)base.Open(settings, finalPath);
         var encoder = new FaultyEncoder(counting, DieNextAfterFrames, FailNextFinish);
         DieNextAfterFrames = null;
         FailNextFinish = null;
         return encoder;
     }
 
-    private sealed class FaultyEncoder(NullVideoEncoder counting, int? dieAfterFrames, string? failOnFinish) : IVideoEncoder
+    private sealed class FaultyEncoder(MemoryVideoEncoder counting, int? dieAfterFrames, string? failOnFinish) : IVideoEncoder
     {
         private volatile string? _failure;
 

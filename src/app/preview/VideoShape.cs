@@ -1,4 +1,4 @@
-namespace Wishreel.App.Recording;
+namespace Wishreel.App.Preview;
 
 /// <summary>
 /// A shape a video can be made in, named by its sides' ratio ("9:16"), with the label the save

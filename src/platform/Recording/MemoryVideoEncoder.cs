@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Wishreel.Platform.Recording;
 
 /// <summary>One counting recording; the counts are read from any thread.</summary>
-public sealed class NullVideoEncoder : IVideoEncoder
+public sealed class MemoryVideoEncoder : IVideoEncoder
 {
     internal const string PartPattern = ".recording_*.mp4.part";
 
@@ -14,7 +14,7 @@ public sealed class NullVideoEncoder : IVideoEncoder
     private long _peakFrames;
     private volatile bool _ended;
 
-    internal NullVideoEncoder(RecorderSettings settings, string finalPath)
+    internal MemoryVideoEncoder(RecorderSettings settings, string finalPath)
     {
         Settings = settings;
         FinalPath = finalPath;

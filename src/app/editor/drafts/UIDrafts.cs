@@ -1,12 +1,11 @@
 using System.Globalization;
 using Wishreel.App.Catalogue;
-using Wishreel.App.Editor.Drafts;
 using Wishreel.Platform.Content.Images;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
 
-namespace Wishreel.App.Shell;
+namespace Wishreel.App.Editor.Drafts;
 
 /// <summary>
 /// The drafts on the main menu: a row of "Continue your video" cards, newest first, each with

@@ -1,4 +1,3 @@
-using Wishreel.App.Editor.Drafts;
 using Wishreel.App.Scenes.Kit;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
@@ -6,16 +5,16 @@ using Wishreel.Platform.Rendering;
 using Wishreel.Platform.UI;
 using static Wishreel.App.Scenes.Kit.Ui;
 
-namespace Wishreel.App.Shell;
+namespace Wishreel.App.Editor.Drafts;
 
-public static partial class MainMenuLayout
+public static class DraftsLayout
 {
     private const float DraftCardWidth = 296;
     private const float DraftCardHeight = 330;
     private const float DraftGap = 32;
 
     /// <summary>"Continue your video" and a row of draft cards under Start; hidden while there is no draft.</summary>
-    private static SceneObject DraftsRow(SceneObject sampleCards, SceneObject start)
+    internal static SceneObject DraftsRow(SceneObject sampleCards, SceneObject start)
     {
         var drafts = new UIDrafts { sampleCards = sampleCards, startButton = start, Gap = DraftGap };
         float width = DraftStore.Kept * DraftCardWidth + (DraftStore.Kept - 1) * DraftGap;

@@ -5,17 +5,17 @@ namespace Wishreel.Platform.Recording;
 /// its finish puts a short summary file at the final path, written beside it and renamed into
 /// place, so saving, the gallery copy and the clean-up of old recordings run on real files.
 /// </summary>
-public class NullVideoEncoders : IVideoEncoderFactory
+public class MemoryVideoEncoders : IVideoEncoderFactory
 {
-    private readonly List<NullVideoEncoder> _opened = [];
+    private readonly List<MemoryVideoEncoder> _opened = [];
 
     /// <summary>Every encoder opened, oldest first.</summary>
-    public IReadOnlyList<NullVideoEncoder> Opened
+    public IReadOnlyList<MemoryVideoEncoder> Opened
     {
         get { lock (_opened) return _opened.ToArray(); }
     }
 
-    public NullVideoEncoder? Last
+    public MemoryVideoEncoder? Last
     {
         get { lock (_opened) return _opened.Count == 0 ? null : _opened[^1]; }
     }
@@ -23,7 +23,7 @@ public class NullVideoEncoders : IVideoEncoderFactory
     public virtual IVideoEncoder Open(RecorderSettings settings, string finalPath)
     {
         settings.Validate();
-        var encoder = new NullVideoEncoder(settings, finalPath);
+        var encoder = new MemoryVideoEncoder(settings, finalPath);
         lock (_opened)
             _opened.Add(encoder);
         return encoder;
@@ -33,7 +33,7 @@ public class NullVideoEncoders : IVideoEncoderFactory
     {
         if (!Directory.Exists(folder))
             return [];
-        foreach (var part in Directory.EnumerateFiles(folder, NullVideoEncoder.PartPattern))
+        foreach (var part in Directory.EnumerateFiles(folder, MemoryVideoEncoder.PartPattern))
             File.Delete(part);
         return [];
     }
