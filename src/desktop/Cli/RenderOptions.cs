@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wishreel.App.Preview;
 using Wishreel.App.Recording;
 using Wishreel.Platform.Hosting;
 using Wishreel.Platform.Recording;
