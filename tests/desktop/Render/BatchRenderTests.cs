@@ -8,43 +8,30 @@ namespace Wishreel.Tests.Desktop.Render;
 /// <summary>Guest lists through the real app in workers, each video probed with ffprobe.</summary>
 public sealed class BatchRenderTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("wishreel-batch-").FullName;
+    private readonly RenderScratch _scratch = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException) { }
-    }
+    public void Dispose() => _scratch.Dispose();
 
-    private void Environment(ProcessStartInfo p)
-    {
-        p.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content;
-        p.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg-data");
-        p.Environment["XDG_VIDEOS_DIR"] = Path.Combine(_dir, "videos");
-        p.Environment["HOME"] = Path.Combine(_dir, "home");
-    }
+    private void Environment(ProcessStartInfo p) => _scratch.Environment(p);
 
     private string Guests(string text)
     {
-        File.Copy(Path.Combine(RepoFolders.Root, "samples", "photo.jpg"), Path.Combine(_dir, "photo.jpg"), overwrite: true);
-        var csv = Path.Combine(_dir, "guests.csv");
+        File.Copy(Path.Combine(RepoFolders.Root, "samples", "photo.jpg"), Path.Combine(_scratch.Dir, "photo.jpg"), overwrite: true);
+        var csv = Path.Combine(_scratch.Dir, "guests.csv");
         File.WriteAllText(csv, text);
         return csv;
     }
 
     private List<string[]> Report(string name = "report.csv") =>
-        File.ReadAllLines(Path.Combine(_dir, "out", name)).Skip(1).Select(l => Csv.Parse(l)[0].ToArray()).ToList();
+        File.ReadAllLines(Path.Combine(_scratch.Dir, "out", name)).Skip(1).Select(l => Csv.Parse(l)[0].ToArray()).ToList();
 
     [Fact]
     public void Good_rows_become_videos_bad_rows_are_reported_and_a_rerun_skips_finished_ones()
     {
         DesktopApp.RequireDisplay();
         // The song is silent up to 40 s and a tone after: a window from 38 s sounds from the video's second 2 on.
-        File.WriteAllBytes(Path.Combine(_dir, "song.wav"), VideoRoadWindowTests.SilenceThenTone(60, 40));
-        File.WriteAllBytes(Path.Combine(_dir, "noise.mp3"), Enumerable.Range(0, 50_000).Select(i => (byte)(i * 7919 % 251)).ToArray());
+        File.WriteAllBytes(Path.Combine(_scratch.Dir, "song.wav"), VideoRoadWindowTests.SilenceThenTone(60, 40));
+        File.WriteAllBytes(Path.Combine(_scratch.Dir, "noise.mp3"), Enumerable.Range(0, 50_000).Select(i => (byte)(i * 7919 % 251)).ToArray());
         var csv = Guests("name,role,photo1,out,music,from\n" +
                          "Anna Berg,Teacher,photo.jpg,anna,,\n" +
                          "Bo,,photo.jpg,,,\n" +
@@ -55,8 +42,8 @@ public sealed class BatchRenderTests : IDisposable
                          "Gus,,photo.jpg,gus,song.wav,75\n" +
                          "Hal,,photo.jpg,hal,,12\n");
         // One job: one worker makes Anna, Bo and Anna again in turn, so what a video leaves behind would show in the next.
-        string[] args = ["render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(_dir, "out"), "--quality", "sd", "--jobs", "1",
-            "--data-dir", Path.Combine(_dir, "data"), "--quiet"];
+        string[] args = ["render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(_scratch.Dir, "out"), "--quality", "sd", "--jobs", "1",
+            "--data-dir", Path.Combine(_scratch.Dir, "data"), "--quiet"];
         var first = DesktopApp.Run(args, Environment, timeoutSeconds: 900);
         Assert.Equal((int)RenderExit.BadInput, first.ExitCode);
 
@@ -79,7 +66,7 @@ public sealed class BatchRenderTests : IDisposable
             Assert.StartsWith(expected[i][3], rows[i][5], StringComparison.Ordinal);
         }
         var tools = new FfmpegTools();
-        string Video(string name) => Path.Combine(_dir, "out", name);
+        string Video(string name) => Path.Combine(_scratch.Dir, "out", name);
         foreach (var name in new[] { "anna.mp4", "row002.mp4", "anna-song.mp4" })
         {
             var info = tools.Probe(Video(name), countPackets: false);
@@ -87,8 +74,8 @@ public sealed class BatchRenderTests : IDisposable
             Assert.InRange(info.Video.Duration, 15.5, 16);
             Assert.NotNull(info.Audio);
         }
-        Assert.Equal(3, Directory.GetFiles(Path.Combine(_dir, "out"), "*.mp4").Length);
-        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "out"), "*.part"));
+        Assert.Equal(3, Directory.GetFiles(Path.Combine(_scratch.Dir, "out"), "*.mp4").Length);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_scratch.Dir, "out"), "*.part"));
 
         // The theme's music sounds from the start; the song's window is silent until the video's second 2.
         var media = new MediaTools(tools);
@@ -121,12 +108,12 @@ public sealed class BatchRenderTests : IDisposable
     public void A_stopped_batch_leaves_no_partial_video_and_no_temporary_folder()
     {
         DesktopApp.RequireDisplay();
-        var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+        var temp = Directory.CreateDirectory(Path.Combine(_scratch.Dir, "tmp")).FullName;
         var csv = Guests("name,photo1\nAnna,photo.jpg\nBo,photo.jpg\nCara,photo.jpg\n");
-        var outDir = Path.Combine(_dir, "out");
+        var outDir = Path.Combine(_scratch.Dir, "out");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { DesktopApp.Dll, "render", "--theme", "profs0", "--batch", csv, "--out-dir", outDir, "--quality", "sd", "--jobs", "2",
-                     "--data-dir", Path.Combine(_dir, "data"), "--quiet" })
+                     "--data-dir", Path.Combine(_scratch.Dir, "data"), "--quiet" })
             psi.ArgumentList.Add(a);
         Environment(psi);
         psi.Environment["TMPDIR"] = temp;
@@ -153,7 +140,7 @@ public sealed class BatchRenderTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(temp, "wishreel-*"));
         // No worker or encoder of this batch runs on.
         var left = Directory.GetDirectories("/proc").Where(d => int.TryParse(Path.GetFileName(d), out _))
-            .Where(d => ReadOrEmpty(Path.Combine(d, "cmdline")).Contains(_dir, StringComparison.Ordinal)).ToList();
+            .Where(d => ReadOrEmpty(Path.Combine(d, "cmdline")).Contains(_scratch.Dir, StringComparison.Ordinal)).ToList();
         Assert.Empty(left);
     }
 
@@ -206,8 +193,8 @@ public sealed class BatchRenderTests : IDisposable
         // Rows whose photos are missing fail before any worker starts: the split is what is checked here.
         var csv = Guests("name,photo1\n" + string.Join("", Enumerable.Range(1, 7).Select(i => $"Guest{i},nothing{i}.jpg\n")));
         var psi = new ProcessStartInfo("parallel") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "dotnet", DesktopApp.Dll, "render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(_dir, "out"),
-                     "--data-dir", Path.Combine(_dir, "data"), "--quiet", "--shard", "{}/3", ":::", "0", "1", "2" })
+        foreach (var a in new[] { "dotnet", DesktopApp.Dll, "render", "--theme", "profs0", "--batch", csv, "--out-dir", Path.Combine(_scratch.Dir, "out"),
+                     "--data-dir", Path.Combine(_scratch.Dir, "data"), "--quiet", "--shard", "{}/3", ":::", "0", "1", "2" })
             psi.ArgumentList.Add(a);
         Environment(psi);
         using var p = Process.Start(psi)!;

@@ -10,28 +10,13 @@ namespace Wishreel.Tests.Desktop.Render;
 /// <summary>Themes drawn in every shape against their reference pictures, and the other formats checked with ffprobe.</summary>
 public sealed class ShapeAndFormatTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("wishreel-shapes-").FullName;
+    private readonly RenderScratch _scratch = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException) { }
-    }
-
-    private void Environment(ProcessStartInfo p)
-    {
-        p.Environment["WISHREEL_CONTENT_SOURCES"] = RepoFolders.Content;
-        p.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg-data");
-        p.Environment["XDG_VIDEOS_DIR"] = Path.Combine(_dir, "videos");
-        p.Environment["HOME"] = Path.Combine(_dir, "home");
-    }
+    public void Dispose() => _scratch.Dispose();
 
     private DesktopApp.Result Render(params string[] args)
     {
-        var result = DesktopApp.Run(["render", .. args, "--data-dir", Path.Combine(_dir, "data"), "--quiet"], Environment, timeoutSeconds: 600);
+        var result = DesktopApp.Run(["render", .. args, "--data-dir", Path.Combine(_scratch.Dir, "data"), "--quiet"], _scratch.Environment, timeoutSeconds: 600);
         Assert.True(result.ExitCode == 0, $"render {string.Join(' ', args)} ended with {result.ExitCode}: {result.Stderr}");
         return result;
     }
@@ -46,7 +31,7 @@ public sealed class ShapeAndFormatTests : IDisposable
         var source = ThemeReader.Read(Path.Combine(RepoFolders.Content, "themes", theme + ".json"));
         // Past the middle, where every photo and text is in.
         string at = (source.Length / 2 + 0.5).ToString("0.0", CultureInfo.InvariantCulture);
-        var shots = VideoShape.All.ToDictionary(s => s, s => Path.Combine(_dir, $"shape-{theme}-{s.FileTag}.png"));
+        var shots = VideoShape.All.ToDictionary(s => s, s => Path.Combine(_scratch.Dir, $"shape-{theme}-{s.FileTag}.png"));
         Parallel.ForEach(VideoShape.All, new ParallelOptions { MaxDegreeOfParallelism = 2 },
             s => Render("--theme", theme, "--shape", s.Name, "--quality", "sd", "--still", at, "--out", shots[s]));
         foreach (var (shape, shot) in shots)
@@ -63,8 +48,8 @@ public sealed class ShapeAndFormatTests : IDisposable
     public void One_render_makes_the_mp4_gif_webm_and_poster_in_the_chosen_shape()
     {
         DesktopApp.RequireDisplay();
-        var out4 = Path.Combine(_dir, "out", "emma.mp4");
-        var poster = Path.Combine(_dir, "out", "emma-poster.png");
+        var out4 = Path.Combine(_scratch.Dir, "out", "emma.mp4");
+        var poster = Path.Combine(_scratch.Dir, "out", "emma-poster.png");
         Render("--theme", "bday0", "--shape", "4:5", "--quality", "sd", "--text", "name=Emma", "--photo", "photo1=" + Path.Combine(RepoFolders.Root, "samples", "photo.jpg"),
             "--format", "mp4", "--format", "gif+webm", "--poster", poster, "--out", out4);
         var tools = new FfmpegTools();
@@ -88,7 +73,7 @@ public sealed class ShapeAndFormatTests : IDisposable
 
         using (var picture = SkiaSharp.SKBitmap.Decode(poster))
             Assert.Equal((w, h), (picture.Width, picture.Height));
-        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "out"), ".*"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_scratch.Dir, "out"), ".*"));
     }
 
     /// <summary>The NETSCAPE2.0 block: its loop count, little-endian after the sub-block id, is 0 for ever.</summary>
@@ -106,19 +91,19 @@ public sealed class ShapeAndFormatTests : IDisposable
     [Fact]
     public void A_video_ffmpeg_cannot_read_gives_a_clear_message_and_no_file()
     {
-        var broken = Path.Combine(_dir, "broken.mp4");
+        var broken = Path.Combine(_scratch.Dir, "broken.mp4");
         File.WriteAllBytes(broken, Enumerable.Range(0, 4000).Select(i => (byte)(i * 31 % 251)).ToArray());
-        var output = Path.Combine(_dir, "broken.gif");
+        var output = Path.Combine(_scratch.Dir, "broken.gif");
         var e = Assert.Throws<RecordingException>(() => new FfmpegConverter(new FfmpegTools()).Convert(broken, VideoFormat.Gif, output, null, CancellationToken.None));
         Assert.Contains("broken.mp4 is not a readable video", e.Message);
         Assert.False(File.Exists(output));
-        Assert.Empty(Directory.GetFiles(_dir, ".*"));
+        Assert.Empty(Directory.GetFiles(_scratch.Dir, ".*"));
     }
 
     [Fact]
     public void A_stopped_conversion_leaves_no_file()
     {
-        var video = Path.Combine(_dir, "clip.mp4");
+        var video = Path.Combine(_scratch.Dir, "clip.mp4");
         var tools = new FfmpegTools();
         var make = new ProcessStartInfo(tools.Ffmpeg) { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "testsrc2=size=540x960:rate=50:duration=20", "-f", "lavfi", "-i", "sine=duration=20",
@@ -131,13 +116,13 @@ public sealed class ShapeAndFormatTests : IDisposable
             Assert.Equal(0, p.ExitCode);
         }
         using var stop = new CancellationTokenSource();
-        var output = Path.Combine(_dir, "clip.webm");
+        var output = Path.Combine(_scratch.Dir, "clip.webm");
         Assert.ThrowsAny<OperationCanceledException>(() => new FfmpegConverter(tools).Convert(video, VideoFormat.WebM, output, f =>
         {
             if (f > 0.05)
                 stop.Cancel();
         }, stop.Token));
         Assert.False(File.Exists(output));
-        Assert.Empty(Directory.GetFiles(_dir, ".*"));
+        Assert.Empty(Directory.GetFiles(_scratch.Dir, ".*"));
     }
 }
