@@ -123,7 +123,7 @@ public static class RecordingScreens
         return layer;
     }
 
-    /// <summary>The share sheet: a bottom card with the video's name, size and length, and its three actions.</summary>
+    /// <summary>The share sheet: a bottom card with the video's name, size and length, its three actions, and the GIF and the poster.</summary>
     private static SceneObject ShareCanvas()
     {
         var share = new UIShare();
@@ -131,7 +131,8 @@ public static class RecordingScreens
         var scrim = Scrim().With(new Button());
         scrim.GetComponent<Button>()!.OnClick.Add(share.OnClickClose);
         panel.Add(scrim);
-        var sheet = Card("Sheet", 48).Place(Pin.Bottom, 0, -48, 1080, 1040);
+        var saver = new SaveAsFormat { share = share };
+        var sheet = Card("Sheet", 48).Place(Pin.Bottom, 0, -48, 1080, 1200);
         sheet.Add(Box("Handle", Palette.DisabledInk, 6).Place(Pin.Top, 0, -28, 120, 12));
         sheet.Add(Label("Title", "Share your video", TypeScale.ScreenTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 72, 84, 64));
         var name = Label("txtName", "", TypeScale.Body, Palette.Ink, TypeScale.BodyBoldFace).Band(top: true, 176, 48, 64);
@@ -141,7 +142,14 @@ public static class RecordingScreens
         sheet.Add(Button("btnShowInFolder", "Show in folder", share.OnClickShowInFolder, ButtonKind.Tinted, IconKind.Folder, 140).Band(top: true, 312, 140, 72));
         sheet.Add(Button("btnOpenWithPlayer", "Open with default player", share.OnClickOpenWithPlayer, ButtonKind.Tinted, IconKind.Play, 140).Band(top: true, 480, 140, 72));
         sheet.Add(Button("btnCopyFile", "Copy file", share.OnClickCopyFile, ButtonKind.Tinted, IconKind.Copy, 140).Band(top: true, 648, 140, 72));
-        var status = Label("txtStatus", "", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 816, 44, 64);
+        sheet.Add(Button("btnSaveGif", "Save as GIF", saver.OnClickSaveGif, ButtonKind.Tinted, IconKind.Download, 140).Place(Pin.Top, -236, -816, 436, 140));
+        sheet.Add(Button("btnSavePoster", "Save poster", saver.OnClickSavePoster, ButtonKind.Tinted, IconKind.Photo, 140).Place(Pin.Top, 236, -816, 436, 140));
+        var making = Box("Making", Palette.Lilac, 6).Band(top: true, 968, 12, 96).Inactive();
+        var fill = Box("Fill", Palette.Secondary, 6).Fill();
+        making.Add(fill);
+        sheet.Add(making);
+        saver.bar = making;
+        var status = Label("txtStatus", "", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 996, 44, 64);
         sheet.Add(status);
         sheet.Add(IconButton("btnClose", IconKind.Close, share.OnClickClose, 96).Place(Pin.TopRight, -40, -40, 96, 96));
         panel.Add(sheet);
@@ -149,7 +157,8 @@ public static class RecordingScreens
         share.txtName = name.GetComponent<Text>();
         share.txtDetails = details.GetComponent<Text>();
         share.txtStatus = status.GetComponent<Text>();
-        return ScreenCanvas(UIShare.CanvasName, 80, panel).With(share);
+        saver.txtStatus = share.txtStatus;
+        return ScreenCanvas(UIShare.CanvasName, 80, panel).With(share, saver);
     }
 
     /// <summary>A short rising chime for the moment the video is ready.</summary>
