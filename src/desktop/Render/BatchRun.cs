@@ -29,7 +29,7 @@ public static class BatchRun
         for (int i = 0; i < mine.Count; i++)
         {
             var row = mine[i];
-            var output = Path.Combine(outDir, OutputName(row));
+            var output = Path.Combine(outDir, OutputName(row, o));
             if (row.Problem != null || !names.Add(output))
             {
                 outcomes[i] = new Outcome(row.Number, Path.GetFileName(output), 0, 0, "failed", row.Problem ?? $"{Path.GetFileName(output)} is already the output of another row");
@@ -96,7 +96,7 @@ public static class BatchRun
         var slots = Enumerable.Range(0, jobs).Select(slot => new Thread(() => Slot(slot)) { IsBackground = true }).ToList();
         slots.ForEach(t => t.Start());
         slots.ForEach(t => t.Join());
-        var done = outcomes.Select((x, i) => x ?? new Outcome(mine[i].Number, OutputName(mine[i]), 0, 0, "stopped", "stopped before it was made")).ToList();
+        var done = outcomes.Select((x, i) => x ?? new Outcome(mine[i].Number, OutputName(mine[i], o), 0, 0, "stopped", "stopped before it was made")).ToList();
         WriteReport(Path.Combine(outDir, ReportName(o.Shard)), done);
         int failed = done.Count(x => x.Status == "failed");
         if (!o.Quiet)
@@ -112,15 +112,29 @@ public static class BatchRun
     public static string ReportName((int K, int N) shard) =>
         shard.N == 1 ? "report.csv" : $"report.shard-{shard.K}-of-{shard.N}.csv";
 
-    /// <summary>The row's own out column as a bare file name, else its number.</summary>
-    private static string OutputName(GuestRow row)
+    /// <summary>The row's own out column as a bare file name, else its number, with the extension of its first format.</summary>
+    private static string OutputName(GuestRow row, RenderOptions o)
     {
+        var ext = VideoFormats.Extension(FormatsOf(row, o)[0]);
         var name = row.Get("out");
         if (name == null)
-            return $"row{row.Number:000}.mp4";
+            return $"row{row.Number:000}{ext}";
         // Only a name inside the output folder: a list must not write elsewhere.
         name = Path.GetFileName(name);
-        return name.EndsWith(".mp4", StringComparison.OrdinalIgnoreCase) ? name : name + ".mp4";
+        return name.EndsWith(ext, StringComparison.OrdinalIgnoreCase) ? name : name + ext;
+    }
+
+    /// <summary>The row's format column, else the command's formats; a bad column reads as the command's, and is refused when the row's arguments are made.</summary>
+    private static IReadOnlyList<VideoFormat> FormatsOf(GuestRow row, RenderOptions o)
+    {
+        try
+        {
+            return row.Get("format") is { } formats ? RenderOptions.FormatsOf(formats, RenderExit.BadInput) : o.FormatsMade;
+        }
+        catch (RenderException)
+        {
+            return o.FormatsMade;
+        }
     }
 
     /// <summary>The video's length when the file is there and probes as a video; null otherwise.</summary>
@@ -146,6 +160,10 @@ public static class BatchRun
         args.AddRange(["--quality", quality ?? (o.Hd ? "hd" : "sd")]);
         if (quality != null)
             RenderOptions.Quality(quality);
+        if ((row.Get("shape") is { } shape ? RenderOptions.ShapeOf(shape, RenderExit.BadInput) : o.Shape) is { } chosen)
+            args.AddRange(["--shape", chosen.Name]);
+        var formats = row.Get("format") is { } named ? RenderOptions.FormatsOf(named, RenderExit.BadInput) : o.FormatsMade;
+        args.AddRange(["--format", string.Join('+', formats.Select(f => f.ToString().ToLowerInvariant()))]);
         if (row.Get("music") is { } music)
         {
             var path = Path.GetFullPath(music, baseDir);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Wishreel.App.Recording;
 using Wishreel.Content.Themes;
 using Wishreel.Desktop.Recording;
+using Wishreel.Desktop.Render;
 using Wishreel.Platform.Recording;
 
 namespace Wishreel.Tests.Desktop.Render;
@@ -74,6 +75,24 @@ public sealed class ShapeAndFormatTests : IDisposable
         using (var picture = SkiaSharp.SKBitmap.Decode(poster))
             Assert.Equal((w, h), (picture.Width, picture.Height));
         Assert.Empty(Directory.GetFiles(Path.Combine(_scratch.Dir, "out"), ".*"));
+    }
+
+    [Fact]
+    public void A_guest_list_takes_a_shape_and_a_format_per_row()
+    {
+        DesktopApp.RequireDisplay();
+        var csv = Path.Combine(_scratch.Dir, "guests.csv");
+        File.WriteAllText(csv, "name,shape,format,out\nAnna,1:1,gif,anna\nBo,3:2,,bo\nCy,,ogg,cy\n");
+        var run = DesktopApp.Run(["render", "--theme", "bday0", "--batch", csv, "--out-dir", Path.Combine(_scratch.Dir, "out"), "--quality", "sd", "--jobs", "1",
+            "--data-dir", Path.Combine(_scratch.Dir, "data"), "--quiet"], _scratch.Environment, timeoutSeconds: 600);
+        Assert.Equal(3, run.ExitCode);
+        var report = File.ReadAllLines(Path.Combine(_scratch.Dir, "out", "report.csv")).Skip(1).Select(l => Csv.Parse(l)[0].ToArray()).ToList();
+        Assert.Equal(["1", "anna.gif", "done"], [report[0][0], report[0][1], report[0][4]]);
+        Assert.Contains("3:2", report[1][5]);
+        Assert.Contains("'ogg'", report[2][5]);
+        var gif = new FfmpegTools().Probe(Path.Combine(_scratch.Dir, "out", "anna.gif"), countPackets: false);
+        Assert.Equal(("gif", 480, 480), (gif.Video!.Codec, gif.Video.Width, gif.Video.Height));
+        Assert.False(File.Exists(Path.Combine(_scratch.Dir, "out", "anna.mp4")));
     }
 
     /// <summary>The NETSCAPE2.0 block: its loop count, little-endian after the sub-block id, is 0 for ever.</summary>
