@@ -18,6 +18,8 @@ public static class Program
             return Pictures.PictureBench.Run(args);
         if (args.Contains("render"))
             return Render.RenderBench.Run(args);
+        if (args.Contains("shapes"))
+            return Shapes.ShapeBench.Run(args);
         if (args.Contains("export"))
             return Export.ExportBench.Run(args);
         if (args.Contains("photo"))
@@ -104,7 +106,7 @@ public static class Program
         return v.Count == 0 ? double.NaN : v[v.Count / 2];
     }
 
-    private static string? Arg(string[] args, string name)
+    internal static string? Arg(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;

@@ -28,14 +28,7 @@ public static class RenderBench
         var work = Directory.CreateTempSubdirectory("wishreel-render-bench-").FullName;
         try
         {
-            using (var log = new Logger(Path.Combine(work, "content.log"), toConsole: false))
-            {
-                var builder = new ContentBuilder(sources, Path.Combine(work, "served"), log);
-                builder.Build();
-                File.WriteAllText(Path.Combine(work, "bundles"), new Uri(builder.BundlesFolder).AbsoluteUri);
-            }
-            var bundles = File.ReadAllText(Path.Combine(work, "bundles"));
-            File.Copy(Path.Combine(Path.GetDirectoryName(sources)!, "samples", "photo.jpg"), Path.Combine(work, "photo.jpg"));
+            var bundles = Prepare(sources, work);
             var csv = Path.Combine(work, "guests.csv");
             File.WriteAllLines(csv, ["name,photo1", .. Enumerable.Range(1, rows).Select(i => $"Guest {i},photo.jpg")]);
             foreach (var quality in qualities)
@@ -62,7 +55,20 @@ public static class RenderBench
         }
     }
 
-    private static string Batch(string app, string sources, string bundles, string csv, string outDir, string theme, string quality, string? jobs, int rows)
+    /// <summary>Builds the content into <paramref name="work"/> before any clock starts and puts the sample photo beside it; the bundles' address.</summary>
+    internal static string Prepare(string sources, string work)
+    {
+        using (var log = new Logger(Path.Combine(work, "content.log"), toConsole: false))
+        {
+            var builder = new ContentBuilder(sources, Path.Combine(work, "served"), log);
+            builder.Build();
+            File.WriteAllText(Path.Combine(work, "bundles"), new Uri(builder.BundlesFolder).AbsoluteUri);
+        }
+        File.Copy(Path.Combine(Path.GetDirectoryName(sources)!, "samples", "photo.jpg"), Path.Combine(work, "photo.jpg"));
+        return File.ReadAllText(Path.Combine(work, "bundles"));
+    }
+
+    internal static string Batch(string app, string sources, string bundles, string csv, string outDir, string theme, string quality, string? jobs, int rows)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var args = new List<string> { app, "render", "--theme", theme, "--batch", csv, "--out-dir", outDir, "--quality", quality, "--bundles", bundles, "--quiet",

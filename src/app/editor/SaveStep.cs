@@ -17,6 +17,8 @@ public sealed class SaveStep : Component
     /// <summary>"HD 1080 × 1920 · 20 s": what the save will make, as the settings stand when the step shows.</summary>
     public Text? txtShape;
 
+    private Preview.VideoShape? _shown;
+
     protected override void OnFrame()
     {
         if (editor is not { IsStarted: true } e || panel == null)
@@ -25,14 +27,15 @@ public sealed class SaveStep : Component
             && e.imgSelectPanel is { ActiveSelf: false }
             && e.musicSelectPanel is { ActiveSelf: false }
             && e.musicSelDialog is not { ActiveSelf: true };
-        if (panel.ActiveSelf == confirmed)
-            return;
-        if (confirmed && txtShape != null)
+        if (confirmed && txtShape != null && (!panel.ActiveSelf || e.VideoShape != _shown))
         {
+            // The line follows the shape tiles above it.
+            _shown = e.VideoShape;
             bool hd = VideoQuality.IsHd(Game.Prefs);
-            var (width, height) = VideoQuality.Size(hd, e.c!.isLandscape);
+            var (width, height) = Preview.ShapeLayout.Of(e.c).Size(hd);
             txtShape.Value = VideoDetails.Shape(hd, width, height, e.SecGap - ReplayCam.UnrecordedTail);
         }
-        panel.SetActive(confirmed);
+        if (panel.ActiveSelf != confirmed)
+            panel.SetActive(confirmed);
     }
 }

@@ -22,6 +22,9 @@ public sealed class ShapeLayout : Component
     /// <summary>The shape shown now.</summary>
     public string current = "";
 
+    /// <summary>Per shape, a small picture of the theme laid out in it, for the choice of shapes.</summary>
+    public Sprite?[] pictures = [];
+
     /// <summary>Per shape, half the frame's height in world units: what the render camera sees at zoom 1.</summary>
     public float[] halfHeights = [];
 
@@ -47,6 +50,8 @@ public sealed class ShapeLayout : Component
 
     /// <summary>Half the current frame's height in world units.</summary>
     public float HalfHeight => Array.IndexOf(shapes, Current.Name) is var k and >= 0 && k < halfHeights.Length ? halfHeights[k] : 5;
+
+    public Sprite? PictureOf(VideoShape shape) => Array.IndexOf(shapes, shape.Name) is var k and >= 0 && k < pictures.Length ? pictures[k] : null;
 
     public bool Has(VideoShape shape) => shapes.Contains(shape.Name);
 
@@ -84,9 +89,13 @@ public sealed class ShapeLayout : Component
                 replayed.Add(playback);
         }
         current = shape.Name;
-        // A new clip holds the old one's time; showing it there puts every thing where the new shape has it now.
+        // A playing clip goes on from its time in the new shape's motions; a still one keeps what it
+        // shows, now at the new shape's places, until it plays again.
         foreach (var playback in replayed)
-            playback.Evaluate();
+        {
+            if (playback.IsPlaying)
+                playback.Evaluate();
+        }
         return true;
     }
 }

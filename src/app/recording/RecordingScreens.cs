@@ -135,12 +135,13 @@ public static class RecordingScreens
         return layer;
     }
 
-    /// <summary>The share sheet: a bottom card with the video's name, size and length, and its three actions.</summary>
+    /// <summary>The share sheet: a bottom card with the video's name, size and length, its three actions, and the GIF and the poster.</summary>
     private static SceneObject ShareCanvas()
     {
         var share = new UIShare();
         var panel = Node("Panel");
-        var sheet = BottomSheet(panel, "Share your video", share.OnClickClose);
+        var saver = new SaveAsFormat { share = share };
+        var sheet = BottomSheet(panel, "Share your video", share.OnClickClose, 1200);
         var name = Label("txtName", "", TypeScale.Body, Palette.Ink, TypeScale.BodyBoldFace).Band(top: true, 176, 48, 64);
         var details = Label("txtDetails", "", TypeScale.Caption, Palette.InkSecondary).Band(top: true, 228, 40, 64);
         sheet.Add(name);
@@ -148,13 +149,21 @@ public static class RecordingScreens
         sheet.Add(Button("btnShowInFolder", "Show in folder", share.OnClickShowInFolder, ButtonKind.Tinted, IconKind.Folder, 140).Band(top: true, 312, 140, 72));
         sheet.Add(Button("btnOpenWithPlayer", "Open with default player", share.OnClickOpenWithPlayer, ButtonKind.Tinted, IconKind.Play, 140).Band(top: true, 480, 140, 72));
         sheet.Add(Button("btnCopyFile", "Copy file", share.OnClickCopyFile, ButtonKind.Tinted, IconKind.Copy, 140).Band(top: true, 648, 140, 72));
-        var status = Label("txtStatus", "", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 816, 44, 64);
+        sheet.Add(Button("btnSaveGif", "Save as GIF", saver.OnClickSaveGif, ButtonKind.Tinted, IconKind.Download, 140).Place(Pin.Top, -236, -816, 436, 140));
+        sheet.Add(Button("btnSavePoster", "Save poster", saver.OnClickSavePoster, ButtonKind.Tinted, IconKind.Photo, 140).Place(Pin.Top, 236, -816, 436, 140));
+        var making = Box("Making", Palette.Lilac, 6).Band(top: true, 968, 12, 96).Inactive();
+        var fill = Box("Fill", Palette.Secondary, 6).Fill();
+        making.Add(fill);
+        sheet.Add(making);
+        saver.bar = making;
+        var status = Label("txtStatus", "", TypeScale.Caption, Palette.Secondary, TypeScale.BodyBoldFace).Band(top: true, 996, 44, 64);
         sheet.Add(status);
 
         share.txtName = name.GetComponent<Text>();
         share.txtDetails = details.GetComponent<Text>();
         share.txtStatus = status.GetComponent<Text>();
-        return ScreenCanvas(UIShare.CanvasName, 80, panel).With(share);
+        saver.txtStatus = share.txtStatus;
+        return ScreenCanvas(UIShare.CanvasName, 80, panel).With(share, saver);
     }
 
     /// <summary>A short rising chime for the moment the video is ready.</summary>

@@ -19,8 +19,10 @@ public static class ShapeVariants
     {
         var own = ThemeLayout.OwnShape(theme);
         var order = VideoShape.All.OrderBy(s => s == own ? 0 : 1).ToList();
-        var trees = order.Select(s => s == own ? TemplateBuilder.Build(name, theme, pictures) : TemplateBuilder.Build(name, ThemeLayout.For(theme, s), pictures)).ToList();
+        var laid = order.Select(s => ThemeLayout.For(theme, s)).ToList();
+        var trees = laid.Select(t => TemplateBuilder.Build(name, t, pictures)).ToList();
         var layout = Differences(name, trees);
+        layout.pictures = [.. order.Select((s, k) => ShapePictures.Get(pictures, laid[k], s))];
         layout.shapes = [.. order.Select(s => s.Name)];
         layout.current = own.Name;
         layout.halfHeights = [.. trees.Select(t => t.FindChild("Timeline/RenderCamera")?.GetComponent<Camera>()?.OrthographicSize ?? TemplateBuilder.CameraSize)];

@@ -43,7 +43,7 @@ public static class BatchRun
         for (int i = 0; i < mine.Count; i++)
         {
             var row = mine[i];
-            var output = Path.Combine(outDir, OutputName(row));
+            var output = Path.Combine(outDir, OutputName(row, o));
             var name = Path.GetFileName(output);
             var input = BatchReport.InputOf(row, o.Theme, row.Get("quality") ?? (o.Hd ? "hd" : "sd"), baseDir);
             Outcome Failed(string error) => new(row.Number, name, 0, 0, Outcome.Failed, error, MaxAttempts, input);
@@ -175,15 +175,30 @@ public static class BatchRun
     /// <summary>A worker makes this many videos and then makes way for a fresh one, so nothing one run holds on to grows without end.</summary>
     private const int RowsPerWorker = 20;
 
-    /// <summary>The row's own out column as a bare file name, else its number.</summary>
-    public static string OutputName(GuestRow row)
+    /// <summary>The row's own out column as a bare file name, else its number, with the extension of its first format.</summary>
+    public static string OutputName(GuestRow row, RenderOptions? o = null)
     {
+        var ext = VideoFormats.Extension(FormatsOf(row, o)[0]);
         var name = row.Get("out");
         if (name == null)
-            return $"row{row.Number:000}.mp4";
+            return $"row{row.Number:000}{ext}";
         // Only a name inside the output folder: a list must not write elsewhere.
         name = Path.GetFileName(name);
-        return name.EndsWith(".mp4", StringComparison.OrdinalIgnoreCase) ? name : name + ".mp4";
+        return name.EndsWith(ext, StringComparison.OrdinalIgnoreCase) ? name : name + ext;
+    }
+
+    /// <summary>The row's format column, else the command's formats; a bad column reads as the command's, and is refused when the row's arguments are made.</summary>
+    private static IReadOnlyList<VideoFormat> FormatsOf(GuestRow row, RenderOptions? o)
+    {
+        IReadOnlyList<VideoFormat> made = o?.FormatsMade ?? [VideoFormat.Mp4];
+        try
+        {
+            return row.Get("format") is { } formats ? RenderOptions.FormatsOf(formats, RenderExit.BadInput) : made;
+        }
+        catch (RenderException)
+        {
+            return made;
+        }
     }
 
     /// <summary>The video's length when the file is there and probes as a video; null otherwise.</summary>
@@ -209,6 +224,10 @@ public static class BatchRun
         args.AddRange(["--quality", quality ?? (o.Hd ? "hd" : "sd")]);
         if (quality != null)
             RenderOptions.Quality(quality);
+        if ((row.Get("shape") is { } shape ? RenderOptions.ShapeOf(shape, RenderExit.BadInput) : o.Shape) is { } chosen)
+            args.AddRange(["--shape", chosen.Name]);
+        var formats = row.Get("format") is { } named ? RenderOptions.FormatsOf(named, RenderExit.BadInput) : o.FormatsMade;
+        args.AddRange(["--format", string.Join('+', formats.Select(f => f.ToString().ToLowerInvariant()))]);
         if (row.Get("music") is { } music)
         {
             var path = Path.GetFullPath(music, baseDir);

@@ -3,12 +3,12 @@ using System.Text;
 namespace Wishreel.Desktop.Cli;
 
 /// <summary>
-/// A guest list: a CSV whose header names slot keys and the optional columns out, music, from and
-/// quality; one video per row. Row numbers count data rows from 1.
+/// A guest list: a CSV whose header names slot keys and the optional columns out, music, from,
+/// quality, shape and format; one video per row. Row numbers count data rows from 1.
 /// </summary>
 public sealed record GuestList(IReadOnlyList<string> Header, IReadOnlyList<GuestRow> Rows)
 {
-    public static readonly string[] OwnColumns = ["out", "music", "from", "quality"];
+    public static readonly string[] OwnColumns = ["out", "music", "from", "quality", "shape", "format"];
 
     /// <summary>A slot column that names a photo file rather than a text.</summary>
     public static bool IsFileColumn(string column) => column.StartsWith("photo", StringComparison.Ordinal);

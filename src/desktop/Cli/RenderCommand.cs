@@ -326,7 +326,7 @@ public static class RenderCommand
             {
                 road.Open(name!);
                 var (length, landscape) = road.Shape();
-                themes.Add(new ThemeListing(name!, length, landscape ? "landscape" : "portrait", road.Slots()));
+                themes.Add(new ThemeListing(name!, length, landscape ? "landscape" : "portrait", road.Slots(), road.Shapes()));
                 road.Leave();
             }
         }
@@ -344,14 +344,14 @@ public static class RenderCommand
 }
 
 /// <summary>A theme as `themes` lists it.</summary>
-public sealed record ThemeListing(string Name, float Length, string Orientation, List<ThemeSlot> Slots)
+public sealed record ThemeListing(string Name, float Length, string Orientation, List<ThemeSlot> Slots, IReadOnlyList<string> Shapes)
 {
     public static string Table(IEnumerable<ThemeListing> themes)
     {
         var b = new System.Text.StringBuilder();
         foreach (var t in themes)
         {
-            b.AppendLine(CultureInfo.InvariantCulture, $"{t.Name}  {t.Length:0.#} s  {t.Orientation}");
+            b.AppendLine(CultureInfo.InvariantCulture, $"{t.Name}  {t.Length:0.#} s  {t.Orientation}  shapes {string.Join(" ", t.Shapes)}");
             foreach (var s in t.Slots)
                 b.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {s.Key,-12} {s.Kind,-6} {(s.IsPhoto ? "file" : s.ContentType.ToString().ToLowerInvariant()),-9} {(s.Limit > 0 ? "limit " + s.Limit : "")}").TrimEnd());
         }
@@ -364,6 +364,7 @@ public sealed record ThemeListing(string Name, float Length, string Orientation,
             name = t.Name,
             length = t.Length,
             orientation = t.Orientation,
+            shapes = t.Shapes,
             slots = t.Slots.Select(s => new
             {
                 key = s.Key,

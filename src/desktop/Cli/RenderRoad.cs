@@ -128,6 +128,13 @@ public sealed class RenderRoad : IDisposable
     /// <summary>Length in seconds and whether the theme is wide, as its template says.</summary>
     public (float Length, bool Landscape) Shape() => _road.Shape();
 
+    /// <summary>The shapes the open theme can be made in, its own first.</summary>
+    public IReadOnlyList<string> Shapes()
+    {
+        var detail = Editor!.c!;
+        return detail.Owner.GetComponent<ShapeLayout>()?.shapes ?? [VideoShape.Own(detail.isLandscape).Name];
+    }
+
     /// <summary>Lays the open theme out in <paramref name="shape"/> as the save card does; null for the theme's own shape.</summary>
     public void UseShape(VideoShape? shape)
     {

@@ -86,11 +86,13 @@ public sealed class ThemeShapeTests : IDisposable
         float seen = camera.OrthographicSize;
 
         Assert.True(layout.Apply(VideoShape.Tv));
+        timeline.Time = 10;
         Assert.Equal("16:9", layout.Current.Name);
         Assert.True(photo.Transform.LocalScale.X < 1);
         Assert.True(camera.OrthographicSize < seen * 0.6f, "a wide frame from a tall theme is seen whole, so less of it top to bottom");
 
         Assert.True(layout.Apply(VideoShape.Story));
+        timeline.Time = 10;
         Assert.Equal(home, photo.Transform.LocalPosition);
         Assert.Equal(1, photo.Transform.LocalScale.X);
         Assert.Equal(seen, camera.OrthographicSize);

@@ -64,6 +64,12 @@ public sealed class VideoRoadWindowTests
             "click CanvShare/Panel/Sheet/btnCopyFile",
             "wait 0.5",
             "assert-text CanvShare/Panel/Sheet/txtStatus \"Copied: paste it into a chat or a folder.\"",
+            "click CanvShare/Panel/Sheet/btnSaveGif",
+            "wait 0.3",
+            "wait-until-inactive CanvShare/Panel/Sheet/Making 300",
+            "click CanvShare/Panel/Sheet/btnSavePoster",
+            "wait 0.3",
+            "wait-until-inactive CanvShare/Panel/Sheet/Making 60",
             "click CanvShare/Panel/Sheet/btnClose",
             "wait-until-inactive CanvShare/Panel 10",
             // With no social network configured, Share the app needs no login: the link is copied.
@@ -134,6 +140,14 @@ public sealed class VideoRoadWindowTests
             Assert.Equal(ExpectedFrames, info.Video.Packets);
             Assert.Equal("aac", info.Audio!.Codec);
         }
+
+        // The share sheet kept a GIF and a poster of the first video beside it.
+        var gif = tools.Probe(Path.ChangeExtension(gallery[0], ".gif"), countPackets: false);
+        Assert.Equal(("gif", 480, 854), (gif.Video!.Codec, gif.Video.Width, gif.Video.Height));
+        Assert.Equal(15, gif.Video.FrameRate, 1);
+        var poster = PngReader.Read(Path.Combine(Path.GetDirectoryName(gallery[0])!, Path.GetFileNameWithoutExtension(gallery[0]) + "_poster.png"));
+        Assert.Equal((1080, 1920), (poster.Width, poster.Height));
+        Assert.Empty(Directory.GetFiles(data, "*.gif"));
 
         var media = new MediaTools(tools);
         // The default music sounds from the start; the song's window starts on its tone.
