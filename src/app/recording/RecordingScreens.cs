@@ -149,8 +149,8 @@ public static class RecordingScreens
         sheet.Add(Button("btnShowInFolder", "Show in folder", share.OnClickShowInFolder, ButtonKind.Tinted, IconKind.Folder, 140).Band(top: true, 312, 140, 72));
         sheet.Add(Button("btnOpenWithPlayer", "Open with default player", share.OnClickOpenWithPlayer, ButtonKind.Tinted, IconKind.Play, 140).Band(top: true, 480, 140, 72));
         sheet.Add(Button("btnCopyFile", "Copy file", share.OnClickCopyFile, ButtonKind.Tinted, IconKind.Copy, 140).Band(top: true, 648, 140, 72));
-        sheet.Add(Button("btnSaveGif", "Save as GIF", saver.OnClickSaveGif, ButtonKind.Tinted, IconKind.Download, 140).Place(Pin.Top, -236, -816, 436, 140));
-        sheet.Add(Button("btnSavePoster", "Save poster", saver.OnClickSavePoster, ButtonKind.Tinted, IconKind.Photo, 140).Place(Pin.Top, 236, -816, 436, 140));
+        sheet.Add(Button("btnSaveGif", "Save as GIF", saver.OnClickSaveGif, ButtonKind.Tinted, IconKind.Download, 140).Place(Pin.Top, -238, -816, 460, 140));
+        sheet.Add(Button("btnSavePoster", "Save poster", saver.OnClickSavePoster, ButtonKind.Tinted, IconKind.Photo, 140).Place(Pin.Top, 238, -816, 460, 140));
         var making = Box("Making", Palette.Lilac, 6).Band(top: true, 968, 12, 96).Inactive();
         var fill = Box("Fill", Palette.Secondary, 6).Fill();
         making.Add(fill);

@@ -17,7 +17,8 @@ public sealed class PreviewStage : IDisposable
         App = new AppHost(_data, services: services, encoders: encoders).Accepted();
         AssetBundle1.URLANDROID = Themes.Address;
         var music = ContentServices.For(Game).Downloads.GetBundle(Themes.Address + "/audiobundle", AssetBundle1.AudioCacheVersion);
-        Assert.True(App.Host.RunUntilReal(() => music.IsDone));
+        // The first stage of a run may wait for the shared content build.
+        Assert.True(App.Host.RunUntilReal(() => music.IsDone, 90), music.Error);
         AssetBundle1.audiobundle = music.Bundle ?? throw new InvalidOperationException(music.Error);
     }
 

@@ -52,7 +52,8 @@ public class ThemeLoadingTests
             stage.Open(3, 3);
             Assert.True(stage.RunUntilPlaying());
         }
-        var line = Assert.Single(File.ReadAllLines(log));
+        // The app's own events (its start, its activation) are in the same log.
+        var line = Assert.Single(File.ReadAllLines(log), l => l.Contains("BalloonBash", StringComparison.Ordinal));
         Assert.Contains("\"event\":\"BalloonBash\"", line);
         Assert.Contains("\"BalloonBash\":\"BalloonBash\"", line);
     }
