@@ -54,7 +54,10 @@ public sealed class ContentBuildTests : IDisposable
         var music = AssetBundle.LoadFromFile(musicFile, _log, audio: new FfmpegAudioDecoder("ffmpeg", 44100, 2)).LoadAsset<AudioClip>("emotional")!;
         Assert.Equal((44100, 2), (music.SampleRate, music.Channels));
         Assert.InRange(music.Length, MusicBuilder.MinimumSeconds, 120);
-        Assert.InRange(music.Samples.Max(MathF.Abs), 0.8f, 0.95f);
+        // Mastered to the common peak, less the decibels its tune sets it under to sit at the library's loudness.
+        double level = TuneParser.Parse(File.ReadAllText(Path.Combine(sources, "music", "emotional.tune")), "emotional.tune").Level;
+        float peak = Mastering.TargetPeak * (float)Math.Pow(10, level / 20);
+        Assert.InRange(music.Samples.Max(MathF.Abs), peak * 0.9f, Math.Min(0.95f, peak * 1.07f));
         Assert.InRange(new FileInfo(musicFile).Length / music.Length, 8_000, 20_000);
 
         var help = AssetBundle.LoadFromFile(Path.Combine(bundles, "canvhowtouse"), _log);
