@@ -45,6 +45,19 @@ public sealed class FakeSocialSwitches
     public double Interval { get; set; } = 0.05;
 
     public int TokenLifetimeSeconds { get; set; } = 3600;
+
+    public const string Approve = "approve";
+
+    /// <summary>The endings a person can ask of the stand-in's login when trying it in the app.</summary>
+    public static readonly string[] LoginModes = [Approve, "deny", "expire", "cut", "slow_down"];
+
+    /// <summary>Sets the login's switches for one of <see cref="LoginModes"/>; "expire" gives codes of 20 s that nothing approves.</summary>
+    public void TryLogin(string mode)
+    {
+        (Login, ExpiresIn) = mode == "expire" ? ("pending", 20) : (mode, ExpiresIn);
+        // Polls as a real service asks for them, so a person sees the card before the ending.
+        Interval = 1;
+    }
 }
 
 /// <summary>
