@@ -229,8 +229,12 @@ public sealed class FacebookManager : Component
         else
             text = result.Error.Length == 0 ? succeeded : failed;
         Game.Log.Info(text);
+        Reports++;
         Show(text);
     }
+
+    /// <summary>How many share and app-request outcomes have been told, so a sheet can tell its own.</summary>
+    public int Reports { get; private set; }
 
     /// <summary>The last status text, which a label coming into sight shows at once.</summary>
     public string StatusText { get; private set; } = NotLoggedIn;
