@@ -65,6 +65,9 @@ public sealed partial class GraphSocialSdk : ISocialSdk, IDisposable
     /// <summary>The poll interval's growth when the service asks to slow down (five seconds by the standard).</summary>
     public TimeSpan SlowDownStep { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Polls in a row that may lose the connection before the login counts as cut off.</summary>
+    public const int PollsLostAtMost = 3;
+
     /// <summary>False when the login is kept for this run only (no secret service, or a locked one).</summary>
     public bool KeepsLoginAcrossRuns => _tokens is not SecretOrMemoryTokenStore kept || kept.KeepsAcrossRuns;
 

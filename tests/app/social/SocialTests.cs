@@ -149,6 +149,8 @@ public class SocialTests
         // the fake's login switch, the ending the login card shows (null: logged in, card gone)
         { "approve", null },
         { "slow_down", null },
+        // two polls lose the connection, the third is answered: a short outage does not end the login
+        { "blip", null },
         { "deny", LoginEnding.Denied },
         { "pending", LoginEnding.Expired },
         { "cut", LoginEnding.NetworkLost },
