@@ -50,6 +50,19 @@ public sealed class AppHost : IDisposable
         return this;
     }
 
+    /// <summary>The toasts shown so far, in order, emptying the queue.</summary>
+    public List<string> DrainToasts()
+    {
+        var texts = new List<string>();
+        double t = 1e6;
+        while (Game.Toasts.Active(t) is [var toast])
+        {
+            texts.Add(toast.Text);
+            t += 1e3;
+        }
+        return texts;
+    }
+
     public void ReloadMainMenu()
     {
         Game.LoadScene(SceneNames.MainMenu);
