@@ -246,7 +246,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         screen.OrientationChanged += _ => _orientationPending = true;
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
-        bridge.Register(HostClassNames.Memory, new MemoryClass());
+        bridge.Register(HostClassNames.Memory, new TotalRamClass());
         bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
         var mixer = new AudioMixer();
         _audioOut = AudioOutputs.Open(_log);
