@@ -18,8 +18,24 @@ public static class TemplateStill
     /// </summary>
     public static byte[]? Draw(ContainerDetail detail, IGraphicsDevice device, double seconds, int width, int height, Action step, int steps = 1)
     {
+        byte[]? pixels = null;
+        Hold(detail, device, seconds, width, height, step, target =>
+        {
+            pixels = new byte[width * height * 4];
+            target.ReadPixels(pixels);
+        }, steps);
+        return pixels;
+    }
+
+    /// <summary>
+    /// Holds the theme at <paramref name="seconds"/>, its camera drawing into a target of its own for
+    /// <paramref name="steps"/> of <paramref name="step"/> and then while <paramref name="use"/> runs;
+    /// false, and nothing drawn, when the template has no camera or timeline.
+    /// </summary>
+    public static bool Hold(ContainerDetail detail, IGraphicsDevice device, double seconds, int width, int height, Action step, Action<RenderTexture> use, int steps = 1)
+    {
         if (detail.RenderCam?.GetComponent<Camera>() is not { } camera || detail.TimelineObj?.GetComponent<Timeline>() is not { } timeline)
-            return null;
+            return false;
         var editorCamera = detail.Maincam?.GetComponent<Camera>();
         var target = new RenderTexture(width, height, 24) { Name = "still" };
         target.Create(device);
@@ -37,9 +53,8 @@ public static class TemplateStill
                 editorCamera.Enabled = false;
             for (int i = 0; i < steps; i++)
                 step();
-            var pixels = new byte[width * height * 4];
-            target.ReadPixels(pixels);
-            return pixels;
+            use(target);
+            return true;
         }
         finally
         {

@@ -152,6 +152,14 @@ public sealed class VideoRoad(Game game)
     public byte[]? Frame(double seconds, int width, int height, Action step, int steps = 1) =>
         TemplateStill.Draw(Editor!.c!, game.Services.Graphics, seconds, width, height, step, steps);
 
+    /// <summary>
+    /// Holds the video at <paramref name="seconds"/>, its camera drawing into a target of
+    /// <paramref name="width"/> x <paramref name="height"/> for one <paramref name="step"/> and then while
+    /// <paramref name="use"/> runs; false when the theme has no camera or timeline to draw with.
+    /// </summary>
+    public bool Hold(double seconds, int width, int height, Action step, Action<RenderTexture> use) =>
+        TemplateStill.Hold(Editor!.c!, game.Services.Graphics, seconds, width, height, step, use);
+
     /// <summary>Puts a decoded photo into a slot through the editor's own placement.</summary>
     public void PlacePhoto(int slot, Texture2D photo)
     {

@@ -245,12 +245,23 @@ public sealed class RenderRoad : IDisposable
     /// A PNG of the video's frame at <paramref name="seconds"/>, drawn by the template's own camera
     /// at the recording's size in the shape shown now, without recording; the editor's view comes back after.
     /// </summary>
-    public void Still(double seconds, bool hd, string file)
+    public void Still(double seconds, bool hd, string file) => Hold(seconds, hd, target =>
+    {
+        var pixels = new byte[target.Width * target.Height * 4];
+        target.ReadPixels(pixels);
+        StillPicture.Write(pixels, target.Width, target.Height, file);
+    });
+
+    /// <summary>
+    /// Holds the video at <paramref name="seconds"/>, its camera drawing into a target of the
+    /// recording's size in the shape shown now, for one step and then while <paramref name="use"/>
+    /// runs; the editor's view comes back after.
+    /// </summary>
+    public void Hold(double seconds, bool hd, Action<RenderTexture> use)
     {
         var (width, height) = _road.VideoSize(hd);
-        var pixels = Frame(seconds, width, height)
-            ?? throw new RenderException(RenderExit.Content, "the theme has no camera or timeline to draw");
-        StillPicture.Write(pixels, width, height, file);
+        if (!_road.Hold(seconds, width, height, Step, use))
+            throw new RenderException(RenderExit.Content, "the theme has no camera or timeline to draw");
     }
 
     /// <summary>The video's frame at <paramref name="seconds"/> as RGBA, without recording; null when the theme has nothing to draw it with.</summary>
