@@ -268,7 +268,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 MakeSocial = g => (_social = new Social.DesktopSocial(g, _options, _log)).SdkFor(g),
             });
 
-        var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
+        var game = _options.Gallery ? builder.Build(Wishreel.App.Scenes.GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
         if (!_options.Gallery)
             WishreelApp.Configure(game);
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));
