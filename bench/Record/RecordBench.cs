@@ -121,7 +121,7 @@ public static class RecordBench
         string name = c.Category.ThemeBundle(c.Theme);
         using var road = new RenderRoad(Path.Combine(work, name + (c.Hd ? "-hd" : "-sd")), bundles, glimpses: true);
         road.Open(name);
-        var detail = road.Editor!.c!;
+        var (themeLength, _) = road.Shape();
         var times = _profile ? new StageTimes() : null;
         if (times != null)
             road.Profile(times);
@@ -159,7 +159,7 @@ public static class RecordBench
         if (saving.Failure != null)
             return $"theme={name} quality={(c.Hd ? "hd" : "sd")} failed=\"{saving.Failure}\"";
 
-        int expected = VideoQuality.FramesFor(detail.SecGap - ReplayCam.UnrecordedTail);
+        int expected = VideoQuality.FramesFor(themeLength - ReplayCam.UnrecordedTail);
         var path = saving.Replay.strpath;
         var info = road.Tools.Probe(path, countPackets: true);
         var (videoStart, audioStart) = StartTimes(road.Tools, path);

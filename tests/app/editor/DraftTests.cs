@@ -45,18 +45,6 @@ public sealed class DraftTests : IDisposable
         return path;
     }
 
-    private static List<string> Toasts(EditorStage stage)
-    {
-        var texts = new List<string>();
-        double t = 1e6;
-        while (stage.Game.Toasts.Active(t) is [var toast])
-        {
-            texts.Add(toast.Text);
-            t += 1e3;
-        }
-        return texts;
-    }
-
     private static Draft DraftFor(string? photo, string text, DraftMusic? music, int current = 1) =>
         new("0123456789ab", "bday0", 3, 0, "Birthday 1", "", DateTimeOffset.UtcNow,
             [new DraftSlot("photo1", DraftSlot.PhotoKind, photo, 1.5f, 0.25f, 0, 10), new DraftSlot("text2", DraftSlot.TextKind, Text: text)], music, current);
@@ -103,7 +91,7 @@ public sealed class DraftTests : IDisposable
         Assert.Equal("0123456789ab", editor.ResumedDraftId);
         // Undo starts from the draft as it opened.
         Assert.False(editor.btnUndo!.Interactable);
-        Assert.Empty(Toasts(stage));
+        Assert.Empty(stage.App.DrainToasts());
     }
 
     [Fact]
@@ -119,7 +107,7 @@ public sealed class DraftTests : IDisposable
         Assert.Null(editor.image[0]!.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.True(editor.isDefaulMusic);
         Assert.Equal("Zoe", editor.TextField(1)!.Text);
-        var toasts = Toasts(stage);
+        var toasts = stage.App.DrainToasts();
         Assert.Contains(toasts, t => t.Contains("\"moved.jpg\"", StringComparison.Ordinal));
         Assert.Contains(toasts, t => t.Contains("\"moved.mp3\"", StringComparison.Ordinal));
     }
@@ -136,7 +124,7 @@ public sealed class DraftTests : IDisposable
 
         Assert.Null(fresh.Editor.ResumedDraftId);
         Assert.Equal("", fresh.Editor.TextField(1)!.Text);
-        var message = Assert.Single(Toasts(fresh));
+        var message = Assert.Single(fresh.App.DrainToasts());
         Assert.Contains("slot 2 is now \"text2\" (text), the draft's \"photo2\" (photo)", message);
     }
 

@@ -26,8 +26,12 @@ public sealed class DraftKeeper : Component
 
     public SelectImageFromGellary? editor;
 
-    /// <summary>False leaves drafts out, for measuring what they cost.</summary>
-    public static bool KeepDrafts { get; set; } = true;
+    /// <summary>False leaves the current game's drafts out: renders, and measuring what drafts cost.</summary>
+    public static bool KeepDrafts
+    {
+        get => EditorState.Current.keepDrafts;
+        set => EditorState.Current.keepDrafts = value;
+    }
 
     private DraftStore? _store;
     private string? _id;
@@ -78,7 +82,7 @@ public sealed class DraftKeeper : Component
 
     private void OnEdited(EditState state)
     {
-        if (_finished || !KeepDrafts || editor == null)
+        if (_finished || !AppState.Of(Game).Part<EditorState>().keepDrafts || editor == null)
             return;
         // An untouched theme is not a draft; once it is one, every change is kept, undo included.
         _ = DraftId;
