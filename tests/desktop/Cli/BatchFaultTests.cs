@@ -59,8 +59,9 @@ public sealed class BatchFaultTests : GuestListFolder
     public void Two_runs_of_one_shard_at_once_make_each_row_once()
     {
         DesktopApp.RequireDisplay();
-        var csv = Guests(3);
-        string[] shard = [.. Batch(csv, "--jobs", "1", "--bundles", Bundles())];
+        var csv = Guests(6);
+        // A requeued task beside the one it replaced: the same shard, started together.
+        string[] shard = [.. Batch(csv, "--jobs", "1", "--bundles", Bundles(), "--shard", "1/2")];
         using var a = Start(shard);
         using var b = Start(shard);
         var said = new[] { a, b }.Select(p => (Out: p.StandardOutput.ReadToEndAsync(), Err: p.StandardError.ReadToEndAsync())).ToList();
@@ -71,11 +72,16 @@ public sealed class BatchFaultTests : GuestListFolder
         Assert.Equal(3, made.Sum());
         Assert.All(made, n => Assert.InRange(n, 1, 2));
         var tools = new FfmpegTools();
-        foreach (var name in new[] { "row001.mp4", "row002.mp4", "row003.mp4" })
+        foreach (var name in new[] { "row002.mp4", "row004.mp4", "row006.mp4" })
             Assert.InRange(tools.Probe(Path.Combine(OutDir, name), countPackets: false).Video!.Duration, 15.5, 16);
+        Assert.Equal(["report.shard-1-of-2.csv", "row002.mp4", "row004.mp4", "row006.mp4"], Files());
+        // Their one report has every row made, whichever run made it.
+        var report = Report(BatchReport.NameFor((1, 2)));
+        Assert.Equal(["2", "4", "6"], report.Select(r => r[0]));
+        Assert.All(report, r => Assert.Contains(r[4], new[] { Outcome.Done, Outcome.Skipped }));
         var status = DesktopApp.Run(["render", "--status", OutDir], Environment);
-        Assert.Contains("3 rows: 3 done, 0 failed, 0 stopped, 0 left", status.Stdout, StringComparison.Ordinal);
-        Assert.Contains("the list is done", status.Stdout, StringComparison.Ordinal);
+        Assert.Contains("6 rows: 3 done, 0 failed, 0 stopped, 3 left", status.Stdout, StringComparison.Ordinal);
+        Assert.Contains("  left    rows 1, 3, 5\n", status.Stdout, StringComparison.Ordinal);
     }
 
     [Fact]
