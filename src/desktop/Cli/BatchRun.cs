@@ -81,7 +81,7 @@ public static class BatchRun
 
         using var stop = new StopSignals();
         using var scratch = new BatchScratch(folder.Temp);
-        var report = new ShardReport(Path.Combine(outDir, BatchReport.NameFor(o.Shard)), outcomes, scratch.Folder);
+        var report = new ShardReport(Path.Combine(outDir, BatchReport.NameFor(o.Shard)), outcomes, scratch.Folder, folder.Locks);
         report.Write();
         int count = todo.Count;
         var shares = new double[mine.Count];
