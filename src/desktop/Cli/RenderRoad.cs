@@ -257,7 +257,19 @@ public sealed class RenderRoad : IDisposable
     /// A PNG of the video's frame at <paramref name="seconds"/>, drawn by the template's own camera
     /// at the recording's size in the shape shown now, without recording; the editor's view comes back after.
     /// </summary>
-    public void Still(double seconds, bool hd, string file)
+    public void Still(double seconds, bool hd, string file) => Hold(seconds, hd, target =>
+    {
+        var pixels = new byte[target.Width * target.Height * 4];
+        target.ReadPixels(pixels);
+        StillPicture.Write(pixels, target.Width, target.Height, file);
+    });
+
+    /// <summary>
+    /// Holds the video at <paramref name="seconds"/>, its camera drawing into a target of the
+    /// recording's size in the shape shown now, for one step and then while <paramref name="use"/>
+    /// runs; the editor's view comes back after.
+    /// </summary>
+    public void Hold(double seconds, bool hd, Action<RenderTexture> use)
     {
         var detail = Editor!.c!;
         var (width, height) = ShapeLayout.Of(detail).Size(hd);
@@ -278,9 +290,7 @@ public sealed class RenderRoad : IDisposable
             if (editorCamera != null)
                 editorCamera.Enabled = false;
             Step();
-            var pixels = new byte[width * height * 4];
-            target.ReadPixels(pixels);
-            StillPicture.Write(pixels, width, height, file);
+            use(target);
         }
         finally
         {
@@ -293,6 +303,9 @@ public sealed class RenderRoad : IDisposable
             target.Release();
         }
     }
+
+    /// <summary>The hidden window's renderer, for the benchmarks that draw held frames again.</summary>
+    public Renderer Renderer => _renderer;
 
     /// <summary>Shows the next frame on the hidden window and saves it as a picture.</summary>
     public void Shot(string file)
