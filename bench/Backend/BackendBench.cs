@@ -79,8 +79,9 @@ public static class BackendBench
         p.BeginErrorReadLine();
         var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         p.WaitForExit();
-        return lines.LastOrDefault(l => l.StartsWith("backend ", StringComparison.Ordinal))
-            ?? $"backend theme={theme} gl=\"{setting}\" failed=\"the run ended with {p.ExitCode}: {errors.ToString().Split('\n').FirstOrDefault(l => l.Length > 0)}\"";
+        string? kinds = lines.LastOrDefault(l => l.StartsWith("backend-kinds ", StringComparison.Ordinal));
+        string? main = lines.LastOrDefault(l => l.StartsWith("backend ", StringComparison.Ordinal));
+        return main != null ? main + (kinds == null ? "" : "\n" + kinds) : $"backend theme={theme} gl=\"{setting}\" failed=\"the run ended with {p.ExitCode}: {errors.ToString().Split('\n').FirstOrDefault(l => l.Length > 0)}\"";
     }
 
     private static int RunOne(string bundles, string theme, bool hd, int frames, int repeat, string setting, string? keep)
@@ -95,8 +96,13 @@ public static class BackendBench
             float length = road.Shape().Length;
             var renderer = road.Renderer;
             var capture = new DrawCapture();
-            using var skia = new SkiaReplay();
-            double glWall = 0, glCpu = 0, skiaWall = 0, skiaCpu = 0, worst = double.PositiveInfinity, sumMse = 0;
+            // Premultiplied pictures, Skia's own form, and straight ones, the driver's.
+            SkiaReplay[] skias = [new SkiaReplay(straight: false), new SkiaReplay(straight: true)];
+            var skiaWall = new double[2];
+            var skiaCpu = new double[2];
+            var worst = new[] { double.PositiveInfinity, double.PositiveInfinity };
+            var sumMse = new double[2];
+            double glWall = 0, glCpu = 0;
             int width = 0, height = 0, quads = 0, drawn = 0;
             string load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
             for (int i = 0; i < frames; i++)
@@ -115,20 +121,6 @@ public static class BackendBench
                     target.ReadPixels(gl);
                     uint id = capture.Ops.Last(o => o.Kind == DrawOpKind.Target && o.Width == width && o.Height == height).Texture;
                     quads += capture.Ops.Count(o => o.Kind == DrawOpKind.Quad);
-                    skia.Sync(capture);
-                    skia.Draw(capture);
-                    skia.ReadPixels(id, width, height, sk);
-                    double mse = Mse(gl, sk);
-                    sumMse += mse;
-                    double db = Db(mse);
-                    if (keep != null && db < worst)
-                    {
-                        Directory.CreateDirectory(keep);
-                        StillPicture.Write(gl, width, height, Path.Combine(keep, $"{theme}-gl.png"));
-                        StillPicture.Write(sk, width, height, Path.Combine(keep, $"{theme}-skia.png"));
-                    }
-                    worst = Math.Min(worst, db);
-
                     var (wall, cpu) = Timed(repeat, () =>
                     {
                         renderer.Render(road.Game);
@@ -136,22 +128,47 @@ public static class BackendBench
                     });
                     glWall += wall;
                     glCpu += cpu;
-                    (wall, cpu) = Timed(repeat, () =>
+                    for (int k = 0; k < skias.Length; k++)
                     {
+                        var skia = skias[k];
+                        skia.Sync(capture);
                         skia.Draw(capture);
                         skia.ReadPixels(id, width, height, sk);
-                    });
-                    skiaWall += wall;
-                    skiaCpu += cpu;
+                        double mse = Mse(gl, sk);
+                        sumMse[k] += mse;
+                        double db = Db(mse);
+                        if (keep != null && db < worst[k])
+                        {
+                            Directory.CreateDirectory(keep);
+                            StillPicture.Write(gl, width, height, Path.Combine(keep, $"{theme}-gl.png"));
+                            StillPicture.Write(sk, width, height, Path.Combine(keep, $"{theme}-skia{(k == 1 ? "-straight" : "")}.png"));
+                        }
+                        worst[k] = Math.Min(worst[k], db);
+                        (wall, cpu) = Timed(repeat, () =>
+                        {
+                            skia.Draw(capture);
+                            skia.ReadPixels(id, width, height, sk);
+                        });
+                        skiaWall[k] += wall;
+                        skiaCpu[k] += cpu;
+                    }
                     drawn += repeat;
                 });
             }
             string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-            double meanDb = Db(sumMse / frames);
+            string Skia(int k, string name) =>
+                $"{name}_ms={F(skiaWall[k] / drawn)} {name}_cpu_ms={F(skiaCpu[k] / drawn)} {name}_fps_per_core={F(drawn / skiaCpu[k] * 1000)} " +
+                $"{name}_per_core_x={F(glCpu / skiaCpu[k])} {name}_psnr_mean_db={F(Db(sumMse[k] / frames))} {name}_psnr_worst_frame_db={F(worst[k])}";
             Console.WriteLine($"backend theme={theme} size={width}x{height} gl=\"{setting}\" gl_threads={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "?"} frames={frames}x{repeat} quads_per_frame={quads / Math.Max(1, frames)} " +
                               $"gl_ms={F(glWall / drawn)} gl_cpu_ms={F(glCpu / drawn)} gl_fps_per_core={F(drawn / glCpu * 1000)} " +
-                              $"skia_ms={F(skiaWall / drawn)} skia_cpu_ms={F(skiaCpu / drawn)} skia_fps_per_core={F(drawn / skiaCpu * 1000)} " +
-                              $"skia_per_core_x={F(glCpu / skiaCpu)} psnr_mean_db={F(meanDb)} psnr_worst_frame_db={F(worst)} skia_left_out={skia.Unsupported} load={load}");
+                              $"{Skia(0, "skia")} {Skia(1, "skia_straight")} skia_left_out={skias[0].Unsupported} load={load}");
+            // Where Skia's time goes: milliseconds a frame and megapixels a frame by kind of quad.
+            var s0 = skias[0];
+            int draws = frames * (repeat + 1);
+            Console.WriteLine("backend-kinds theme=" + theme + " " + string.Join(' ', SkiaReplay.Kinds.Select((k, i) =>
+                $"{k}_ms={F(s0.Ticks[i] * 1000.0 / Stopwatch.Frequency / draws)} {k}_mpx={F(s0.Pixels[i] / 1e6 / draws)} {k}_ns_per_px={F(s0.Ticks[i] * 1e9 / Stopwatch.Frequency / Math.Max(1, s0.Pixels[i]))}")));
+            foreach (var skia in skias)
+                skia.Dispose();
             return 0;
         }
         finally

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
@@ -9,9 +10,10 @@ namespace Wishreel.Bench.Backend;
 /// Draws captured frames with Skia's CPU raster back end: the same quads, textures, tints, masks and
 /// blending the GL renderer sent its driver, into Skia surfaces in place of its render textures.
 /// Pictures are copied from the driver once, before the timed draws, as a backend of its own would
-/// hold them from their upload; they are kept premultiplied in the native order, Skia's fast form.
+/// hold them from their upload: premultiplied in the native order, Skia's fast form, or with
+/// <paramref name="straight"/> as the driver holds them, straight alpha filtered before it is applied.
 /// </summary>
-public sealed class SkiaReplay : IDisposable
+public sealed class SkiaReplay(bool straight) : IDisposable
 {
     private const uint GlTexture2D = 0x0DE1, GlTextureWidth = 0x1000, GlTextureHeight = 0x1001;
     private const uint GlTextureMagFilter = 0x2800, GlNearest = 0x2600, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
@@ -29,6 +31,24 @@ public sealed class SkiaReplay : IDisposable
     private readonly Dictionary<uint, (int W, int H)> _sizes = [];
     private readonly SKPaint _paint = new() { IsAntialias = false };
     private readonly SKSamplingOptions _linear = new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    /// <summary>The kinds of quad the time and area are told by.</summary>
+    public static readonly string[] Kinds = ["opaque", "blended", "masked"];
+
+    /// <summary>Time drawing each kind of quad, in stopwatch ticks, since made.</summary>
+    public long[] Ticks { get; } = new long[3];
+
+    /// <summary>Target pixels each kind of quad covers, since made.</summary>
+    public double[] Pixels { get; } = new double[3];
+
+    private static int Kind(in DrawOp op) => op.Masked != null ? 2 : op.Blend ? 1 : 0;
+
+    /// <summary>The quad's area in target pixels.</summary>
+    public static double Area(in DrawOp op)
+    {
+        Vector2 across = op.TR - op.TL, down = op.BL - op.TL;
+        return Math.Abs(across.X * down.Y - across.Y * down.X);
+    }
 
     /// <summary>Quads drawn through a program this back end does not have, left out of its pictures.</summary>
     public int Unsupported { get; private set; }
@@ -58,11 +78,19 @@ public sealed class SkiaReplay : IDisposable
             fixed (byte* p = rgba)
                 GlGetTexImage(GlTexture2D, 0, GlRgba, GlUnsignedByte, p);
             GlBindTexture(GlTexture2D, 0);
-            using var straight = SKImage.FromPixelCopy(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), rgba);
-            var native = new SKBitmap(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-            straight.ReadPixels(native.Info, native.GetPixels(), native.RowBytes);
-            native.SetImmutable();
-            var image = SKImage.FromBitmap(native);
+            SKImage image;
+            if (straight)
+            {
+                image = SKImage.FromPixelCopy(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), rgba);
+            }
+            else
+            {
+                using var asRead = SKImage.FromPixelCopy(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), rgba);
+                var native = new SKBitmap(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+                asRead.ReadPixels(native.Info, native.GetPixels(), native.RowBytes);
+                native.SetImmutable();
+                image = SKImage.FromBitmap(native);
+            }
             var sampling = filter == GlNearest ? new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None) : _linear;
             if (_pictures.Remove(id, out var old))
             {
@@ -104,7 +132,11 @@ public sealed class SkiaReplay : IDisposable
                     canvas?.Restore();
                     break;
                 case DrawOpKind.Quad when canvas != null:
+                    long started = Stopwatch.GetTimestamp();
                     Quad(canvas, op);
+                    int kind = Kind(op);
+                    Ticks[kind] += Stopwatch.GetTimestamp() - started;
+                    Pixels[kind] += Area(op);
                     break;
                 case DrawOpKind.Other:
                     Unsupported++;
@@ -162,13 +194,23 @@ public sealed class SkiaReplay : IDisposable
         {
             // The picture's window in texels onto the quad: the picture's own shader, drawn under that mapping.
             var texels = WindowTexels(op.Uv, picture);
-            _paint.Shader = picture.Shader;
-            canvas.Save();
-            canvas.Concat(square.PreConcat(Invert(texels)));
+            var onto = square.PreConcat(Invert(texels));
             var c0 = texels.MapPoint(0, 0);
             var c1 = texels.MapPoint(1, 1);
-            canvas.DrawRect(new SKRect(Math.Min(c0.X, c1.X), Math.Min(c0.Y, c1.Y), Math.Max(c0.X, c1.X), Math.Max(c0.Y, c1.Y)), _paint);
-            canvas.Restore();
+            var window = new SKRect(Math.Min(c0.X, c1.X), Math.Min(c0.Y, c1.Y), Math.Max(c0.X, c1.X), Math.Max(c0.Y, c1.Y));
+            if (onto.SkewX == 0 && onto.SkewY == 0 && onto.ScaleX > 0 && onto.ScaleY > 0 && picture.Height > 0)
+            {
+                // Upright and unturned: the picture's window straight onto its place, Skia's image path.
+                canvas.DrawImage(picture.Image, window, onto.MapRect(window), picture.Sampling, _paint);
+            }
+            else
+            {
+                _paint.Shader = picture.Shader;
+                canvas.Save();
+                canvas.Concat(onto);
+                canvas.DrawRect(window, _paint);
+                canvas.Restore();
+            }
         }
         else
         {
