@@ -113,7 +113,11 @@ public static class BackendBench
                     (width, height) = (target.Width, target.Height);
                     var gl = new byte[width * height * 4];
                     var sk = new byte[width * height * 4];
+                    var scratch = new byte[width * height * 4];
                     renderer.SkipWindowFrame = true;
+                    // The glyph atlas draws a few new glyphs a frame, standing in near sizes till then: let it settle.
+                    for (int w = 0; w < 3; w++)
+                        renderer.Render(road.Game);
                     capture.Clear();
                     renderer.Capture = capture;
                     renderer.Render(road.Game);
@@ -124,7 +128,7 @@ public static class BackendBench
                     var (wall, cpu) = Timed(repeat, () =>
                     {
                         renderer.Render(road.Game);
-                        target.ReadPixels(gl);
+                        target.ReadPixels(scratch);
                     });
                     glWall += wall;
                     glCpu += cpu;
