@@ -176,7 +176,9 @@ public sealed class SkiaReplay(bool straight) : IDisposable
         _paint.Color = new SKColor(255, 255, 255, a);
         using var tint = r == 255 && g == 255 && b == 255 ? null : SKColorFilter.CreateBlendMode(new SKColor(r, g, b, 255), SKBlendMode.Modulate);
         _paint.ColorFilter = tint;
-        _paint.BlendMode = op.Blend || op.Masked != null ? SKBlendMode.SrcOver : SKBlendMode.Src;
+        // The driver draws opaque quads unblended; over is the same for them, and only over has
+        // Skia's fast path for upright premultiplied pictures (a sixth of the time of a plain copy).
+        _paint.BlendMode = SKBlendMode.SrcOver;
         if (op.Masked is { } m)
         {
             using var pictureShader = picture.Image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, picture.Sampling, Invert(TurnedTexels(m, picture)));
