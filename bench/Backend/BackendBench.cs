@@ -170,7 +170,7 @@ public static class BackendBench
             var s0 = skias[0];
             int draws = frames * (repeat + 1);
             Console.WriteLine("backend-kinds theme=" + theme + " " + string.Join(' ', SkiaReplay.Kinds.Select((k, i) =>
-                $"{k}_ms={F(s0.Ticks[i] * 1000.0 / Stopwatch.Frequency / draws)} {k}_mpx={F(s0.Pixels[i] / 1e6 / draws)} {k}_ns_per_px={F(s0.Ticks[i] * 1e9 / Stopwatch.Frequency / Math.Max(1, s0.Pixels[i]))}")));
+                $"{k}_ms={F(s0.Ticks[i] * 1000.0 / Stopwatch.Frequency / draws)} {k}_mpx={F(s0.Pixels[i] / 1e6 / draws)} {k}_ns_per_px={F(s0.Ticks[i] * 1e9 / Stopwatch.Frequency / Math.Max(1, s0.Pixels[i]))} {k}_upright_share={F(s0.Upright[i] / Math.Max(1, s0.Pixels[i]))}")));
             foreach (var skia in skias)
                 skia.Dispose();
             return 0;

@@ -41,6 +41,9 @@ public sealed class SkiaReplay(bool straight) : IDisposable
     /// <summary>Target pixels each kind of quad covers, since made.</summary>
     public double[] Pixels { get; } = new double[3];
 
+    /// <summary>Of those, the pixels of quads standing upright, neither turned nor slanted.</summary>
+    public double[] Upright { get; } = new double[3];
+
     private static int Kind(in DrawOp op) => op.Masked != null ? 2 : op.Blend ? 1 : 0;
 
     /// <summary>The quad's area in target pixels.</summary>
@@ -137,6 +140,8 @@ public sealed class SkiaReplay(bool straight) : IDisposable
                     int kind = Kind(op);
                     Ticks[kind] += Stopwatch.GetTimestamp() - started;
                     Pixels[kind] += Area(op);
+                    if (MathF.Abs(op.TL.Y - op.TR.Y) < 0.01f && MathF.Abs(op.TL.X - op.BL.X) < 0.01f)
+                        Upright[kind] += Area(op);
                     break;
                 case DrawOpKind.Other:
                     Unsupported++;
