@@ -66,7 +66,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     private void RenderFrame(Game game)
     {
         EnsureFrame(_screen.Width, _screen.Height);
-        SweepPages();
+        SweepCollected();
         _text.Atlas.BeginFrame();
         _now = game.Time.UnscaledTime;
         Rlgl.DisableBackfaceCulling();
