@@ -144,8 +144,10 @@ public static class BackendBench
                         if (keep != null && db < worst[k])
                         {
                             Directory.CreateDirectory(keep);
-                            StillPicture.Write(gl, width, height, Path.Combine(keep, $"{theme}-gl.png"));
-                            StillPicture.Write(sk, width, height, Path.Combine(keep, $"{theme}-skia{(k == 1 ? "-straight" : "")}.png"));
+                            // Each form's worst frame beside the driver's picture of the same frame.
+                            string form = k == 1 ? "skia-straight" : "skia";
+                            StillPicture.Write(gl, width, height, Path.Combine(keep, $"{theme}-{form}-gl.png"));
+                            StillPicture.Write(sk, width, height, Path.Combine(keep, $"{theme}-{form}.png"));
                         }
                         worst[k] = Math.Min(worst[k], db);
                         (wall, cpu) = Timed(repeat, () =>
