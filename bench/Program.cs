@@ -14,6 +14,8 @@ public static class Program
     {
         if (args.Contains("record"))
             return Record.RecordBench.Run(args);
+        if (args.Contains("backend"))
+            return Backend.BackendBench.Run(args);
         if (args.Contains("psnr"))
             return Pictures.PictureBench.Run(args);
         if (args.Contains("render"))

@@ -58,7 +58,9 @@ public sealed class RenderRoad : IDisposable
         Tools = ffmpeg;
         Encoders = new FfmpegEncoders(ffmpeg, _log);
         var screen = new ScreenInfo(540, 960);
-        _renderer = new Renderer(screen, _log, WishreelApp.RendererColors);
+        // Off only to measure what the pages and trims save.
+        bool economies = Environment.GetEnvironmentVariable(DrawEconomiesVariable) != "off";
+        _renderer = new Renderer(screen, _log, WishreelApp.RendererColors) { Pages = economies, Trims = economies };
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
         bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
@@ -267,6 +269,9 @@ public sealed class RenderRoad : IDisposable
     /// <summary>The video's frame at <paramref name="seconds"/> as RGBA, without recording; null when the theme has nothing to draw it with.</summary>
     public byte[]? Frame(double seconds, int width, int height, int steps = 1) => _road.Frame(seconds, width, height, Step, steps);
 
+    /// <summary>The hidden window's renderer, for the benchmarks that draw held frames again.</summary>
+    public Renderer Renderer => _renderer;
+
     /// <summary>Shows the next frame on the hidden window and saves it as a picture.</summary>
     public void Shot(string file)
     {
@@ -336,6 +341,9 @@ public sealed class RenderRoad : IDisposable
 
     /// <summary>Names a file each run appends its recorded frames' draw figures to, for the render benchmark.</summary>
     public const string DrawTallyVariable = "WISHREEL_DRAW_TALLY";
+
+    /// <summary>Set to "off", the renderer draws every picture from a texture of its own and the whole of its quad, for the benchmarks' comparison.</summary>
+    public const string DrawEconomiesVariable = "WISHREEL_DRAW_ECONOMIES";
 
     public void Dispose()
     {
