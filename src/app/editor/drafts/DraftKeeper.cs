@@ -32,6 +32,10 @@ public sealed class DraftKeeper : Component
     private DraftStore? _store;
     private string? _id;
     private EditState? _waiting;
+
+    /// <summary>The edit as last told, and the slot and shape the last written draft had: moving between slots or choosing a shape is kept too.</summary>
+    private EditState? _last;
+    private (int Slot, string Shape) _place;
     private double _changedAt;
     private Task _writing = Task.CompletedTask;
     private bool _written;
@@ -86,11 +90,17 @@ public sealed class DraftKeeper : Component
         if (!_written && !editor.HasChanges)
             return;
         _waiting = state;
+        _last = state;
         _changedAt = Game.Time.UnscaledTime;
     }
 
     protected override void OnFrame()
     {
+        if (_written && _waiting == null && _last != null && !_finished && KeepDrafts && Place() != _place)
+        {
+            _waiting = _last;
+            _changedAt = Game.Time.UnscaledTime;
+        }
         if (_waiting == null || !_writing.IsCompleted || Game.Time.UnscaledTime - _changedAt < Debounce)
             return;
         var draft = Describe(_waiting);
@@ -121,6 +131,8 @@ public sealed class DraftKeeper : Component
     public void Flush()
     {
         _writing.Wait();
+        if (_written && _waiting == null && _last != null && !_finished && KeepDrafts && Place() != _place)
+            _waiting = _last;
         if (_waiting == null || _store == null)
             return;
         var draft = Describe(_waiting);
@@ -159,9 +171,12 @@ public sealed class DraftKeeper : Component
         }
         var info = Categories.All[Math.Clamp(category, 0, Categories.Count - 1)];
         var music = state.Music.Song == null ? null : new DraftMusic(state.Music.SongPath, state.Music.Start);
+        _place = Place();
         return new Draft(DraftId, info.ThemeBundle(theme), info.Index, theme, $"{info.ListTitle} {theme + 1}",
-            hash, DateTimeOffset.UtcNow, slots, music, SelectImageFromGellary.current);
+            hash, DateTimeOffset.UtcNow, slots, music, _place.Slot) { Shape = _place.Shape.Length > 0 ? _place.Shape : null };
     }
+
+    private (int Slot, string Shape) Place() => (SelectImageFromGellary.current, editor?.videoShape ?? "");
 
     /// <summary>The theme's last preview frame, still in its render texture; read once per draft and made small off the main loop.</summary>
     private (byte[] Pixels, int Width, int Height)? TakePicture()
