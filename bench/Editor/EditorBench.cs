@@ -40,8 +40,10 @@ public static class EditorBench
                 Console.WriteLine(string.Create(c, $"case=editor-drag run={i + 1} drafts=off frame_p50_ms={off[i].P50:0.00} frame_p99_ms={off[i].P99:0.00} frame_max_ms={off[i].Max:0.00} alloc_kb_per_frame={off[i].AllocKbPerFrame:0.0} frames={off[i].Count}"));
             }
             double pOn = Median(on.Select(f => f.P99)), pOff = Median(off.Select(f => f.P99));
+            // Each pair ran back to back, so the median of the pairs' differences stands up best to a load that drifts.
+            double paired = Median(on.Zip(off, (a, b) => a.P99 - b.P99));
             Console.WriteLine(string.Create(c,
-                $"case=editor-drag-summary p99_on_ms={pOn:0.00} p99_off_ms={pOff:0.00} p99_cost_ms={pOn - pOff:0.00} p50_on_ms={Median(on.Select(f => f.P50)):0.00} p50_off_ms={Median(off.Select(f => f.P50)):0.00} runs={runs} bursts={bursts} load={Load()} window=540x960"));
+                $"case=editor-drag-summary p99_on_ms={pOn:0.00} p99_off_ms={pOff:0.00} p99_cost_ms={pOn - pOff:0.00} p99_cost_paired_ms={paired:0.00} p50_on_ms={Median(on.Select(f => f.P50)):0.00} p50_off_ms={Median(off.Select(f => f.P50)):0.00} runs={runs} bursts={bursts} load={Load()} window=540x960"));
             return 0;
         }
         finally

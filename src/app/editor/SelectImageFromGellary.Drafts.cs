@@ -5,7 +5,7 @@ using Wishreel.Platform.Engine;
 
 namespace Wishreel.App.Editor;
 
-/// <summary>Opening the editor on a draft: every slot, the music and the current slot as the user left them.</summary>
+/// <summary>Opening the editor on a draft: every slot, the music, the current slot and the shape as the user left them.</summary>
 public sealed partial class SelectImageFromGellary
 {
     /// <summary>The id of the draft this editor was opened on, or null for a fresh theme.</summary>
@@ -63,6 +63,8 @@ public sealed partial class SelectImageFromGellary
         }
         while (current < Math.Min(draft.CurrentSlot, SlotCount - 1))
             OnClickNEXT();
+        if (Preview.VideoShape.Find(draft.Shape) is { } shape && c?.Owner.GetComponent<Preview.ShapeLayout>() is { } layout && layout.Apply(shape))
+            videoShape = shape.Name;
         StartRoutine(RebaseWhenRestored());
     }
 

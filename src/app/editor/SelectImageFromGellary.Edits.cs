@@ -101,11 +101,14 @@ public sealed partial class SelectImageFromGellary
         ShowUndoButtons();
     }
 
-    /// <summary>Ctrl+Z, Ctrl+Shift+Z and Ctrl+Y, while no text field has the keys.</summary>
+    /// <summary>
+    /// Ctrl+Z, Ctrl+Shift+Z and Ctrl+Y, also in a text field: fields keep no undo of their own,
+    /// and the edit's steps already follow typing in bursts.
+    /// </summary>
     private void UndoKeys()
     {
         var input = Game.Input;
-        if (!input.GetKey(Key.Control) || Game.EventSystem.Selected?.GetComponent<InputField>() != null)
+        if (!input.GetKey(Key.Control))
             return;
         if (input.GetKeyDown(Key.Z))
         {

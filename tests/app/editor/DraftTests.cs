@@ -30,6 +30,7 @@ public sealed class DraftTests : IDisposable
         dress: template =>
         {
             var detail = template.FindChild("ObjInputScript")!.GetComponent<ContainerDetail>()!;
+            detail.Owner.AddComponent(new ShapeLayout { shapes = [VideoShape.Story.Name, VideoShape.Post.Name] });
             detail.audioSource = template.AddComponent(new AudioSource());
             detail.DefaultaudioClip = AudioClip.FromSamples("Birthday", 44100, 2, new float[44100 * 2 * 30]);
             if (draft != null)
@@ -92,6 +93,28 @@ public sealed class DraftTests : IDisposable
         // Undo starts from the draft as it opened.
         Assert.False(editor.btnUndo!.Interactable);
         Assert.Empty(stage.App.DrainToasts());
+    }
+
+    [Fact]
+    public void Moving_to_another_slot_and_choosing_a_shape_are_kept_and_the_draft_opens_in_its_shape()
+    {
+        Draft kept;
+        using (var stage = Stage())
+        {
+            var host = stage.App.Host;
+            stage.Editor.TextField(1)!.Text = "Emma";
+            Assert.True(host.RunUntilReal(() => Store(stage).List().Count == 1, 10));
+
+            stage.Editor.OnClickNEXT();
+            Assert.True(stage.Editor.ChooseShape(VideoShape.Post));
+            Assert.True(host.RunUntilReal(() => Store(stage).List() is [{ Shape: not null }], 10));
+            kept = Assert.Single(Store(stage).List());
+        }
+        Assert.Equal(("Emma", 1, "4:5"), (kept.Slots[1].Text, kept.CurrentSlot, kept.Shape));
+
+        using var again = Stage(kept);
+        again.App.Host.Step(2);
+        Assert.Equal((VideoShape.Post, 1), (again.Editor.VideoShape, SelectImageFromGellary.current));
     }
 
     [Fact]
