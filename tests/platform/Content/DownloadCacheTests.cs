@@ -255,7 +255,9 @@ public sealed class DownloadCacheTests : IAsyncLifetime, IDisposable
             }
             return true;
         };
-        _downloads.IdleTimeout = TimeSpan.FromSeconds(1);
+        // The idle limit is well past the rate window, so it is the rate that cuts the trickle off,
+        // even where a busy machine leaves a gap of a second between two pieces.
+        _downloads.IdleTimeout = TimeSpan.FromSeconds(8);
         _downloads.RateWindow = TimeSpan.FromSeconds(2);
 
         var request = Fetch("audiobundle", 7);
