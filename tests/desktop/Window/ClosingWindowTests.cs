@@ -29,6 +29,8 @@ public sealed class ClosingWindowTests
         var script = run.ToSave();
         script.AddRange([
             "wait-until CanvPlayShareExit/Panel 300",
+            "wait 0.5",
+            $"assert-text //Finishing/Label \"{UIPlayShareExit.FinishingText}\"",
             $"shot {ready}",
             close == "app" ? "quit" : "wait 120",
         ]);
@@ -48,6 +50,7 @@ public sealed class ClosingWindowTests
         Assert.Equal(Path.GetFileName(kept), run.StoredName());
         var info = new FfmpegTools().Probe(kept, countPackets: true);
         Assert.Equal(885, info.Video!.Packets);
+        ReferencePictures.Match(ready, "play-finishing");
     }
 
     [Theory]
