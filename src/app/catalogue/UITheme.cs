@@ -28,6 +28,9 @@ public partial class UITheme : Component
     public Text? txtcomingsoon;
     public SceneObject? objAssetbundleImg;
 
+    /// <summary>The category the list shows now, -1 before the first.</summary>
+    private int _shownCategory = -1;
+
     /// <summary>Shown when a list has no themes at all, so an empty grid never looks broken.</summary>
     public SceneObject? emptyHint;
 
@@ -71,6 +74,13 @@ public partial class UITheme : Component
         var layout = ClearTiles();
         if (txtTitle != null)
             txtTitle.Value = info.ListTitle;
+        // Another category's list opens at its top; coming back to the same one keeps its place.
+        if (category != _shownCategory && scroll != null)
+        {
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = 1;
+        }
+        _shownCategory = category;
         var loader = objAssetbundleImg?.GetComponent<Assetbundleimg>();
         if (layout == null || GamePack == null || loader == null)
             return;

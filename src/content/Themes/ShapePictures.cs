@@ -44,7 +44,7 @@ public static class ShapePictures
             float line = font.Metrics.Descent - font.Metrics.Ascent;
             font.Size = x.Size * (line > 0 ? x.Size / line : 1);
             float width = font.MeasureText(text);
-            float most = 2 * Math.Max(0, Math.Min(x.X, t.Width - x.X)) * 0.92f / x.Scale;
+            float most = x.MostWidth(t.Width);
             float fit = width > most && x.Binding is "text" or "plain" ? most / width : 1;
             using var paint = new SKPaint { IsAntialias = true, Color = Skia.Colour(x.Color) };
             c.Save();

@@ -40,8 +40,8 @@ public static class TextBindings
             Color = colour,
             Anchor = TextAnchor.MiddleCenter,
             SortingOrder = sort,
-            // A long name shrinks to stay inside the picture, with a margin at each side.
-            MaxWidth = 2 * Math.Max(0, Math.Min(slot.X, stage.Theme.Width - slot.X)) * 0.92f / slot.Scale,
+            // A long name shrinks to stay inside the picture and clear of its neighbours.
+            MaxWidth = slot.MostWidth(stage.Theme.Width),
             MaxLines = slot.Lines,
         };
         var colour = Color.Hex(slot.Color);

@@ -70,7 +70,7 @@ public static class ThemeExtents
             _ => TextBindings.Measure(t, t.Text),
         };
         // A long line shrinks to stay inside the picture.
-        float most = 2 * Math.Max(0, Math.Min(t.X, theme.Width - t.X)) * 0.92f / Math.Max(0.01f, t.Scale);
+        float most = t.MostWidth(theme.Width);
         if (t.Binding is "text" or "plain" && w > most && t.Lines > 1)
         {
             // A message allowed more lines breaks onto them first, each a little over its share of the width.

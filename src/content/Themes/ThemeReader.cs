@@ -114,6 +114,7 @@ public static partial class ThemeReader
                 c.Colour(x.Glow, at + ".glow");
             c.Require(x.Size >= 24, at + ".size", "texts are never below 24");
             c.Require(x.Lines is 1 or 2 or 3, at + ".lines", "a text takes one to three lines");
+            c.Require(x.Width >= 0, at + ".width", "a width of 0 (the picture's edges) or more");
             TextBinding(x, at, c, t.Length / 2);
             Placed(x, at, c, t.Length / 2);
             c.Require(x.Exit == null || x.Fixed, at + ".exit", "only a fixed text leaves before the end; a typed one stays to be read");

@@ -127,6 +127,17 @@ public sealed class TextSlot : PlacedSource
     /// <summary>Lines a long message may take before it shrinks to fit (a message slot takes 2).</summary>
     public int Lines { get; set; } = 1;
 
+    /// <summary>The widest a typed line may grow, in design pixels before the text's scale, so a long name keeps clear of what stands beside it; 0 for the picture's edges.</summary>
+    public float Width { get; set; }
+
+    /// <summary>How wide the line may be drawn before it breaks or shrinks: inside the picture with a margin at each side, and inside <see cref="Width"/>.</summary>
+    public float MostWidth(float pictureWidth)
+    {
+        // The width is the text's own, so it grows and shrinks with the text's scale in every shape.
+        float edges = 2 * Math.Max(0, Math.Min(X, pictureWidth - X)) * 0.92f / Math.Max(0.01f, Scale);
+        return Width > 0 ? Math.Min(Width, edges) : edges;
+    }
+
     /// <summary>A soft dark glow drawn behind the line, for reading over busy backgrounds.</summary>
     public string? Glow { get; set; }
 

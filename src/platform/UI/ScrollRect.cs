@@ -38,6 +38,9 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
 
     public void OnEndDrag(Vector2 canvasPoint) => _dragging = false;
 
+    /// <summary>Ends a fling at once, so a position set next is where the list stays.</summary>
+    public void StopMovement() => _velocity = Vector2.Zero;
+
     public void OnScroll(float wheel) => Move(Mask(new Vector2(0, -wheel * ScrollSensitivity)));
 
     protected override void OnLateFrame()
