@@ -160,7 +160,7 @@ public sealed class DraftKeeper : Component
         var info = Categories.All[Math.Clamp(category, 0, Categories.Count - 1)];
         var music = state.Music.Song == null ? null : new DraftMusic(state.Music.SongPath, state.Music.Start);
         return new Draft(DraftId, info.ThemeBundle(theme), info.Index, theme, $"{info.ListTitle} {theme + 1}",
-            hash, DateTimeOffset.UtcNow, slots, music, SelectImageFromGellary.current);
+            hash, DateTimeOffset.UtcNow, slots, music, SelectImageFromGellary.current) { Shape = state.Shape.Length > 0 ? state.Shape : null };
     }
 
     /// <summary>The theme's last preview frame, still in its render texture; read once per draft and made small off the main loop.</summary>
