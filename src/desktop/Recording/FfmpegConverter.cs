@@ -105,7 +105,7 @@ public sealed class FfmpegConverter(FfmpegTools tools) : IVideoConverter
             if (k == 0)
                 first = size;
         }
-        throw new RecordingException($"The GIF comes to {size / 1e6:0.0} MB even with fewer colours and frames, more than the {budget / 1e6:0.#} MB a chat takes; share the video instead.");
+        throw new RecordingException($"Even with fewer colours and frames the GIF is {size / 1e6:0.0} MB, over the {budget / 1e6:0.#} MB a chat takes; share the video instead.");
     }
 
     private static string Name(VideoFormat format) => format switch
