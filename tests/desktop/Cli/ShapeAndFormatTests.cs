@@ -80,7 +80,7 @@ public sealed class ShapeAndFormatTests : GuestListFolder
     {
         DesktopApp.RequireDisplay();
         var csv = Path.Combine(Dir, "guests.csv");
-        File.WriteAllText(csv, "name,shape,format,out\nAnna,1:1,gif,anna\nBo,3:2,,bo\nCy,,ogg,cy\n");
+        File.WriteAllText(csv, "name,shape,format,out\nAnna,1:1,gif,anna\nBo,3:2,,bo\nCy,,ogg,cy\nDi,16:9,webm,di\n");
         var run = DesktopApp.Run(["render", "--theme", "bday0", "--batch", csv, "--out-dir", Path.Combine(Dir, "out"), "--quality", "sd", "--jobs", "1",
             "--data-dir", Path.Combine(Dir, "data"), "--quiet"], Environment, timeoutSeconds: 600);
         Assert.Equal(3, run.ExitCode);
@@ -88,6 +88,7 @@ public sealed class ShapeAndFormatTests : GuestListFolder
         Assert.Equal(["1", "anna.gif", "done"], [report[0][0], report[0][1], report[0][4]]);
         Assert.Contains("3:2", report[1][5]);
         Assert.Contains("'ogg'", report[2][5]);
+        Assert.Equal(["4", "di.webm", "done"], [report[3][0], report[3][1], report[3][4]]);
         var gif = new FfmpegTools().Probe(Path.Combine(Dir, "out", "anna.gif"), countPackets: false);
         Assert.Equal(("gif", 480, 480), (gif.Video!.Codec, gif.Video.Width, gif.Video.Height));
         Assert.False(File.Exists(Path.Combine(Dir, "out", "anna.mp4")));
