@@ -124,10 +124,12 @@ public sealed class FfmpegConverter(FfmpegTools tools) : IVideoConverter
         {
             case VideoFormat.Gif:
                 // One palette for the whole video, with only the changing parts of each frame stored;
-                // the temporal smoothing keeps still parts still, so they are not stored again.
+                // the temporal smoothing keeps still parts still, so they are not stored again. An
+                // ordered dither softens the bands of a gradient for a twentieth more bytes, and
+                // stays put from frame to frame where the picture does.
                 string scale = width <= height ? $"{GifShortSide}:-2" : $"-2:{GifShortSide}";
                 args.AddRange(["-progress", "pipe:1", "-nostats", "-i", video, "-an",
-                    "-filter_complex", $"[0:v]fps={gifRate},scale={scale}:flags=lanczos,hqdn3d=0:0:8:8,split[a][b];[a]palettegen=max_colors={colours}:stats_mode=diff[p];[b][p]paletteuse=dither=none:diff_mode=rectangle",
+                    "-filter_complex", $"[0:v]fps={gifRate},scale={scale}:flags=lanczos,hqdn3d=0:0:8:8,split[a][b];[a]palettegen=max_colors={colours}:stats_mode=diff[p];[b][p]paletteuse=dither=bayer:bayer_scale=5:diff_mode=rectangle",
                     "-loop", "0", "-f", "gif", temp]);
                 break;
             case VideoFormat.WebM:
