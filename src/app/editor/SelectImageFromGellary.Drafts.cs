@@ -5,7 +5,7 @@ using Wishreel.Platform.Engine;
 
 namespace Wishreel.App.Editor;
 
-/// <summary>Opening the editor on a draft: every slot, the music, the current slot and the shape as the user left them.</summary>
+/// <summary>Opening the editor on a draft: every slot, the music, the shape and the current slot as the user left them.</summary>
 public sealed partial class SelectImageFromGellary
 {
     /// <summary>The id of the draft this editor was opened on, or null for a fresh theme.</summary>
@@ -55,7 +55,7 @@ public sealed partial class SelectImageFromGellary
                 ? SlotEdit.Photo(s.Photo, s.Zoom, new Vector2(s.PanX, s.PanY), s.Turn)
                 : SlotEdit.Typed(s.Text ?? "");
         }
-        Apply(new EditState(slots, MusicEdit.ThemeMusic));
+        Apply(new EditState(slots, MusicEdit.ThemeMusic, draft.Shape ?? ""));
         if (draft.Music is { } music)
         {
             _restoring++;

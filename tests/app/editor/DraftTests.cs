@@ -1,6 +1,7 @@
 using Wishreel.App.Editor;
 using Wishreel.App.Editor.Drafts;
 using Wishreel.App.Preview;
+using Wishreel.App.Shell;
 using Wishreel.Desktop.Audio;
 using Wishreel.Desktop.Photos;
 using Wishreel.Platform.Audio;
@@ -25,7 +26,14 @@ public sealed class DraftTests : IDisposable
 
     /// <summary>A photo slot and a text slot, with its own music source, real photo and song decoders.</summary>
     /// <param name="draft">The draft the editor opens on.</param>
-    private static EditorStage Stage(Draft? draft = null) => new("IT",
+    /// <param name="lastShape">The shape the settings remember, for a template laid out in every shape.</param>
+    private static EditorStage Stage(Draft? draft = null, string? lastShape = null) => new("IT",
+        configure: lastShape == null ? null : game =>
+        {
+            // Past the first run's clearing of the settings.
+            game.Prefs.SetInt(PlainKeys.ClearDataV5, 1);
+            game.Prefs.SetString(PlainKeys.VideoShape, lastShape);
+        },
         services: s => s with { Photos = new SkiaPhotoDecoder(), AudioDecoder = new FfmpegAudioDecoder("ffmpeg", s.Audio) },
         dress: template =>
         {
@@ -33,6 +41,8 @@ public sealed class DraftTests : IDisposable
             detail.Owner.AddComponent(new ShapeLayout { shapes = [VideoShape.Story.Name, VideoShape.Post.Name] });
             detail.audioSource = template.AddComponent(new AudioSource());
             detail.DefaultaudioClip = AudioClip.FromSamples("Birthday", 44100, 2, new float[44100 * 2 * 30]);
+            if (lastShape != null)
+                detail.Owner.AddComponent(new ShapeLayout { shapes = ["9:16", "4:5", "1:1", "16:9"], halfHeights = [9.6f, 7.5f, 6f, 5.4f] });
             if (draft != null)
                 DraftOpening.Expect(draft);
         });
@@ -149,6 +159,40 @@ public sealed class DraftTests : IDisposable
         Assert.Equal("", fresh.Editor.TextField(1)!.Text);
         var message = Assert.Single(fresh.App.DrainToasts());
         Assert.Contains("slot 2 is now \"text2\" (text), the draft's \"photo2\" (photo)", message);
+    }
+
+    [Fact]
+    public void The_chosen_shape_is_remembered_kept_in_the_draft_undone_and_opened_again()
+    {
+        using (var stage = Stage(lastShape: "4:5"))
+        {
+            var editor = stage.Editor;
+            Assert.Equal(VideoShape.Post, editor.VideoShape);
+            stage.App.Host.RunFor(1);
+            Assert.Empty(Store(stage).List());
+
+            // A shape alone is an edit worth keeping.
+            Assert.True(editor.ChooseShape(VideoShape.Square));
+            Assert.Equal("1:1", stage.Game.Prefs.GetString(PlainKeys.VideoShape));
+            Assert.True(stage.App.Host.RunUntilReal(() => Store(stage).List() is [{ Shape: "1:1" }], 10));
+            editor.OnClickUndo();
+            Assert.Equal(VideoShape.Post, editor.VideoShape);
+            Assert.True(stage.App.Host.RunUntilReal(() => Store(stage).List() is [{ Shape: "4:5" }], 10));
+        }
+
+        // A draft opens in its own shape, whatever was chosen since; one kept before shapes, in the last one.
+        using (var stage = Stage(DraftFor(null, "Zoe", null) with { Shape = "16:9" }, lastShape: "1:1"))
+        {
+            stage.App.Host.Step(2);
+            Assert.Equal(VideoShape.Tv, stage.Editor.VideoShape);
+            Assert.Equal("Zoe", stage.Editor.TextField(1)!.Text);
+            Assert.False(stage.Editor.btnUndo!.Interactable);
+        }
+        using (var stage = Stage(DraftFor(null, "Zoe", null), lastShape: "1:1"))
+        {
+            stage.App.Host.Step(2);
+            Assert.Equal(VideoShape.Square, stage.Editor.VideoShape);
+        }
     }
 
     [Fact]

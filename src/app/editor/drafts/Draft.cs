@@ -24,7 +24,7 @@ public sealed record DraftMusic(
 
 /// <summary>
 /// An edit kept in the data folder so it outlives the editor, the window and the process: the
-/// theme and its bundle's version, every slot, the music, the slot the user was on and the shape.
+/// theme and its bundle's version, every slot, the music, the video's shape and the slot the user was on.
 /// </summary>
 public sealed record Draft(
     [property: JsonPropertyName("id")] string Id,
@@ -43,7 +43,7 @@ public sealed record Draft(
     [JsonPropertyName("format")]
     public int Format { get; init; } = CurrentFormat;
 
-    /// <summary>The shape chosen on the save card ("4:5"); null for the theme's own.</summary>
+    /// <summary>The shape chosen for the video ("1:1"); absent in drafts kept before shapes could be chosen.</summary>
     [JsonPropertyName("shape")]
     public string? Shape { get; init; }
 

@@ -229,7 +229,7 @@ public sealed class DraftKeeper : Component
         var music = state.Music.Song == null ? null : new DraftMusic(state.Music.SongPath, state.Music.Start);
         _place = Place();
         return new Draft(DraftId, info.ThemeBundle(theme), info.Index, theme, $"{info.ListTitle} {theme + 1}",
-            hash, DateTimeOffset.UtcNow, slots, music, _place.Slot) { Shape = _place.Shape.Length > 0 ? _place.Shape : null };
+            hash, DateTimeOffset.UtcNow, slots, music, _place.Slot) { Shape = state.Shape.Length > 0 ? state.Shape : null };
     }
 
     private (int Slot, string Shape) Place() => (SelectImageFromGellary.current, editor?.videoShape ?? "");
