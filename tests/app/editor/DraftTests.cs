@@ -38,11 +38,9 @@ public sealed class DraftTests : IDisposable
         dress: template =>
         {
             var detail = template.FindChild("ObjInputScript")!.GetComponent<ContainerDetail>()!;
-            detail.Owner.AddComponent(new ShapeLayout { shapes = [VideoShape.Story.Name, VideoShape.Post.Name] });
+            detail.Owner.AddComponent(new ShapeLayout { shapes = ["9:16", "4:5", "1:1", "16:9"], halfHeights = [9.6f, 7.5f, 6f, 5.4f] });
             detail.audioSource = template.AddComponent(new AudioSource());
             detail.DefaultaudioClip = AudioClip.FromSamples("Birthday", 44100, 2, new float[44100 * 2 * 30]);
-            if (lastShape != null)
-                detail.Owner.AddComponent(new ShapeLayout { shapes = ["9:16", "4:5", "1:1", "16:9"], halfHeights = [9.6f, 7.5f, 6f, 5.4f] });
             if (draft != null)
                 DraftOpening.Expect(draft);
         });
@@ -117,7 +115,7 @@ public sealed class DraftTests : IDisposable
 
             stage.Editor.OnClickNEXT();
             Assert.True(stage.Editor.ChooseShape(VideoShape.Post));
-            Assert.True(host.RunUntilReal(() => Store(stage).List() is [{ Shape: not null }], 10));
+            Assert.True(host.RunUntilReal(() => Store(stage).List() is [{ Shape: "4:5", CurrentSlot: 1 }], 10));
             kept = Assert.Single(Store(stage).List());
         }
         Assert.Equal(("Emma", 1, "4:5"), (kept.Slots[1].Text, kept.CurrentSlot, kept.Shape));
