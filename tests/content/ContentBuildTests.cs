@@ -54,7 +54,8 @@ public sealed class ContentBuildTests : IDisposable
         var music = AssetBundle.LoadFromFile(musicFile, _log, audio: new FfmpegAudioDecoder("ffmpeg", 44100, 2)).LoadAsset<AudioClip>("emotional")!;
         Assert.Equal((44100, 2), (music.SampleRate, music.Channels));
         Assert.InRange(music.Length, MusicBuilder.MinimumSeconds, 120);
-        Assert.InRange(music.Samples.Max(MathF.Abs), 0.8f, 0.95f);
+        // Each tune is levelled to one loudness, so its peak may sit well under the common ceiling, never over it.
+        Assert.InRange(music.Samples.Max(MathF.Abs), 0.35f, 0.95f);
         Assert.InRange(new FileInfo(musicFile).Length / music.Length, 8_000, 20_000);
 
         var help = AssetBundle.LoadFromFile(Path.Combine(bundles, "canvhowtouse"), _log);
