@@ -14,6 +14,8 @@ public static class Program
     {
         if (args.Contains("record"))
             return Record.RecordBench.Run(args);
+        if (args.Contains("backend"))
+            return Backend.BackendBench.Run(args);
         if (args.Contains("psnr"))
             return Pictures.PictureBench.Run(args);
         if (args.Contains("render"))
@@ -60,19 +62,7 @@ public static class Program
             var metrics = Path.Combine(folder, "metrics.jsonl");
             var drive = Path.Combine(folder, "drive.txt");
             File.WriteAllLines(drive, ["wait-until CanvMainMenu/Panel 30", "wait 6", "quit"]);
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { app, "--data-dir", Path.Combine(folder, "data"), "--drive", drive, "--metrics", metrics })
-                psi.ArgumentList.Add(a);
-            using var process = Process.Start(psi)!;
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            if (!process.WaitForExit(120_000))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException("the app did not finish its benchmark run within 120 s");
-            }
+            AppRun.RunOrThrow(app, ["--data-dir", Path.Combine(folder, "data"), "--drive", drive, "--metrics", metrics], null, TimeSpan.FromSeconds(120), "benchmark run");
             double first = double.NaN, p50 = double.NaN, p99 = double.NaN;
             foreach (var line in File.ReadLines(metrics))
             {

@@ -84,7 +84,7 @@ public static class ContentBench
         SharedFlags.Reset();
         using var host = new HeadlessHost(WishreelApp.Scenes(), data, Frame, registerPlugins: (bridge, toasts) =>
         {
-            bridge.Register(HostClassNames.Memory, new MemoryClass());
+            bridge.Register(HostClassNames.Memory, new TotalRamClass());
             bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
         }, services: s => s with { MakeContent = g => new ContentServices(g, configAddress) });
         WishreelApp.Configure(host.Game);

@@ -101,20 +101,9 @@ public static class ContentStartBench
             "mark start-usable",
             "quit",
         ]);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--data-dir", data, "--drive", drive, "--metrics", metrics })
-            psi.ArgumentList.Add(a);
-        psi.Environment["WISHREEL_CONTENT_SOURCES"] = content;
-        using var process = Process.Start(psi)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(300_000))
-        {
-            process.Kill(entireProcessTree: true);
+        var end = AppRun.Run(app, ["--data-dir", data, "--drive", drive, "--metrics", metrics], content, TimeSpan.FromSeconds(300));
+        if (end.TimedOut)
             throw new TimeoutException("the app did not reach a usable Start within 300 s");
-        }
         double window = double.NaN, ready = double.NaN, usable = double.NaN;
         foreach (var line in File.ReadLines(metrics))
         {
@@ -128,8 +117,8 @@ public static class ContentStartBench
                 case "mark" when e.GetProperty("name").GetString() == "start-usable": usable = seconds; break;
             }
         }
-        if (process.ExitCode != 0 || double.IsNaN(usable))
-            throw new InvalidOperationException($"the app run in {data} ended with {process.ExitCode} before Start was usable");
+        if (end.ExitCode != 0 || double.IsNaN(usable))
+            throw new InvalidOperationException($"the app run in {data} ended with {end.ExitCode} before Start was usable");
         return new Run(window, ready, usable);
     }
 

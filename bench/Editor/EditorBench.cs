@@ -40,8 +40,10 @@ public static class EditorBench
                 Console.WriteLine(string.Create(c, $"case=editor-drag run={i + 1} drafts=off frame_p50_ms={off[i].P50:0.00} frame_p99_ms={off[i].P99:0.00} frame_max_ms={off[i].Max:0.00} alloc_kb_per_frame={off[i].AllocKbPerFrame:0.0} frames={off[i].Count}"));
             }
             double pOn = Median(on.Select(f => f.P99)), pOff = Median(off.Select(f => f.P99));
+            // Each pair ran back to back, so the median of the pairs' differences stands up best to a load that drifts.
+            double paired = Median(on.Zip(off, (a, b) => a.P99 - b.P99));
             Console.WriteLine(string.Create(c,
-                $"case=editor-drag-summary p99_on_ms={pOn:0.00} p99_off_ms={pOff:0.00} p99_cost_ms={pOn - pOff:0.00} p50_on_ms={Median(on.Select(f => f.P50)):0.00} p50_off_ms={Median(off.Select(f => f.P50)):0.00} runs={runs} bursts={bursts} load={Load()} window=540x960"));
+                $"case=editor-drag-summary p99_on_ms={pOn:0.00} p99_off_ms={pOff:0.00} p99_cost_ms={pOn - pOff:0.00} p99_cost_paired_ms={paired:0.00} p50_on_ms={Median(on.Select(f => f.P50)):0.00} p50_off_ms={Median(off.Select(f => f.P50)):0.00} runs={runs} bursts={bursts} load={Load()} window=540x960"));
             return 0;
         }
         finally
@@ -93,17 +95,7 @@ public static class EditorBench
     {
         var drive = Path.Combine(folder, "warm.drive");
         File.WriteAllLines(drive, ["wait-until CanvMainMenu/Panel 900", "wait-until-inactive CanvSplash/Panel 300", "quit"]);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--data-dir", data, "--drive", drive })
-            psi.ArgumentList.Add(a);
-        psi.Environment["WISHREEL_CONTENT_SOURCES"] = sources;
-        using var process = Process.Start(psi)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(1_200_000))
-            process.Kill(entireProcessTree: true);
+        AppRun.Run(app, ["--data-dir", data, "--drive", drive], sources, TimeSpan.FromSeconds(1200));
     }
 
     private static FrameFigures Launch(string app, string data, string sources, string folder, string photo, int bursts, bool drafts)
@@ -112,26 +104,10 @@ public static class EditorBench
         var drive = Path.Combine(folder, "editor.drive");
         File.WriteAllLines(drive, Script(photo, bursts));
         File.Delete(metrics);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        var args = new List<string> { app, "--data-dir", data, "--size", "540x960", "--drive", drive, "--metrics", metrics };
+        var args = new List<string> { "--data-dir", data, "--size", "540x960", "--drive", drive, "--metrics", metrics };
         if (!drafts)
             args.Add("--no-drafts");
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["WISHREEL_CONTENT_SOURCES"] = sources;
-        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        using var process = Process.Start(psi)!;
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(600_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the app did not finish its editor run within 600 s");
-        }
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"the app's editor run ended with {process.ExitCode}:\n{string.Join('\n', output.TakeLast(20))}");
+        AppRun.RunOrThrow(app, args, sources, TimeSpan.FromSeconds(600), "editor run");
         foreach (var line in File.ReadLines(metrics))
         {
             var e = JsonDocument.Parse(line).RootElement;

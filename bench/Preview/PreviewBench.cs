@@ -95,24 +95,8 @@ public static class PreviewBench
         var metrics = Path.Combine(folder, firstRun ? "first.jsonl" : "second.jsonl");
         var drive = Path.Combine(folder, firstRun ? "first.drive" : "second.drive");
         File.WriteAllLines(drive, PreviewThemes.DriveScript(themes, firstRun, seconds, scrolls));
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--data-dir", data, "--drive", drive, "--metrics", metrics })
-            psi.ArgumentList.Add(a);
-        psi.Environment["WISHREEL_CONTENT_SOURCES"] = sources;
-        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        using var process = Process.Start(psi)!;
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        int limit = (int)(120 + themes.Count * (seconds + 15) + (scrolls ? 7 * 12 : 0)) * 1000;
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the app did not finish its preview run within {limit / 1000} s");
-        }
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"the app's preview run ended with {process.ExitCode}:\n{string.Join('\n', output.TakeLast(20))}");
+        int limit = (int)(120 + themes.Count * (seconds + 15) + (scrolls ? 7 * 12 : 0));
+        AppRun.RunOrThrow(app, ["--data-dir", data, "--drive", drive, "--metrics", metrics], sources, TimeSpan.FromSeconds(limit), "preview run");
         var visits = PreviewVisit.Read(metrics);
         if (visits.Count != themes.Count)
             throw new InvalidOperationException($"{visits.Count} previews played, not {themes.Count}");

@@ -18,7 +18,8 @@ namespace Wishreel.Bench.Record;
 /// window with the app's recorder and window loop, at HD and SD. One line per theme and quality:
 /// the time from the recording's start to the finished file against the video's length, the
 /// frames in the file against the frames asked for, the offset of sound and picture at the start
-/// and the end, and the peak memory of the app and its encoder.
+/// and the end, and the peak memory of the app and its encoder. `--economies off` draws without the
+/// texture pages and trimmed sprites, `--economies both` each case with and then without them.
 /// </summary>
 public static class RecordBench
 {
@@ -37,6 +38,12 @@ public static class RecordBench
         var quality = Arg(args, "--quality");
         _shots = Arg(args, "--shots");
         _profile = args.Contains("--profile");
+        var economies = (Arg(args, "--economies") ?? "on") switch
+        {
+            "both" => new[] { "on", "off" },
+            "off" => ["off"],
+            _ => ["on"],
+        };
         RecordingEnvironment.ChooseGlThreads();
         // One process per case, as one run of the app, so each line's memory is that run's alone.
         if (Arg(args, "--served") is { } served)
@@ -50,7 +57,11 @@ public static class RecordBench
             var cases = Cases(sources).Where(c => only == null || c.Category.ThemeBundle(c.Theme) == only)
                 .Where(c => quality == null || (quality == "hd") == c.Hd).ToList();
             foreach (var c in cases)
-                Console.WriteLine(Child(args, sources, builder.BundlesFolder, c));
+            {
+                // With both, each theme is made with and without the pages and trims one after the other, so load falls on both alike.
+                foreach (var e in economies)
+                    Console.WriteLine(Child(args, sources, builder.BundlesFolder, c, e) + (economies.Length > 1 ? " economies=" + e : ""));
+            }
             return 0;
         }
         finally
@@ -63,9 +74,10 @@ public static class RecordBench
         }
     }
 
-    private static string Child(string[] args, string sources, string bundles, Case c)
+    private static string Child(string[] args, string sources, string bundles, Case c, string economies)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment[RenderRoad.DrawEconomiesVariable] = economies;
         psi.ArgumentList.Add(typeof(RecordBench).Assembly.Location);
         var childArgs = new List<string> { "record", "--content", sources, "--served", bundles, "--theme", c.Category.ThemeBundle(c.Theme), "--quality", c.Hd ? "hd" : "sd" };
         if (_shots != null)
@@ -121,7 +133,7 @@ public static class RecordBench
         string name = c.Category.ThemeBundle(c.Theme);
         using var road = new RenderRoad(Path.Combine(work, name + (c.Hd ? "-hd" : "-sd")), bundles, glimpses: true);
         road.Open(name);
-        var detail = road.Editor!.c!;
+        var (themeLength, _) = road.Shape();
         var times = _profile ? new StageTimes() : null;
         if (times != null)
             road.Profile(times);
@@ -159,7 +171,7 @@ public static class RecordBench
         if (saving.Failure != null)
             return $"theme={name} quality={(c.Hd ? "hd" : "sd")} failed=\"{saving.Failure}\"";
 
-        int expected = VideoQuality.FramesFor(detail.SecGap - ReplayCam.UnrecordedTail);
+        int expected = VideoQuality.FramesFor(themeLength - ReplayCam.UnrecordedTail);
         var path = saving.Replay.strpath;
         var info = road.Tools.Probe(path, countPackets: true);
         var (videoStart, audioStart) = StartTimes(road.Tools, path);

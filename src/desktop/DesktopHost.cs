@@ -246,7 +246,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
         screen.OrientationChanged += _ => _orientationPending = true;
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
-        bridge.Register(HostClassNames.Memory, new MemoryClass());
+        bridge.Register(HostClassNames.Memory, new TotalRamClass());
         bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
         var mixer = new AudioMixer();
         _audioOut = AudioOutputs.Open(_log);
@@ -268,7 +268,7 @@ public sealed class DesktopHost : IDriveHost, IDisposable
                 MakeSocial = g => (_social = new Social.DesktopSocial(g, _options, _log)).SdkFor(g),
             });
 
-        var game = _options.Gallery ? builder.Build(GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
+        var game = _options.Gallery ? builder.Build(Wishreel.App.Scenes.GalleryScene.Scenes()) : builder.Build(WishreelApp.Scenes());
         if (!_options.Gallery)
             WishreelApp.Configure(game);
         bridge.Register(HostClassNames.Media, new Plugins.MediaClass(game));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wishreel.Content.Server;
 using Wishreel.Platform.Content;
 using Wishreel.Platform.Logging;
 using Wishreel.Platform.Remote;
@@ -34,10 +35,13 @@ public sealed record HostOptions
     /// <summary>Runs the stand-in social network on loopback inside the app, for trying sharing.</summary>
     public bool FakeSocial { get; init; }
 
+    /// <summary>How the stand-in network ends a login (<c>--fake-social-login</c>), to try each ending by hand.</summary>
+    public string FakeSocialLogin { get; init; } = FakeSocialSwitches.Approve;
+
     public const string RemoteConfigVariable = "WISHREEL_REMOTE_CONFIG";
 
     public const string Usage =
-        "usage: wishreel [--data-dir DIR] [--remote-config URL] [--size WxH] [--drive FILE] [--metrics FILE] [--gallery] [--shot FILE.png [--shot-frames N]] [--first-start-shot FILE.png] [--social-config FILE | --fake-social]";
+        "usage: wishreel [--data-dir DIR] [--remote-config URL] [--size WxH] [--drive FILE] [--metrics FILE] [--gallery] [--shot FILE.png [--shot-frames N]] [--first-start-shot FILE.png] [--social-config FILE | --fake-social [--fake-social-login approve|deny|expire|cut|slow_down]]";
 
     /// <summary>The address to use: the command line's or the environment's, else the data folder's content.json (a bad one there is logged and left out).</summary>
     public Uri? ResolveRemoteConfig(ILog log)
@@ -81,6 +85,12 @@ public sealed record HostOptions
                 case "--no-drafts": o = o with { Drafts = false }; break;
                 case "--social-config": o = o with { SocialConfig = Path.GetFullPath(Value()) }; break;
                 case "--fake-social": o = o with { FakeSocial = true }; break;
+                case "--fake-social-login":
+                    var mode = Value();
+                    if (!FakeSocialSwitches.LoginModes.Contains(mode))
+                        throw new HostOptionsException($"--fake-social-login wants one of {string.Join(", ", FakeSocialSwitches.LoginModes)}, not '{mode}'");
+                    o = o with { FakeSocial = true, FakeSocialLogin = mode };
+                    break;
                 case "--shot": o = o with { ShotFile = Value() }; break;
                 case "--first-start-shot": o = o with { FirstStartShot = Value() }; break;
                 case "--shot-frames":

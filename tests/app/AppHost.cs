@@ -21,7 +21,7 @@ public sealed class AppHost : IDisposable
         Ram = ram;
         Host = new HeadlessHost(WishreelApp.Scenes(), dataFolder, frameTime: 1.0 / 50, registerPlugins: (bridge, toasts) =>
         {
-            bridge.Register(HostClassNames.Memory, new AnsweringMemoryClass(() => Ram));
+            bridge.Register(HostClassNames.Memory, new AnsweringRamClass(() => Ram));
             bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
         }, services: services, encoders: encoders);
         WishreelApp.Configure(Host.Game);
@@ -50,6 +50,19 @@ public sealed class AppHost : IDisposable
         return this;
     }
 
+    /// <summary>The toasts shown so far, in order, emptying the queue.</summary>
+    public List<string> DrainToasts()
+    {
+        var texts = new List<string>();
+        double t = 1e6;
+        while (Game.Toasts.Active(t) is [var toast])
+        {
+            texts.Add(toast.Text);
+            t += 1e3;
+        }
+        return texts;
+    }
+
     public void ReloadMainMenu()
     {
         Game.LoadScene(SceneNames.MainMenu);
@@ -63,7 +76,7 @@ public sealed class AppHost : IDisposable
 }
 
 /// <summary>A RAM plugin whose raw answer the test chooses, so bad answers can be fed to the menu.</summary>
-public sealed class AnsweringMemoryClass(Func<string> answer) : IHostClass
+public sealed class AnsweringRamClass(Func<string> answer) : IHostClass
 {
     public object? CallStatic(string method, object?[] args) =>
         method == "getTotalRAM" ? answer() : throw new HostBridgeException($"no static method {method}");

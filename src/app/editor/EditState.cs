@@ -28,22 +28,27 @@ public enum EditKind
     Text,
     Song,
     Window,
+    Shape,
 }
 
 /// <summary>
-/// The user's edit of one theme at one moment: every slot and the music. Undo steps and drafts
-/// are these; comparing one with the editor is cheap, so the editor can be watched every frame.
+/// The user's edit of one theme at one moment: every slot, the music and the video's shape. Undo
+/// steps and drafts are these; comparing one with the editor is cheap, so the editor can be
+/// watched every frame.
 /// </summary>
-public sealed class EditState(IReadOnlyList<SlotEdit> slots, MusicEdit music)
+public sealed class EditState(IReadOnlyList<SlotEdit> slots, MusicEdit music, string shape = "")
 {
     public IReadOnlyList<SlotEdit> Slots { get; } = slots;
 
     public MusicEdit Music { get; } = music;
 
-    /// <summary>True when both hold the same photos, poses, texts and music.</summary>
+    /// <summary>The shape's name ("1:1"); empty where none is known, which leaves the template's shape as it is.</summary>
+    public string Shape { get; } = shape;
+
+    /// <summary>True when both hold the same photos, poses, texts, music and shape.</summary>
     public bool Same(EditState other) => Difference(other).Kind == EditKind.None;
 
-    /// <summary>The first difference from <paramref name="before"/>: its kind and slot (-1 for the music).</summary>
+    /// <summary>The first difference from <paramref name="before"/>: its kind and slot (-1 for the music and the shape).</summary>
     public (EditKind Kind, int Slot) Difference(EditState before)
     {
         int n = Math.Min(Slots.Count, before.Slots.Count);
@@ -64,6 +69,8 @@ public sealed class EditState(IReadOnlyList<SlotEdit> slots, MusicEdit music)
             return (EditKind.Song, -1);
         if (Music.Start != before.Music.Start)
             return (EditKind.Window, -1);
+        if (Shape != before.Shape && Shape.Length > 0 && before.Shape.Length > 0)
+            return (EditKind.Shape, -1);
         return (EditKind.None, -1);
     }
 }

@@ -8,6 +8,9 @@ namespace Wishreel.App.Editor;
 
 public static partial class EditorScene
 {
+    /// <summary>Reference pixels under the save card, and its height; the template shows above it.</summary>
+    public const float SaveCardBottom = 64, SaveCardHeight = 790;
+
     /// <summary>
     /// The save step (a card with Save and Back over the template, once the music is confirmed),
     /// and the recorder's objects and screens.
@@ -15,7 +18,7 @@ public static partial class EditorScene
     static partial void BuildSaveParts(SceneObject canvas, SelectImageFromGellary editor, List<SceneObject> roots)
     {
         var step = Node("SavePanel").Fill().Inactive();
-        var card = Card("Card", 48).Place(Pin.Bottom, 0, 64, 952, 790);
+        var card = Card("Card", 48).Place(Pin.Bottom, 0, SaveCardBottom, 952, SaveCardHeight);
         card.Add(Label("Title", "Ready to make your video?", TypeScale.CardTitle, Palette.Ink, TypeScale.TitleFace).Band(top: true, 56, 64, 56));
         card.Add(Label("Body", "Your photos, texts and music are set.", TypeScale.Body, Palette.InkSecondary).Band(top: true, 128, 48, 56));
         card.Add(ShapeTiles(editor));

@@ -12,4 +12,7 @@ public sealed class EditorState
     public int i;
     public bool isButtonPress;
     public bool isSelected;
+
+    /// <summary>False when this game's edits are not kept as drafts.</summary>
+    public bool keepDrafts = true;
 }

@@ -5,7 +5,7 @@ using Wishreel.Platform.Engine;
 
 namespace Wishreel.App.Editor;
 
-/// <summary>Opening the editor on a draft: every slot, the music and the current slot as the user left them.</summary>
+/// <summary>Opening the editor on a draft: every slot, the music, the shape and the current slot as the user left them.</summary>
 public sealed partial class SelectImageFromGellary
 {
     /// <summary>The id of the draft this editor was opened on, or null for a fresh theme.</summary>
@@ -55,7 +55,7 @@ public sealed partial class SelectImageFromGellary
                 ? SlotEdit.Photo(s.Photo, s.Zoom, new Vector2(s.PanX, s.PanY), s.Turn)
                 : SlotEdit.Typed(s.Text ?? "");
         }
-        Apply(new EditState(slots, MusicEdit.ThemeMusic));
+        Apply(new EditState(slots, MusicEdit.ThemeMusic, draft.Shape ?? ""));
         if (draft.Music is { } music)
         {
             _restoring++;
@@ -63,6 +63,8 @@ public sealed partial class SelectImageFromGellary
         }
         while (current < Math.Min(draft.CurrentSlot, SlotCount - 1))
             OnClickNEXT();
+        if (Preview.VideoShape.Find(draft.Shape) is { } shape && c?.Owner.GetComponent<Preview.ShapeLayout>() is { } layout && layout.Apply(shape))
+            videoShape = shape.Name;
         StartRoutine(RebaseWhenRestored());
     }
 

@@ -1,3 +1,4 @@
+using Wishreel.App.Preview;
 using Wishreel.App.Shell;
 using Wishreel.Platform.Engine;
 using Wishreel.Platform.Input;
@@ -25,7 +26,7 @@ public sealed partial class SelectImageFromGellary
     private EditState? _seen;
     private int _restoring;
 
-    /// <summary>True once any photo, text or the music differs from how the theme opened.</summary>
+    /// <summary>True once any photo, text, the music or the shape differs from how the theme opened.</summary>
     public bool HasChanges => _seen != null && _startEdit != null && !_seen.Same(_startEdit);
 
     /// <summary>The edit as it stands.</summary>
@@ -44,7 +45,7 @@ public sealed partial class SelectImageFromGellary
                 slots[k] = SlotEdit.Typed(TextField(k)?.Text ?? "");
             }
         }
-        return new EditState(slots, CurrentMusic());
+        return new EditState(slots, CurrentMusic(), VideoShape.Name);
     }
 
     private MusicEdit CurrentMusic()
@@ -72,6 +73,8 @@ public sealed partial class SelectImageFromGellary
                 return false;
             }
         }
+        if (state.Shape.Length > 0 && state.Shape != VideoShape.Name)
+            return false;
         var music = state.Music;
         var song = isDefaulMusic ? null : customClip;
         return ReferenceEquals(song, music.Song) && (song == null || (SongPath == music.SongPath && (StartaudioSlider?.Value ?? 0) == music.Start));
@@ -101,11 +104,14 @@ public sealed partial class SelectImageFromGellary
         ShowUndoButtons();
     }
 
-    /// <summary>Ctrl+Z, Ctrl+Shift+Z and Ctrl+Y, while no text field has the keys.</summary>
+    /// <summary>
+    /// Ctrl+Z, Ctrl+Shift+Z and Ctrl+Y, also in a text field: fields keep no undo of their own,
+    /// and the edit's steps already follow typing in bursts.
+    /// </summary>
     private void UndoKeys()
     {
         var input = Game.Input;
-        if (!input.GetKey(Key.Control) || Game.EventSystem.Selected?.GetComponent<InputField>() != null)
+        if (!input.GetKey(Key.Control))
             return;
         if (input.GetKeyDown(Key.Z))
         {
@@ -137,9 +143,11 @@ public sealed partial class SelectImageFromGellary
         ShowUndoButtons();
     }
 
-    /// <summary>Puts <paramref name="state"/> into the slots and the music; photos are read back from their files.</summary>
+    /// <summary>Puts <paramref name="state"/> into the slots, the music and the shape; photos are read back from their files.</summary>
     public void Apply(EditState state)
     {
+        if (VideoShape.Find(state.Shape) is { } shape && c?.Owner.GetComponent<ShapeLayout>() is { } layout && layout.Apply(shape))
+            videoShape = shape.Name;
         for (int k = 0; k < SlotCount && k < state.Slots.Count; k++)
         {
             var slot = state.Slots[k];

@@ -8,8 +8,9 @@ namespace Wishreel.App.Editor;
 /// <summary>
 /// Shows the whole template in the room the editor's bars leave: its editing camera draws into
 /// the largest part of the window of the template's shape between the top bar and the action
-/// card, on a quiet backdrop. Only the editing view changes; the video is drawn by the template's
-/// own camera at its full size.
+/// card, on a quiet backdrop; on the save step, above the save card, so the shape chosen there is
+/// seen whole. Only the editing view changes; the video is drawn by the template's own camera at
+/// its full size.
 /// </summary>
 public sealed class TemplateView : Component
 {
@@ -48,15 +49,20 @@ public sealed class TemplateView : Component
         float portrait = Canvas.PortraitReference.X / Canvas.PortraitReference.Y;
         float templateHalfHeight = layout?.HalfHeight ?? _fullSize * Math.Min(1, portrait / aspect);
 
-        float freeW = size.X - 2 * Margin, freeH = size.Y - TopBar - ActionCard - 2 * Margin;
+        var (above, below) = Room(editor);
+        float freeW = size.X - 2 * Margin, freeH = size.Y - above - below - 2 * Margin;
         if (freeW <= 0 || freeH <= 0)
             return;
         float w = Math.Min(freeW, freeH * aspect), h = w / aspect;
-        float centreY = (ActionCard - TopBar) / 2;
+        float centreY = (below - above) / 2;
         CanvasArea = new Rect(-w / 2, centreY - h / 2, w, h);
         camera.OrthographicSize = templateHalfHeight;
         camera.Viewport = new Rect(0.5f - w / size.X / 2, 0.5f - (centreY + h / 2) / size.Y, w / size.X, h / size.Y);
     }
+
+    /// <summary>Reference pixels taken from the window's top and bottom: the bars, or on the save step the save card alone.</summary>
+    public static (float Above, float Below) Room(SelectImageFromGellary editor) =>
+        editor.savePanel is { ActiveSelf: true } && !editor.isSaving ? (0, EditorScene.SaveCardBottom + EditorScene.SaveCardHeight) : (TopBar, ActionCard);
 
     /// <summary>World units per canvas unit through the editing camera, as the template is shown now.</summary>
     public static float WorldPerCanvasUnit(Camera camera, Canvas canvas) =>

@@ -95,7 +95,7 @@ public static class RecordingScreens
         var poster = Node("imgPoster").With(new RawImage { CornerRadius = 36, RaycastTarget = false }, new FitTexture());
         stage.Add(poster);
         var finishing = Box("Finishing", Palette.Ink.WithAlpha(0.72f), 48).Place(Pin.Center, 0, 0, 560, 96);
-        finishing.Add(Label("Label", "Finishing your video...", TypeScale.Body, Palette.Surface, TypeScale.BodyBoldFace));
+        finishing.Add(Label("Label", UIPlayShareExit.FinishingText, TypeScale.Body, Palette.Surface, TypeScale.BodyBoldFace).Fill(24, 0, 24, 0));
         stage.Add(finishing);
         panel.Add(stage);
 

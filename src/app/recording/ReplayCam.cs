@@ -132,6 +132,12 @@ public sealed partial class ReplayCam : Component
     {
         if (!isRecStart)
             return;
+        // The back key answers the close question the safe way: the recording goes on.
+        if (IsAskingToClose && Game.Input.BackPressed)
+        {
+            Game.Input.Consume(Platform.Input.Key.Escape);
+            OnClickKeepRecording();
+        }
         if (videoRecorder is { Failure: { } failure })
         {
             Fail(failure);

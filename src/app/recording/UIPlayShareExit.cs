@@ -19,7 +19,9 @@ public sealed class UIPlayShareExit : Component
     /// <summary>Shows the new video's first frame.</summary>
     public RawImage? imgPoster;
 
-    /// <summary>"Finishing your video…" until the file is in place.</summary>
+    public const string FinishingText = "Finishing your video…";
+
+    /// <summary>Says <see cref="FinishingText"/> until the file is in place.</summary>
     public SceneObject? finishingObj;
 
     public Button? btnPlay;

@@ -45,10 +45,12 @@ public sealed class VideoRoad(Game game)
         return null;
     }
 
-    /// <summary>The terms taken as accepted, and the menu's scene up, as after a first start.</summary>
+    /// <summary>The terms taken as accepted, no drafts kept, and the menu's scene up, as after a first start.</summary>
     public void Begin()
     {
         SharedFlags.Reset();
+        // Videos made this way are not the user's edits: nothing to keep as a draft.
+        AppState.Of(game).Part<EditorState>().keepDrafts = false;
         game.Prefs.SetInt(PlainKeys.Terms, 1);
         game.LoadSceneNow(1); // the main menu
     }
@@ -122,6 +124,41 @@ public sealed class VideoRoad(Game game)
 
     /// <summary>Length in seconds and whether the theme is wide, as its template says.</summary>
     public (float Length, bool Landscape) Shape() => (Editor!.c!.SecGap, Editor.c.isLandscape);
+
+    /// <summary>The shape the open theme was made in.</summary>
+    public VideoShape OwnShape => Editor!.c!.Owner.GetComponent<ShapeLayout>()?.Own ?? VideoShape.Own(Editor.c.isLandscape);
+
+    /// <summary>The shapes the open theme can be made in, its own first.</summary>
+    public IReadOnlyList<string> Shapes() => Editor!.c!.Owner.GetComponent<ShapeLayout>()?.shapes ?? [OwnShape.Name];
+
+    /// <summary>
+    /// Lays the open theme out in <paramref name="shape"/> as the save card does (null for its own);
+    /// false when this build of the theme has no layout in it.
+    /// </summary>
+    public bool UseShape(VideoShape? shape)
+    {
+        var own = OwnShape;
+        return Editor!.ChooseShape(shape ?? own) || shape == null || shape == own;
+    }
+
+    /// <summary>The recording's size in the shape shown now, at HD or SD.</summary>
+    public (int Width, int Height) VideoSize(bool hd) => ShapeLayout.Of(Editor!.c).Size(hd);
+
+    /// <summary>
+    /// The video's frame at <paramref name="seconds"/> as RGBA at <paramref name="width"/> x <paramref name="height"/>,
+    /// without recording; <paramref name="step"/> steps the game while it is drawn. Null when the theme has
+    /// no camera or timeline to draw with.
+    /// </summary>
+    public byte[]? Frame(double seconds, int width, int height, Action step, int steps = 1) =>
+        TemplateStill.Draw(Editor!.c!, game.Services.Graphics, seconds, width, height, step, steps);
+
+    /// <summary>
+    /// Holds the video at <paramref name="seconds"/>, its camera drawing into a target of
+    /// <paramref name="width"/> x <paramref name="height"/> for one <paramref name="step"/> and then while
+    /// <paramref name="use"/> runs; false when the theme has no camera or timeline to draw with.
+    /// </summary>
+    public bool Hold(double seconds, int width, int height, Action step, Action<RenderTexture> use) =>
+        TemplateStill.Hold(Editor!.c!, game.Services.Graphics, seconds, width, height, step, use);
 
     /// <summary>Puts a decoded photo into a slot through the editor's own placement.</summary>
     public void PlacePhoto(int slot, Texture2D photo)

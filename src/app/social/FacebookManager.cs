@@ -108,6 +108,22 @@ public sealed class FacebookManager : Component
         GetProfile();
     }
 
+    /// <summary>
+    /// The service refused the kept login (revoked or run out on its side), so the client dropped
+    /// it: the screens stop saying logged in and offer Log in again.
+    /// </summary>
+    private void NoticeLoginGone()
+    {
+        if (!IsLoggedIn || Sdk.IsLoggedIn)
+            return;
+        IsLoggedIn = false;
+        ProfileName = "";
+        ProfilePic = null;
+        _profileAsked = false;
+        Game.Log.Info(NotLoggedIn);
+        Show(NotLoggedIn);
+    }
+
     /// <summary>The service covering the app's view pauses the game until the view is back.</summary>
     public void OnHideUnity(bool isGameShown) => Game.Time.TimeScale = isGameShown ? 1 : 0;
 
@@ -127,6 +143,7 @@ public sealed class FacebookManager : Component
         {
             Game.Log.Info(result.Error);
             ProfileNameFailed = true;
+            NoticeLoginGone();
             return;
         }
         if (result.ResultDictionary.TryGetValue("first_name", out var name))
@@ -147,6 +164,7 @@ public sealed class FacebookManager : Component
             if (result.Error.Length > 0)
                 Game.Log.Info(result.Error);
             ProfilePicFailed = true;
+            NoticeLoginGone();
             return;
         }
         // The sprite is cut at 128 x 128 from the corner; a smaller picture cannot give it.
@@ -211,12 +229,20 @@ public sealed class FacebookManager : Component
         else
             text = result.Error.Length == 0 ? succeeded : failed;
         Game.Log.Info(text);
+        Reports++;
         Show(text);
     }
+
+    /// <summary>How many share and app-request outcomes have been told, so a sheet can tell its own.</summary>
+    public int Reports { get; private set; }
+
+    /// <summary>The last status text, which a label coming into sight shows at once.</summary>
+    public string StatusText { get; private set; } = NotLoggedIn;
 
     /// <summary>Shows a status text on the label; the caller logs it where the status table says.</summary>
     public void Show(string text)
     {
+        StatusText = text;
         if (statusLabel is { IsDestroyed: false } label)
             label.Value = text;
     }

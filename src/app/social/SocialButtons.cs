@@ -41,7 +41,7 @@ public static class SocialButtons
         card.Add(bubble);
         var status = Label("txtStatus", "", TypeScale.Body, Palette.Success, TypeScale.BodyBoldFace).Band(top: true, 368, 48, 64);
         card.Add(status);
-        card.Add(Button("btnEmail", "Write an email", sheet.OnClickEmail, ButtonKind.Tinted, IconKind.Text, 140).Band(top: true, 436, 140, 72));
+        card.Add(Button("btnEmail", "Write an email", sheet.OnClickEmail, ButtonKind.Tinted, IconKind.Mail, 140).Band(top: true, 436, 140, 72));
         card.Add(Button("btnCopy", "Copy again", sheet.OnClickCopy, ButtonKind.Tinted, IconKind.Copy, 140).Band(top: true, 600, 140, 72));
         var network = Button("btnNetwork", "Post on the social network", sheet.OnClickNetwork, ButtonKind.Tinted, IconKind.Share, 140).Band(top: true, 764, 140, 72).Inactive();
         var cancel = Button("btnCancelWait", "Cancel", sheet.OnClickCancelWait, ButtonKind.Outlined, IconKind.Close, 140).Band(top: true, 764, 140, 72).Inactive();

@@ -18,8 +18,11 @@ public sealed class SocialStatusLabel : Component
             return;
         bool configured = SocialServices.For(Game).IsConfigured;
         label.Enabled = configured;
-        if (configured)
-            FacebookManager.Instance(Game).statusLabel = label;
+        if (!configured)
+            return;
+        var manager = FacebookManager.Instance(Game);
+        manager.statusLabel = label;
+        label.Value = manager.StatusText;
     }
 
     protected override void OnDisabled()

@@ -34,7 +34,8 @@ public sealed class UILoginPanel : Component
 
     public const string Asking = "Getting a code…";
     public const string BrowserFailed = "Your browser did not open. Try again, or type the address in any browser.";
-    public const string CopiedCode = "Code copied";
+    public const string Waiting = "Waiting for you to approve in your browser…";
+    public const string CopiedCode = "Code copied: paste it on the login page";
 
     /// <summary>The titles and lines for each way a login can end badly.</summary>
     public static (string Title, string Body) Message(LoginEnding ending, string detail) => ending switch
@@ -112,7 +113,8 @@ public sealed class UILoginPanel : Component
             countdown.Value = (float)(left / total);
         int whole = (int)Math.Ceiling(left);
         SetText(txtTimeLeft, $"Code valid for {whole / 60}:{whole % 60:00}");
-        SetText(txtStatus, !prompt.BrowserOpened ? BrowserFailed : _copied.Length > 0 ? _copied : "Waiting for you to approve in your browser…");
+        // A copied code is told first: with no browser, pasting it is the way on.
+        SetText(txtStatus, _copied.Length > 0 ? _copied : !prompt.BrowserOpened ? BrowserFailed : Waiting);
     }
 
     /// <summary>The address as a person would type it: no scheme, no trailing slash.</summary>

@@ -37,6 +37,10 @@ public sealed class UIShareApp : Component
 
     private FacebookManager Manager => FacebookManager.Instance(Game);
 
+    private string _link = "";
+    private bool _waited;
+    private int _reportsBefore;
+
     public static string ShareMessage(string link) => $"I make greeting and invitation videos with Wishreel. Get it here: {link}";
 
     public static string InviteMessage(string link) => $"Come and make a video with me in Wishreel! {link}";
@@ -52,15 +56,20 @@ public sealed class UIShareApp : Component
     private void Open(bool invite)
     {
         inviting = invite;
-        var link = Manager.LinkToShare;
-        message = invite ? InviteMessage(link) : ShareMessage(link);
+        WriteMessage();
         SetText(txtTitle, invite ? InviteTitle : ShareTitle);
-        SetText(txtMessage, message);
         SetText(txtNetwork, invite ? "Invite on the social network" : "Post on the social network");
         if (sheet?.Rect is { } rect)
             rect.SizeDelta = rect.SizeDelta with { Y = SocialServices.For(Game).IsConfigured ? TallHeight : ShortHeight };
         Owner.GetChild(0).SetActive(true);
         Copy();
+    }
+
+    private void WriteMessage()
+    {
+        _link = Manager.LinkToShare;
+        message = inviting ? InviteMessage(_link) : ShareMessage(_link);
+        SetText(txtMessage, message);
     }
 
     public void OnClickCopy() => Copy();
@@ -74,6 +83,7 @@ public sealed class UIShareApp : Component
     /// <summary>The Part's share and challenge, through the network: a login first when needed.</summary>
     public void OnClickNetwork()
     {
+        _reportsBefore = Manager.Reports;
         if (inviting)
             social?.ShareWithUsers();
         else
@@ -90,12 +100,26 @@ public sealed class UIShareApp : Component
         if (!panel.ActiveInHierarchy)
             return;
         var sdk = SocialServices.For(Game);
+        var manager = Manager;
+        // A login on the way in brings the app's own link: the message carries it from then on.
+        if (manager.LinkToShare != _link)
+        {
+            WriteMessage();
+            Copy();
+        }
         btnNetwork?.SetActive(sdk.IsConfigured && !sdk.DialogPending);
         btnCancelWait?.SetActive(sdk.DialogPending);
         if (sdk.DialogPending)
+        {
+            _waited = true;
             SetText(txtStatus, WaitingForBrowser);
-        else if (txtStatus?.Value == WaitingForBrowser)
-            SetText(txtStatus, "");
+        }
+        else if (_waited)
+        {
+            // The network's outcome is told on the sheet too, where the person is looking.
+            _waited = false;
+            SetText(txtStatus, manager.Reports != _reportsBefore ? manager.StatusText : "");
+        }
         if (Game.Input.BackPressed && !sdk.LoginRunning)
             OnClickClose();
     }

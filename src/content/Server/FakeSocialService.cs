@@ -17,7 +17,8 @@ public sealed class FakeSocialSwitches
     /// <summary>
     /// "approve" (the verification page approves), "deny", "error", "pending" (the page approves
     /// nothing, so the code runs out), "slow_down" (the first poll is told to slow down, then as
-    /// approve) or "cut" (polls of the token endpoint lose their connection).
+    /// approve), "cut" (polls of the token endpoint lose their connection) or "blip" (the first two
+    /// polls of a code lose it, then as approve).
     /// </summary>
     public string Login { get; set; } = "approve";
 
@@ -45,6 +46,19 @@ public sealed class FakeSocialSwitches
     public double Interval { get; set; } = 0.05;
 
     public int TokenLifetimeSeconds { get; set; } = 3600;
+
+    public const string Approve = "approve";
+
+    /// <summary>The endings a person can ask of the stand-in's login when trying it in the app.</summary>
+    public static readonly string[] LoginModes = [Approve, "deny", "expire", "cut", "slow_down"];
+
+    /// <summary>Sets the login's switches for one of <see cref="LoginModes"/>; "expire" gives codes of 20 s that nothing approves.</summary>
+    public void TryLogin(string mode)
+    {
+        (Login, ExpiresIn) = mode == "expire" ? ("pending", 20) : (mode, ExpiresIn);
+        // Polls as a real service asks for them, so a person sees the card before the ending.
+        Interval = 1;
+    }
 }
 
 /// <summary>
@@ -62,6 +76,7 @@ public sealed class FakeSocialService
     private readonly ConcurrentDictionary<string, string> _approved = new(); // device code -> "approved" | "denied"
     private readonly ConcurrentDictionary<string, bool> _tokens = new();
     private readonly ConcurrentDictionary<string, bool> _slowedDown = new();
+    private readonly ConcurrentDictionary<string, int> _blips = new();
     private readonly ConcurrentQueue<string> _dialogs = new();
 
     public FakeSocialSwitches Switches { get; } = new();
@@ -148,7 +163,7 @@ public sealed class FakeSocialService
                 return Results.Json(new { error = "invalid_grant" }, statusCode: 400);
             if (Switches.Login == "error")
                 return Results.Json(new { error = "server_error" }, statusCode: 400);
-            if (Switches.Login == "cut")
+            if (Switches.Login == "cut" || (Switches.Login == "blip" && _blips.AddOrUpdate(device, 1, (_, n) => n + 1) <= 2))
             {
                 http.Abort();
                 return Results.Empty;

@@ -81,7 +81,7 @@ public static class BatchRun
 
         using var stop = new StopSignals();
         using var scratch = new BatchScratch(folder.Temp);
-        var report = new ShardReport(Path.Combine(outDir, BatchReport.NameFor(o.Shard)), outcomes, scratch.Folder);
+        var report = new ShardReport(Path.Combine(outDir, BatchReport.NameFor(o.Shard)), outcomes, scratch.Folder, folder.Locks);
         report.Write();
         int count = todo.Count;
         var shares = new double[mine.Count];
@@ -209,7 +209,9 @@ public static class BatchRun
         try
         {
             var info = tools.Probe(path, countPackets: false);
-            return info.Video is { Duration: > 0 } v ? v.Duration : null;
+            // A WebM gives its length for the file only, not for its picture.
+            double length = info.Video is { } v ? (v.Duration > 0 ? v.Duration : info.Duration) : 0;
+            return length > 0 ? length : null;
         }
         catch (Exception e) when (e is RecordingException or IOException or TimeoutException or System.Text.Json.JsonException)
         {

@@ -33,7 +33,9 @@ public static class ListStatus
         if (merge)
         {
             var path = Path.Combine(folder.OutDir, BatchReport.NameFor((0, 1)));
-            Directory.CreateDirectory(folder.Temp);
+            folder.Create();
+            // A run of the whole list may be writing the same file.
+            using var turn = RowLock.Take(folder.Locks, path, TimeSpan.FromSeconds(10));
             var furthest = BatchReport.Furthest(folder.OutDir);
             BatchReport.Write(path, rows.Select(r => furthest.TryGetValue(r.Number, out var x) && x.Output == r.Output
                 ? x with { Status = r.Status, Error = r.Error }

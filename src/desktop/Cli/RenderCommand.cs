@@ -131,32 +131,41 @@ public static class RenderCommand
         var recorded = road.Record(o.Hd, Progress(0, recordShare, bar), stop);
         var info = road.Tools.Probe(recorded, countPackets: false);
         double done = recordShare, each = (1 - recordShare) / Math.Max(1, files.Count(f => f.Format != VideoFormat.Mp4));
-        foreach (var (format, path) in files)
+        try
         {
-            if (format == VideoFormat.Mp4)
+            foreach (var (format, path) in files)
             {
-                Place(recorded, path);
-                continue;
+                if (format == VideoFormat.Mp4)
+                {
+                    Place(recorded, path);
+                    continue;
+                }
+                var report = Progress(done, each, new ProgressBar(Path.GetFileName(path), o.Quiet));
+                try
+                {
+                    road.Game.Services.Converter.Convert(recorded, format, path, report, stop);
+                }
+                catch (Platform.Recording.RecordingException e)
+                {
+                    throw new RenderException(RenderExit.Recording, e.Message);
+                }
+                done += each;
             }
-            var report = Progress(done, each, new ProgressBar(Path.GetFileName(path), o.Quiet));
-            try
-            {
-                road.Game.Services.Converter.Convert(recorded, format, path, report, stop);
-            }
-            catch (Platform.Recording.RecordingException e)
-            {
-                throw new RenderException(RenderExit.Recording, e.Message);
-            }
-            done += each;
         }
-        road.Forget(recorded);
+        finally
+        {
+            road.Forget(recorded);
+        }
         return info.Video?.Duration ?? info.Duration;
     }
 
-    /// <summary>Every file one render makes: each format under --out's name with its own extension, then the poster.</summary>
+    /// <summary>
+    /// Every file one render makes: each format under --out's name with its own extension, the MP4
+    /// first (a format that then fails leaves it made), then the poster.
+    /// </summary>
     public static List<(VideoFormat Format, string Path)> FilesOf(RenderOptions o, string output, string? poster)
     {
-        var files = o.FormatsMade.Select(f => (f, Path.ChangeExtension(output, VideoFormats.Extension(f)))).ToList();
+        var files = o.FormatsMade.OrderBy(f => f != VideoFormat.Mp4).Select(f => (f, Path.ChangeExtension(output, VideoFormats.Extension(f)))).ToList();
         if (poster != null)
             files.Add((VideoFormat.Poster, poster));
         return files;

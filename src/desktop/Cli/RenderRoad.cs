@@ -3,7 +3,6 @@ using Raylib_cs;
 using Wishreel.Desktop.Audio;
 using Wishreel.App;
 using Wishreel.App.Preview;
-using Wishreel.App.Recording;
 using Wishreel.App.Road;
 using Wishreel.Desktop.Hosting;
 using Wishreel.Desktop.Recording;
@@ -53,15 +52,15 @@ public sealed class RenderRoad : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, "Wishreel render");
-        // Videos made here are not edits of the user's: nothing to keep as a draft.
-        Wishreel.App.Editor.Drafts.DraftKeeper.KeepDrafts = false;
         _log = new Logger(Path.Combine(work, "wishreel.log"), toConsole: false);
         _gallery = Path.Combine(work, "gallery");
         var ffmpeg = new FfmpegTools();
         Tools = ffmpeg;
         Encoders = new FfmpegEncoders(ffmpeg, _log);
         var screen = new ScreenInfo(540, 960);
-        _renderer = new Renderer(screen, _log, WishreelApp.RendererColors);
+        // Off only to measure what the pages and trims save.
+        bool economies = Environment.GetEnvironmentVariable(DrawEconomiesVariable) != "off";
+        _renderer = new Renderer(screen, _log, WishreelApp.RendererColors) { Pages = economies, Trims = economies };
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
         bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
@@ -84,9 +83,6 @@ public sealed class RenderRoad : IDisposable
     public FfmpegEncoders Encoders { get; }
 
     public Game Game => _game;
-
-    /// <summary>The editor of the open theme, once <see cref="Open"/> has run.</summary>
-    public Wishreel.App.Editor.SelectImageFromGellary? Editor => _road.Editor;
 
     /// <summary>The theme's category and number in it, or null for a name no category has.</summary>
     public static (int Category, int Theme)? Locate(string theme) => VideoRoad.Locate(theme);
@@ -129,19 +125,13 @@ public sealed class RenderRoad : IDisposable
     public (float Length, bool Landscape) Shape() => _road.Shape();
 
     /// <summary>The shapes the open theme can be made in, its own first.</summary>
-    public IReadOnlyList<string> Shapes()
-    {
-        var detail = Editor!.c!;
-        return detail.Owner.GetComponent<ShapeLayout>()?.shapes ?? [VideoShape.Own(detail.isLandscape).Name];
-    }
+    public IReadOnlyList<string> Shapes() => _road.Shapes();
 
     /// <summary>Lays the open theme out in <paramref name="shape"/> as the save card does; null for the theme's own shape.</summary>
     public void UseShape(VideoShape? shape)
     {
-        var editor = Editor!;
-        var own = editor.c!.Owner.GetComponent<ShapeLayout>()?.Own ?? VideoShape.Own(editor.c.isLandscape);
-        if (!editor.ChooseShape(shape ?? own) && shape != null && shape != own)
-            throw new RenderException(RenderExit.Content, $"this build of the theme has no layout in {shape.Name}; build the content again");
+        if (!_road.UseShape(shape))
+            throw new RenderException(RenderExit.Content, $"this build of the theme has no layout in {shape!.Name}; build the content again");
         Step();
     }
 
@@ -257,42 +247,30 @@ public sealed class RenderRoad : IDisposable
     /// A PNG of the video's frame at <paramref name="seconds"/>, drawn by the template's own camera
     /// at the recording's size in the shape shown now, without recording; the editor's view comes back after.
     /// </summary>
-    public void Still(double seconds, bool hd, string file)
+    public void Still(double seconds, bool hd, string file) => Hold(seconds, hd, target =>
     {
-        var detail = Editor!.c!;
-        var (width, height) = ShapeLayout.Of(detail).Size(hd);
-        if (detail.RenderCam?.GetComponent<Wishreel.Platform.Rendering.Camera>() is not { } camera || detail.TimelineObj?.GetComponent<Wishreel.Platform.Animation.Timeline>() is not { } timeline)
+        var pixels = new byte[target.Width * target.Height * 4];
+        target.ReadPixels(pixels);
+        StillPicture.Write(pixels, target.Width, target.Height, file);
+    });
+
+    /// <summary>
+    /// Holds the video at <paramref name="seconds"/>, its camera drawing into a target of the
+    /// recording's size in the shape shown now, for one step and then while <paramref name="use"/>
+    /// runs; the editor's view comes back after.
+    /// </summary>
+    public void Hold(double seconds, bool hd, Action<RenderTexture> use)
+    {
+        var (width, height) = _road.VideoSize(hd);
+        if (!_road.Hold(seconds, width, height, Step, use))
             throw new RenderException(RenderExit.Content, "the theme has no camera or timeline to draw");
-        var editorCamera = detail.Maincam?.GetComponent<Wishreel.Platform.Rendering.Camera>();
-        var target = new RenderTexture(width, height, 24) { Name = "still" };
-        target.Create(_renderer);
-        double was = timeline.Time;
-        // The editor's highlight round the current slot is no part of the video.
-        bool rows = detail.InputObj?.ActiveSelf == true;
-        detail.InputObj?.SetActive(false);
-        try
-        {
-            timeline.Time = seconds;
-            camera.TargetTexture = target;
-            camera.Enabled = true;
-            if (editorCamera != null)
-                editorCamera.Enabled = false;
-            Step();
-            var pixels = new byte[width * height * 4];
-            target.ReadPixels(pixels);
-            StillPicture.Write(pixels, width, height, file);
-        }
-        finally
-        {
-            camera.Enabled = false;
-            camera.TargetTexture = null;
-            if (editorCamera != null)
-                editorCamera.Enabled = true;
-            timeline.Time = was;
-            detail.InputObj?.SetActive(rows);
-            target.Release();
-        }
     }
+
+    /// <summary>The video's frame at <paramref name="seconds"/> as RGBA, without recording; null when the theme has nothing to draw it with.</summary>
+    public byte[]? Frame(double seconds, int width, int height, int steps = 1) => _road.Frame(seconds, width, height, Step, steps);
+
+    /// <summary>The hidden window's renderer, for the benchmarks that draw held frames again.</summary>
+    public Renderer Renderer => _renderer;
 
     /// <summary>Shows the next frame on the hidden window and saves it as a picture.</summary>
     public void Shot(string file)
@@ -363,6 +341,9 @@ public sealed class RenderRoad : IDisposable
 
     /// <summary>Names a file each run appends its recorded frames' draw figures to, for the render benchmark.</summary>
     public const string DrawTallyVariable = "WISHREEL_DRAW_TALLY";
+
+    /// <summary>Set to "off", the renderer draws every picture from a texture of its own and the whole of its quad, for the benchmarks' comparison.</summary>
+    public const string DrawEconomiesVariable = "WISHREEL_DRAW_ECONOMIES";
 
     public void Dispose()
     {

@@ -1,10 +1,11 @@
 namespace Wishreel.Desktop.Cli;
 
 /// <summary>
-/// A row being made: an exclusive lock on a file named after its video in the list's state folder,
-/// so two runs of one shard at once (a requeued task beside the one it replaced) never both make
-/// it. The lock is the kernel's (flock, which .NET takes for FileShare.None), so it is gone with
-/// its process however that ended; the files stay, and a later run takes them again.
+/// An exclusive lock on a file in the list's state folder named after what it guards: a row's
+/// video, so two runs of one shard at once (a requeued task beside the one it replaced) never both
+/// make it, or a report, so they take turns at it. The lock is the kernel's (flock, which .NET
+/// takes for FileShare.None), so it is gone with its process however that ended; the files stay,
+/// and a later run takes them again.
 /// </summary>
 internal sealed class RowLock : IDisposable
 {
@@ -23,6 +24,20 @@ internal sealed class RowLock : IDisposable
         catch (IOException) when (File.Exists(path))
         {
             return null;
+        }
+    }
+
+    /// <summary>The lock once the run holding it lets go, or null when it has not within <paramref name="limit"/>.</summary>
+    public static RowLock? Take(string locks, string name, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (true)
+        {
+            if (TryTake(locks, name) is { } taken)
+                return taken;
+            if (DateTime.UtcNow >= until)
+                return null;
+            Thread.Sleep(20);
         }
     }
 

@@ -2,9 +2,10 @@ namespace Wishreel.Desktop.Cli;
 
 /// <summary>
 /// The report of the run going on, written again whenever one of its rows ends. A row that
-/// another run of the same shard at once is making keeps what that run has written of it.
+/// another run of the same shard at once is making keeps what that run has written of it; the two
+/// take turns at the file, so neither writes over a row the other has just reported.
 /// </summary>
-internal sealed class ShardReport(string path, Outcome[] outcomes, string temp)
+internal sealed class ShardReport(string path, Outcome[] outcomes, string temp, string locks)
 {
     public const string HeldElsewhere = "another run is making it";
 
@@ -25,6 +26,8 @@ internal sealed class ShardReport(string path, Outcome[] outcomes, string temp)
     {
         lock (_gate)
         {
+            // A run that holds the file this long is stuck; the report is still written.
+            using var turn = RowLock.Take(locks, Path, TimeSpan.FromSeconds(10));
             var onDisk = BatchReport.Read(Path).ToDictionary(x => x.Row);
             for (int i = 0; i < outcomes.Length; i++)
             {

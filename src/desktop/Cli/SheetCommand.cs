@@ -112,26 +112,10 @@ public static class SheetCommand
     /// <summary>The open theme's render camera at its peak, fitted into a cell.</summary>
     private static SKBitmap Peak(RenderRoad road, int cell)
     {
-        var detail = road.Editor!.c!;
-        int w = detail.isLandscape ? cell : cell * 9 / 16, h = detail.isLandscape ? cell * 9 / 16 : cell;
-        var target = new RenderTexture(w, h, 24);
-        var camera = detail.RenderCam!.GetComponent<Camera>()!;
-        var (wasOn, wasTarget) = (camera.Enabled, camera.TargetTexture);
-        camera.Enabled = true;
-        camera.TargetTexture = target;
-        // The editor's slot highlights are not part of the video.
-        var rows = detail.InputObj;
-        bool rowsShown = rows?.ActiveSelf ?? false;
-        rows?.SetActive(false);
-        var timeline = detail.TimelineObj!.GetComponent<Timeline>()!;
-        timeline.Time = Math.Max(0, detail.SecGap - Content.Themes.ThemeReader.UnrecordedTail - PeakBeforeEnd);
-        timeline.Evaluate();
-        road.Step();
-        road.Step();
-        var rgba = new byte[w * h * 4];
-        target.ReadPixels(rgba);
-        (camera.Enabled, camera.TargetTexture) = (wasOn, wasTarget);
-        rows?.SetActive(rowsShown);
+        var (length, landscape) = road.Shape();
+        int w = landscape ? cell : cell * 9 / 16, h = landscape ? cell * 9 / 16 : cell;
+        var rgba = road.Frame(Math.Max(0, length - Content.Themes.ThemeReader.UnrecordedTail - PeakBeforeEnd), w, h, steps: 2)
+            ?? throw new RenderException(RenderExit.Content, "the theme has no camera or timeline to draw");
         var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         Marshal.Copy(rgba, 0, bitmap.GetPixels(), rgba.Length);
         return bitmap;

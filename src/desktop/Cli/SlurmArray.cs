@@ -124,16 +124,25 @@ public static class SlurmArray
             args.Add("--retry-failed");
         b.Append("set -- ").Append(string.Join(" ", args.Select(Quote))).Append(CultureInfo.InvariantCulture, $" --shard \"$SLURM_ARRAY_TASK_ID/{tasks}\"\n");
         // A virtual display of the task's own: tasks on one node must not share one, nor use the submitter's.
+        // Xvfb picks a free display itself and names it once it takes connections; a number guessed here
+        // could be another server's, whose socket would pass for ours. It ends with the app the script
+        // becomes, however the task ends: a node that tracks a task's processes by their parents (no
+        // cgroups) loses it once the app is gone, and it would run on.
         b.Append("""
             if command -v Xvfb >/dev/null 2>&1; then
-              n=$((SLURM_JOB_ID % 50000 + 1000))
-              for try in 1 2 3 4 5 6 7 8 9 10; do
-                Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-                x=$!
-                while kill -0 "$x" 2>/dev/null && [ ! -S "/tmp/.X11-unix/X$n" ]; do sleep 0.2; done
-                if kill -0 "$x" 2>/dev/null; then export DISPLAY=":$n"; break; fi
-                n=$((n + 1))
-              done
+              ends=
+              if setpriv --pdeathsig TERM true 2>/dev/null; then ends="setpriv --pdeathsig TERM"; fi
+              said="$(mktemp)"
+              $ends Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$said" >/dev/null 2>&1 &
+              x=$!
+              while kill -0 "$x" 2>/dev/null && [ ! -s "$said" ]; do sleep 0.2; done
+              if [ -s "$said" ]; then
+                export DISPLAY=":$(cat "$said")"
+                echo "wishreel: task $SLURM_ARRAY_TASK_ID on display $DISPLAY" >&2
+              else
+                echo "wishreel: task $SLURM_ARRAY_TASK_ID could not start a virtual display" >&2
+              fi
+              rm -f "$said"
             fi
             exec "$@"
 

@@ -59,6 +59,9 @@ internal static class IconShapes
             case IconKind.Redo:
                 b.Poly(15, 4.5f, 19.5f, 9, 15, 13.5f).Line(19.5f, 9, 10, 9).Arc(10, 14, 5, -MathF.PI / 2, -MathF.PI * 1.5f, 12).Line(10, 19, 16, 19);
                 break;
+            case IconKind.Mail:
+                b.RoundRect(3, 5.5f, 21, 18.5f, 2).Poly(3.8f, 7, 12, 13, 20.2f, 7);
+                break;
             case IconKind.Copy:
                 b.Poly(9, 8, 19, 8, 19, 20, 9, 20, 9, 8).Poly(15, 8, 15, 4, 5, 4, 5, 16, 9, 16);
                 break;

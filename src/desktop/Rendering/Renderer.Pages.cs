@@ -122,12 +122,19 @@ public sealed partial class Renderer
         _pages.Remove(page);
     }
 
-    /// <summary>Now and then, lets go of pages whose pictures have all been collected.</summary>
-    private void SweepPages()
+    /// <summary>Pages on the GPU; a page goes once every picture on it has gone.</summary>
+    public int PageCount => _pages.Count;
+
+    /// <summary>
+    /// Now and then, lets go of what pictures collected with their theme held: pages with none of
+    /// their pictures left, and own textures.
+    /// </summary>
+    private void SweepCollected()
     {
         if (--_sweepIn > 0)
             return;
         _sweepIn = SweepFrames;
+        SweepOwned();
         for (int i = _pages.Count - 1; i >= 0; i--)
         {
             var page = _pages[i];

@@ -162,6 +162,8 @@ public sealed partial class Renderer
         float u0, float v0, float u1, float v1, byte r, byte g, byte b, byte a)
     {
         Draws.Quad(texture);
+        Capture?.Quad(_mode is DrawMode.Plain or DrawMode.Masked, texture, tl, bl, br, tr, new Vector4(u0, v0, u1, v1),
+            (uint)(r | g << 8 | b << 16 | a << 24), _blending);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(GlQuads);
         Rlgl.Color4ub(r, g, b, a);

@@ -19,6 +19,12 @@ public sealed partial class Renderer
     public StageTimes? Times { get; set; }
     private const uint GlPackInvertMesa = 0x8758;
 
+    /// <summary>Pictures' own textures by id, each with its picture, held weakly so one collected with its theme can be let go of.</summary>
+    private readonly Dictionary<uint, WeakReference<Texture2D>> _owned = [];
+
+    /// <summary>Pictures' own textures on the GPU, collected or not yet swept.</summary>
+    public int OwnTextures => _owned.Count;
+
     private bool _glReadMissing;
     private bool? _packInvert;
 
@@ -271,7 +277,29 @@ public sealed partial class Renderer
         if (up.Page != null)
             LeavePage(up, texture);
         if (up.Gpu.Id != 0)
+        {
+            _owned.Remove(up.Gpu.Id);
             Raylib.UnloadTexture(up.Gpu);
+        }
+    }
+
+    /// <summary>Lets go of the own textures of pictures that have been collected.</summary>
+    private void SweepOwned()
+    {
+        List<uint>? gone = null;
+        foreach (var (id, picture) in _owned)
+        {
+            if (!picture.TryGetTarget(out _))
+                (gone ??= []).Add(id);
+        }
+        if (gone == null)
+            return;
+        Flush();
+        foreach (var id in gone)
+        {
+            Rlgl.UnloadTexture(id);
+            _owned.Remove(id);
+        }
     }
 
     /// <summary>The picture's texture of its own, for the canvas, whose shapes sample past a picture's edge.</summary>
@@ -342,6 +370,8 @@ public sealed partial class Renderer
             var image = new Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             up.Gpu = Raylib.LoadTextureFromImage(image);
         }
+        if (up.Gpu.Id != 0)
+            _owned[up.Gpu.Id] = new WeakReference<Texture2D>(t2);
         Raylib.SetTextureFilter(up.Gpu, t2.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(up.Gpu, TextureWrap.Clamp);
     }

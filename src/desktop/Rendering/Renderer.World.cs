@@ -88,6 +88,7 @@ public sealed partial class Renderer
             }
             Raylib.BeginTextureMode(target);
             Draws.Break();
+            Capture?.Target(target.Texture.Id, target.Texture.Width, target.Texture.Height);
             Rlgl.DisableBackfaceCulling();
             int width = target.Texture.Width, height = target.Texture.Height;
             CameraProjection proj = default;
@@ -95,14 +96,24 @@ public sealed partial class Renderer
             bool part = view != (0, 0, width, height);
             bool world = camera.DrawsWorld && TryProject(camera, view, out proj);
             if (camera.ClearFlags == CameraClear.SolidColor && !(world && !part && FirstItemCovers(camera, ref proj, width, height)))
-                Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+            {
+                var clear = ToRl(camera.BackgroundColor);
+                Raylib.ClearBackground(clear);
+                Capture?.Fill((uint)(clear.R | clear.G << 8 | clear.B << 16 | clear.A << 24));
+            }
             if (part)
+            {
                 Raylib.BeginScissorMode(view.X, view.Y, view.W, view.H);
+                Capture?.Clip(view.X, view.Y, view.W, view.H);
+            }
             if (world)
                 DrawWorld(ref proj);
             SetMode(DrawMode.None);
             if (part)
+            {
                 Raylib.EndScissorMode();
+                Capture?.Unclip();
+            }
             Raylib.EndTextureMode();
         }
         if (recorded != null)
@@ -332,6 +343,8 @@ public sealed partial class Renderer
             float angle = (turned ? sr.Turn : 0) * MathF.PI / 180;
             SetVec4(_masked, _locMBox, new Vector4(box.X, box.Y, bounds.X, bounds.Y));
             SetVec4(_masked, _locMTurn, new Vector4(MathF.Cos(angle), MathF.Sin(angle), 0, 0));
+            Capture?.Mask(new MaskedQuad(masked, masked ? mask.Gpu.Id : 0, masked ? mask.Uv(sr.Mask!.Region) : default, uv,
+                new Vector4(box.X, box.Y, bounds.X, bounds.Y), new Vector2(MathF.Cos(angle), MathF.Sin(angle))));
             EmitQuad(picture.Gpu.Id, tl, bl, br, tr, 0, 0, 1, 1, r, g, b, a);
             Flush();
             SetMode(DrawMode.Plain);

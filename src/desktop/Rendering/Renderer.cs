@@ -48,6 +48,9 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     /// <summary>Texture changes and draw calls per frame, for the benchmarks.</summary>
     public DrawTally Draws { get; } = new();
 
+    /// <summary>Where the frames' targets and quads are noted while set, for drawing them with another backend.</summary>
+    public DrawCapture? Capture { get; set; }
+
     public int FrameWidth => _hasFrame ? _frame.Texture.Width : 0;
     public int FrameHeight => _hasFrame ? _frame.Texture.Height : 0;
 
@@ -63,7 +66,7 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
     private void RenderFrame(Game game)
     {
         EnsureFrame(_screen.Width, _screen.Height);
-        SweepPages();
+        SweepCollected();
         _text.Atlas.BeginFrame();
         _now = game.Time.UnscaledTime;
         Rlgl.DisableBackfaceCulling();

@@ -23,7 +23,9 @@ public sealed class DesktopSocial : IDisposable
         SocialSettings settings;
         if (options.FakeSocial)
         {
-            _fake = new FakeSocialService().StartAsync().GetAwaiter().GetResult();
+            var fake = new FakeSocialService();
+            fake.Switches.TryLogin(options.FakeSocialLogin);
+            _fake = fake.StartAsync().GetAwaiter().GetResult();
             var root = new Uri(_fake.Urls.First());
             settings = FakeSocialService.Settings(root);
             log.Info($"The stand-in social network runs on {root}; a login is approved when its page is opened.");

@@ -96,16 +96,30 @@ public sealed partial class GraphSocialSdk
             OpenLoginPage();
         });
 
+        int lost = 0;
         while (_now() < deadline)
         {
             var wait = deadline - _now();
             await Task.Delay(wait < interval ? wait : interval, cancel).ConfigureAwait(false);
-            using var answer = await _http.PostAsync(Endpoint(_settings.AuthBase!, "device/token"), new FormUrlEncodedContent(new Dictionary<string, string>
+            HttpResponseMessage reply;
+            try
             {
-                ["grant_type"] = "urn:ietf:params:oauth:grant-type:device_code",
-                ["device_code"] = deviceCode,
-                ["client_id"] = _settings.AppId,
-            }), cancel).ConfigureAwait(false);
+                reply = await _http.PostAsync(Endpoint(_settings.AuthBase!, "device/token"), new FormUrlEncodedContent(new Dictionary<string, string>
+                {
+                    ["grant_type"] = "urn:ietf:params:oauth:grant-type:device_code",
+                    ["device_code"] = deviceCode,
+                    ["client_id"] = _settings.AppId,
+                }), cancel).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException && !cancel.IsCancellationRequested)
+            {
+                // A moment without the network need not undo a code the person may be approving right now.
+                if (++lost >= PollsLostAtMost)
+                    throw;
+                continue;
+            }
+            lost = 0;
+            using var answer = reply;
             using var doc = Json(await answer.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false));
             var root = doc.RootElement;
             if (answer.IsSuccessStatusCode)

@@ -65,6 +65,9 @@ public sealed partial class GraphSocialSdk : ISocialSdk, IDisposable
     /// <summary>The poll interval's growth when the service asks to slow down (five seconds by the standard).</summary>
     public TimeSpan SlowDownStep { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Polls in a row that may lose the connection before the login counts as cut off.</summary>
+    public const int PollsLostAtMost = 3;
+
     /// <summary>False when the login is kept for this run only (no secret service, or a locked one).</summary>
     public bool KeepsLoginAcrossRuns => _tokens is not SecretOrMemoryTokenStore kept || kept.KeepsAcrossRuns;
 
@@ -145,18 +148,39 @@ public sealed partial class GraphSocialSdk : ISocialSdk, IDisposable
             _post(() => callback(new GraphResult("not logged in", Empty, null)));
             return;
         }
-        Run(() => Get(path, token), callback, e => new GraphResult(e, Empty, null));
+        Run(() => Get(path, token), answer =>
+        {
+            var (result, refused) = answer;
+            if (refused)
+                Forget(token);
+            callback(result);
+        }, e => (new GraphResult(e, Empty, null), false));
     }
 
-    private async Task<GraphResult> Get(string path, StoredToken token)
+    /// <summary>The answer, and whether the service refused the token itself (401).</summary>
+    private async Task<(GraphResult Result, bool Refused)> Get(string path, StoredToken token)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, Endpoint(_settings.GraphBase!, path));
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token.AccessToken);
         using var response = await _http.SendAsync(request, _closing.Token).ConfigureAwait(false);
         var bytes = await response.Content.ReadAsByteArrayAsync(_closing.Token).ConfigureAwait(false);
+        bool refused = response.StatusCode == System.Net.HttpStatusCode.Unauthorized;
         if (response.Content.Headers.ContentType?.MediaType is { } type && type.StartsWith("image/", StringComparison.Ordinal))
-            return response.IsSuccessStatusCode ? Picture(bytes) : new GraphResult($"HTTP {(int)response.StatusCode}", Empty, null);
-        return ReadGraph(bytes, (int)response.StatusCode);
+            return (response.IsSuccessStatusCode ? Picture(bytes) : new GraphResult($"HTTP {(int)response.StatusCode}", Empty, null), refused);
+        return (ReadGraph(bytes, (int)response.StatusCode), refused);
+    }
+
+    /// <summary>
+    /// A kept login the service no longer takes (revoked, or ended on its side) is dropped here
+    /// and in its store, so the app says logged out and a new login can replace it.
+    /// </summary>
+    private void Forget(StoredToken token)
+    {
+        if (_token != token)
+            return;
+        _token = null;
+        _log.Info("The social network no longer takes the kept login; it is forgotten.");
+        _ = Task.Run(() => _tokens.DeleteAsync(_closing.Token));
     }
 
     /// <summary>A picture answer through the photo decoder, which reads files: the bytes wait in a private scratch file.</summary>

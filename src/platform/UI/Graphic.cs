@@ -135,6 +135,7 @@ public enum IconKind
     Copy,
     Undo,
     Redo,
+    Mail,
 }
 
 /// <summary>A rounded line icon drawn as vectors.</summary>

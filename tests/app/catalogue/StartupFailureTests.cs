@@ -154,22 +154,30 @@ public sealed class StartupFailureTests : IAsyncLifetime
         Assert.False(notice.ActiveSelf);
     }
 
-    [Fact]
-    public void A_failed_thumbnail_bundle_is_told_on_the_category_screen_and_only_it_is_fetched_again()
+    [Theory]
+    [InlineData("refused", RetryNotice.ThumbnailsMessage)]
+    [InlineData("trickled", RetryNotice.SlowMessage)]
+    public void A_failed_thumbnail_bundle_is_told_on_the_category_screen_and_only_it_is_fetched_again(string fault, string message)
     {
         bool refusing = true;
         _content.Fault = async ctx =>
         {
             if (!refusing || !ctx.Request.Path.Value!.EndsWith("/_love", StringComparison.Ordinal))
                 return false;
+            if (fault == "trickled")
+            {
+                await Trickle(ctx, File.ReadAllBytes(Path.Combine(_content.BundlesFolder, "_love")));
+                return true;
+            }
             ctx.Response.StatusCode = 404;
             await ctx.Response.WriteAsync("gone");
             return true;
         };
-        using var app = new CatalogueApp(_content, _folder);
+        using var app = new CatalogueApp(_content, _folder, configure: g => g.Services.Content.Downloads.RateWindow = TimeSpan.FromSeconds(1));
         app.OpenCategories();
         var notice = app.App.Host.Find("CanvCategory/Panel/RetryNotice");
-        Assert.True(app.Pump(() => notice.ActiveSelf));
+        Assert.True(app.Pump(() => notice.ActiveSelf), "no notice for the thumbnails");
+        Assert.Equal(message, app.App.Host.Find("CanvCategory/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
         var love = app.Thumbnails.btnLove!.GetComponent<Wishreel.Platform.UI.Button>()!;
         Assert.False(love.Interactable);
         Assert.Equal(6, app.Thumbnails.Buttons.Count(b => b!.GetComponent<Wishreel.Platform.UI.Button>()!.Interactable));

@@ -1,6 +1,7 @@
 using Wishreel.App.Editor;
 using Wishreel.App.Editor.Drafts;
 using Wishreel.App.Preview;
+using Wishreel.App.Shell;
 using Wishreel.Desktop.Audio;
 using Wishreel.Desktop.Photos;
 using Wishreel.Platform.Audio;
@@ -25,11 +26,19 @@ public sealed class DraftTests : IDisposable
 
     /// <summary>A photo slot and a text slot, with its own music source, real photo and song decoders.</summary>
     /// <param name="draft">The draft the editor opens on.</param>
-    private static EditorStage Stage(Draft? draft = null) => new("IT",
+    /// <param name="lastShape">The shape the settings remember, for a template laid out in every shape.</param>
+    private static EditorStage Stage(Draft? draft = null, string? lastShape = null) => new("IT",
+        configure: lastShape == null ? null : game =>
+        {
+            // Past the first run's clearing of the settings.
+            game.Prefs.SetInt(PlainKeys.ClearDataV5, 1);
+            game.Prefs.SetString(PlainKeys.VideoShape, lastShape);
+        },
         services: s => s with { Photos = new SkiaPhotoDecoder(), AudioDecoder = new FfmpegAudioDecoder("ffmpeg", s.Audio) },
         dress: template =>
         {
             var detail = template.FindChild("ObjInputScript")!.GetComponent<ContainerDetail>()!;
+            detail.Owner.AddComponent(new ShapeLayout { shapes = ["9:16", "4:5", "1:1", "16:9"], halfHeights = [9.6f, 7.5f, 6f, 5.4f] });
             detail.audioSource = template.AddComponent(new AudioSource());
             detail.DefaultaudioClip = AudioClip.FromSamples("Birthday", 44100, 2, new float[44100 * 2 * 30]);
             if (draft != null)
@@ -43,18 +52,6 @@ public sealed class DraftTests : IDisposable
         var path = _files.File(name);
         File.WriteAllBytes(path, PhotoFiles.Jpeg(32, 16, (x, y) => ((byte)200, (byte)40, (byte)40)));
         return path;
-    }
-
-    private static List<string> Toasts(EditorStage stage)
-    {
-        var texts = new List<string>();
-        double t = 1e6;
-        while (stage.Game.Toasts.Active(t) is [var toast])
-        {
-            texts.Add(toast.Text);
-            t += 1e3;
-        }
-        return texts;
     }
 
     private static Draft DraftFor(string? photo, string text, DraftMusic? music, int current = 1) =>
@@ -103,7 +100,29 @@ public sealed class DraftTests : IDisposable
         Assert.Equal("0123456789ab", editor.ResumedDraftId);
         // Undo starts from the draft as it opened.
         Assert.False(editor.btnUndo!.Interactable);
-        Assert.Empty(Toasts(stage));
+        Assert.Empty(stage.App.DrainToasts());
+    }
+
+    [Fact]
+    public void Moving_to_another_slot_and_choosing_a_shape_are_kept_and_the_draft_opens_in_its_shape()
+    {
+        Draft kept;
+        using (var stage = Stage())
+        {
+            var host = stage.App.Host;
+            stage.Editor.TextField(1)!.Text = "Emma";
+            Assert.True(host.RunUntilReal(() => Store(stage).List().Count == 1, 10));
+
+            stage.Editor.OnClickNEXT();
+            Assert.True(stage.Editor.ChooseShape(VideoShape.Post));
+            Assert.True(host.RunUntilReal(() => Store(stage).List() is [{ Shape: "4:5", CurrentSlot: 1 }], 10));
+            kept = Assert.Single(Store(stage).List());
+        }
+        Assert.Equal(("Emma", 1, "4:5"), (kept.Slots[1].Text, kept.CurrentSlot, kept.Shape));
+
+        using var again = Stage(kept);
+        again.App.Host.Step(2);
+        Assert.Equal((VideoShape.Post, 1), (again.Editor.VideoShape, SelectImageFromGellary.current));
     }
 
     [Fact]
@@ -119,7 +138,7 @@ public sealed class DraftTests : IDisposable
         Assert.Null(editor.image[0]!.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.True(editor.isDefaulMusic);
         Assert.Equal("Zoe", editor.TextField(1)!.Text);
-        var toasts = Toasts(stage);
+        var toasts = stage.App.DrainToasts();
         Assert.Contains(toasts, t => t.Contains("\"moved.jpg\"", StringComparison.Ordinal));
         Assert.Contains(toasts, t => t.Contains("\"moved.mp3\"", StringComparison.Ordinal));
     }
@@ -136,8 +155,42 @@ public sealed class DraftTests : IDisposable
 
         Assert.Null(fresh.Editor.ResumedDraftId);
         Assert.Equal("", fresh.Editor.TextField(1)!.Text);
-        var message = Assert.Single(Toasts(fresh));
+        var message = Assert.Single(fresh.App.DrainToasts());
         Assert.Contains("slot 2 is now \"text2\" (text), the draft's \"photo2\" (photo)", message);
+    }
+
+    [Fact]
+    public void The_chosen_shape_is_remembered_kept_in_the_draft_undone_and_opened_again()
+    {
+        using (var stage = Stage(lastShape: "4:5"))
+        {
+            var editor = stage.Editor;
+            Assert.Equal(VideoShape.Post, editor.VideoShape);
+            stage.App.Host.RunFor(1);
+            Assert.Empty(Store(stage).List());
+
+            // A shape alone is an edit worth keeping.
+            Assert.True(editor.ChooseShape(VideoShape.Square));
+            Assert.Equal("1:1", stage.Game.Prefs.GetString(PlainKeys.VideoShape));
+            Assert.True(stage.App.Host.RunUntilReal(() => Store(stage).List() is [{ Shape: "1:1" }], 10));
+            editor.OnClickUndo();
+            Assert.Equal(VideoShape.Post, editor.VideoShape);
+            Assert.True(stage.App.Host.RunUntilReal(() => Store(stage).List() is [{ Shape: "4:5" }], 10));
+        }
+
+        // A draft opens in its own shape, whatever was chosen since; one kept before shapes, in the last one.
+        using (var stage = Stage(DraftFor(null, "Zoe", null) with { Shape = "16:9" }, lastShape: "1:1"))
+        {
+            stage.App.Host.Step(2);
+            Assert.Equal(VideoShape.Tv, stage.Editor.VideoShape);
+            Assert.Equal("Zoe", stage.Editor.TextField(1)!.Text);
+            Assert.False(stage.Editor.btnUndo!.Interactable);
+        }
+        using (var stage = Stage(DraftFor(null, "Zoe", null), lastShape: "1:1"))
+        {
+            stage.App.Host.Step(2);
+            Assert.Equal(VideoShape.Square, stage.Editor.VideoShape);
+        }
     }
 
     [Fact]

@@ -97,6 +97,34 @@ public sealed class MusicFaultTests
     }
 
     [Fact]
+    public void Cancelling_Change_keeps_the_accepted_song_and_its_window()
+    {
+        using var m = new MusicStage();
+        var host = m.Stage.App.Host;
+        m.Editor.OnclickDoneImg();
+        m.Editor.OnClickSelectMusic();
+        host.Step(2);
+        host.Type(SongFiles.Silence(m.Music.Path, "kept.flac", 60));
+        host.PressKey(Key.Enter);
+        Assert.True(host.RunUntilReal(() => m.Editor.customClip != null, 20));
+        m.Editor.MoveWindowTo(30);
+        var kept = m.Editor.customClip;
+
+        m.Editor.OnClickChngeMusic();
+        host.Step(2);
+        Assert.True(Wishreel.App.Pickers.FileBrowser.IsOpen(m.Game));
+        host.PressKey(Key.Escape);
+        host.Step(3);
+
+        Assert.False(Wishreel.App.Pickers.FileBrowser.IsOpen(m.Game));
+        Assert.False(m.ErrorShown(out var error), error);
+        Assert.Same(kept, m.Editor.customClip);
+        Assert.False(m.Editor.isDefaulMusic);
+        Assert.Equal((30f, "kept"), (m.Editor.StartaudioSlider!.Value, m.Editor.txtaudionm!.Value));
+        Assert.True(m.Editor.btnSave!.Interactable);
+    }
+
+    [Fact]
     public void The_windows_last_seconds_fade_out_in_the_panel()
     {
         using var m = new MusicStage();

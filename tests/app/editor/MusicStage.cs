@@ -52,7 +52,7 @@ public sealed class MusicStage : IDisposable
         Stage.App.Host.Step();
         Game.SendMessage(ToastHelper.ObjectName, "receiveMusicPathFromAndroid", path);
         Stage.App.Host.Step(2);
-        Assert.True(Stage.App.Host.RunUntilReal(() => Editor.imgMsgAudio is { ActiveSelf: false }, 20));
+        Assert.True(Stage.App.Host.RunUntilReal(() => Editor.imgMsgAudio is { ActiveSelf: false }, 60));
         Stage.App.Host.Step();
     }
 

@@ -44,18 +44,6 @@ public sealed class PhotoPickTests : IDisposable
     private static bool RunUntilPhoto(EditorStage stage, int slot) =>
         stage.App.Host.RunUntilReal(() => stage.Editor.image[slot]!.GetComponent<SpriteRenderer>()!.Sprite != null, 10);
 
-    private static List<string> Toasts(EditorStage stage)
-    {
-        var texts = new List<string>();
-        double t = 1e6;
-        while (stage.Game.Toasts.Active(t) is [var toast])
-        {
-            texts.Add(toast.Text);
-            t += 1e3;
-        }
-        return texts;
-    }
-
     [Fact]
     public void A_typed_path_and_Enter_puts_the_photo_into_both_slot_pictures()
     {
@@ -76,7 +64,7 @@ public sealed class PhotoPickTests : IDisposable
         Assert.Same(sprite, stage.Editor.containerObj[0]!.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Equal((32, 16, 100f), (sprite.Texture.Width, sprite.Texture.Height, sprite.PixelsPerUnit));
         Assert.Equal(path, stage.Game.Find(ImageSelection.ObjectName)!.GetComponent<ImageSelection>()!.imageurl);
-        Assert.Contains("Wait...", Toasts(stage));
+        Assert.Contains("Wait...", stage.App.DrainToasts());
         Assert.Equal(SelectImageFromGellary.selectedSource.Images, stage.Editor.aas);
     }
 
@@ -108,7 +96,7 @@ public sealed class PhotoPickTests : IDisposable
 
         Assert.True(FileBrowser.IsOpen(stage.Game));
         Assert.Contains("not a photo", browser.txtStatus!.Value);
-        Assert.Contains("Selection Fail.....", Toasts(stage));
+        Assert.Contains("Selection Fail.....", stage.App.DrainToasts());
         Assert.True(browser.pathField!.IsFocused);
     }
 
@@ -122,10 +110,10 @@ public sealed class PhotoPickTests : IDisposable
         var before = stage.Editor.image[0]!.GetComponent<SpriteRenderer>()!.Sprite;
         var broken = _pictures.File("broken.jpg");
         File.WriteAllBytes(broken, File.ReadAllBytes(good)[..40]);
-        Toasts(stage);
+        stage.App.DrainToasts();
 
         stage.Editor.StartRoutine("ReadImage1", broken);
-        Assert.True(stage.App.Host.RunUntilReal(() => Toasts(stage).Count > 0, 10));
+        Assert.True(stage.App.Host.RunUntilReal(() => stage.App.DrainToasts().Count > 0, 10));
 
         Assert.Same(before, stage.Editor.image[0]!.GetComponent<SpriteRenderer>()!.Sprite);
     }
@@ -175,7 +163,7 @@ public sealed class PhotoPickTests : IDisposable
 
         stage.Editor.OnClickNEXT();
         stage.App.Host.Drop(_pictures.File("notes.txt"));
-        Assert.Contains(Toasts(stage), t => t.StartsWith("Drop a photo", StringComparison.Ordinal));
+        Assert.Contains(stage.App.DrainToasts(), t => t.StartsWith("Drop a photo", StringComparison.Ordinal));
         stage.App.Host.Drop(_pictures.File("notes.txt"), path);
 
         Assert.True(RunUntilPhoto(stage, 1));

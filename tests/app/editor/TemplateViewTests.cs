@@ -38,4 +38,23 @@ public sealed class TemplateViewTests
         // The view is the template's own: its height in the world, whatever the window.
         Assert.Equal(landscape ? fullSize * (9f / 16) * (9f / 16) : fullSize, camera.OrthographicSize, 3);
     }
+
+    [Fact]
+    public void On_the_save_step_the_template_shows_whole_above_the_save_card()
+    {
+        using var stage = new EditorStage("IT");
+        var camera = stage.Detail.Maincam!.GetComponent<Camera>()!;
+        stage.Game.Screen.SetSize(540, 960);
+        stage.Editor.imgSelectPanel!.SetActive(false);
+        stage.Editor.musicSelectPanel!.SetActive(false);
+        stage.App.Host.Step(3);
+        Assert.True(stage.Editor.savePanel!.ActiveSelf);
+
+        float k = stage.Editor.GetComponent<Canvas>()!.ScaleFactor;
+        var v = camera.Viewport;
+        float top = v.Y * 960, h = v.Height * 960;
+        float cardTop = 960 - (EditorScene.SaveCardBottom + EditorScene.SaveCardHeight) * k;
+        Assert.True(top >= 0 && top + h <= cardTop + 1, $"rows {top} to {top + h}, the card from {cardTop}");
+        Assert.Equal(cardTop - 2 * TemplateView.Margin * k, h, 0);
+    }
 }

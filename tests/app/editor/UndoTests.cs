@@ -17,7 +17,8 @@ public sealed class UndoTests : IDisposable
     /// <summary>
     /// Each row is a script: a letter types into the text slot, '.' waits a second (a burst
     /// ends), 'P' and 'Q' pick photos a.jpg and b.jpg, '+' zooms the photo a notch, 'Z' undoes and
-    /// 'Y' redoes with the buttons, 'k' undoes with Ctrl+Z and 'K' redoes with Ctrl+Shift+Z.
+    /// 'Y' redoes with the buttons, 'k' undoes with Ctrl+Z and 'K' redoes with Ctrl+Shift+Z,
+    /// 'f' puts the keys in the text field, 't' types 'xy' into it and 'E' presses Enter.
     /// Then: the text, the photo ("-" for none), its zoom, and whether undo and redo are there.
     /// </summary>
     [Theory]
@@ -34,6 +35,9 @@ public sealed class UndoTests : IDisposable
     [InlineData("P++.+Z", "", "a.jpg", 1.21f, true, true)]
     [InlineData("P++ZY", "", "a.jpg", 1.21f, true, false)]
     [InlineData("PaZZ", "", "-", 1f, false, true)]
+    [InlineData("ab.ftEk", "ab", "-", 1f, true, true)]
+    [InlineData("ab.ftk", "ab", "-", 1f, true, true)]
+    [InlineData("ab.ftkK", "abxy", "-", 1f, true, false)]
     public void Undo_and_redo_follow_the_script(string script, string text, string photo, float zoom, bool canUndo, bool canRedo)
     {
         using var stage = new EditorStage("IT", services: s => s with { Photos = new SkiaPhotoDecoder() });
@@ -72,6 +76,18 @@ public sealed class UndoTests : IDisposable
                     break;
                 case 'K':
                     host.PressKey(Key.Z, Key.Control, Key.Shift);
+                    host.Step();
+                    break;
+                case 'f':
+                    editor.TextField(1)!.ActivateInputField();
+                    host.Step();
+                    break;
+                case 't':
+                    host.Type("xy");
+                    host.Step();
+                    break;
+                case 'E':
+                    host.PressKey(Key.Enter);
                     host.Step();
                     break;
                 default:

@@ -45,17 +45,7 @@ public sealed class PreviewStage : IDisposable
     public SceneObject Entry(int category, int theme) => Script.categoryObj!.GetChild(category).GetChild(theme);
 
     /// <summary>The toasts shown so far, in order, emptying the queue.</summary>
-    public List<string> DrainToasts()
-    {
-        var texts = new List<string>();
-        double t = 1e6;
-        while (Game.Toasts.Active(t) is [var toast])
-        {
-            texts.Add(toast.Text);
-            t += 1e3;
-        }
-        return texts;
-    }
+    public List<string> DrainToasts() => App.DrainToasts();
 
     public void Dispose()
     {

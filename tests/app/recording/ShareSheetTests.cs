@@ -4,7 +4,6 @@ using Wishreel.Tests.Platform;
 
 namespace Wishreel.Tests.App.Recording;
 
-[Collection("app")]
 public sealed class ShareSheetTests
 {
     /// <summary>A file manager that takes its time to answer, as a busy session bus does.</summary>

@@ -29,6 +29,29 @@ public class AccountRowTests
         Assert.True(stage.App.Host.Find($"{Row}/btnLogin").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_login_kept_from_the_last_run_shows_on_the_row_and_one_the_network_refuses_asks_for_a_new_login(bool accepted)
+    {
+        using var stage = new SocialStage(stored: new Wishreel.Platform.Social.StoredToken("kept", DateTimeOffset.UtcNow.AddHours(1)));
+        if (accepted)
+            stage.Fake.Accept("kept");
+        stage.App.Host.Click("CanvMainMenu/Panel/btnSetting");
+        if (accepted)
+        {
+            stage.RunUntil(() => Shown(stage, "txtName") == "Anna", "the kept login's name");
+            Assert.Equal(FacebookManager.LoggedIn, Shown(stage, "txtStatus"));
+            Assert.True(stage.App.Host.Find($"{Row}/btnLogout").ActiveSelf);
+            return;
+        }
+        stage.RunUntil(() => stage.Tokens.Current == null, "the refused login to be forgotten");
+        stage.App.Host.Step(2);
+        Assert.Equal((UIAccountRow.LoggedOutName, FacebookManager.NotLoggedIn), (Shown(stage, "txtName"), Shown(stage, "txtStatus")));
+        Assert.True(stage.App.Host.Find($"{Row}/btnLogin").ActiveSelf);
+        Assert.False(stage.Sdk.IsLoggedIn);
+    }
+
     [Fact]
     public void A_login_kept_for_this_run_only_says_it_will_be_asked_again()
     {

@@ -55,9 +55,16 @@ public class PlayShareSocialTests
         Assert.True(stage.Host.Find($"{UILoginPanel.CanvasName}/Panel").ActiveSelf, "the login card is not shown over the play screen");
         Assert.True(stage.Host.RunUntilReal(() => sdk.IsLoggedIn && FacebookManager.Instance(stage.Game).AppLinkURL.Length > 0, 20), "no login");
         Assert.Empty(fake.Dialogs);
+        // The login brought the app's own link, which the message and the clipboard now carry.
+        stage.Host.Step();
+        var link = FacebookManager.Instance(stage.Game).AppLinkURL;
+        Assert.Equal(UIShareApp.ShareMessage(link), ((MemoryVideoShare)stage.Game.Services.Share).CopiedText);
+        Assert.Equal(UIShareApp.ShareMessage(link), stage.Host.Find($"{Sheet}/Message/txtMessage").GetComponent<Text>()!.Value);
 
         stage.Host.Click($"{Sheet}/btnNetwork");
         Assert.True(stage.Host.RunUntilReal(() => status.Value == FacebookManager.ShareSucceeded, 20), $"the status shows \"{status.Value}\"");
+        // The outcome is told on the sheet, where the person is looking, as well as on the screen.
+        Assert.True(stage.Host.RunUntilReal(() => stage.Host.Find($"{Sheet}/txtStatus").GetComponent<Text>()!.Value == FacebookManager.ShareSucceeded, 5), "the sheet does not tell the outcome");
         stage.Host.Click($"{Sheet}/btnClose");
         stage.Host.Click("CanvPlayShareExit/Panel/SocialRow/btnInviteFriends");
         stage.Host.Click($"{Sheet}/btnNetwork");

@@ -149,6 +149,8 @@ public class SocialTests
         // the fake's login switch, the ending the login card shows (null: logged in, card gone)
         { "approve", null },
         { "slow_down", null },
+        // two polls lose the connection, the third is answered: a short outage does not end the login
+        { "blip", null },
         { "deny", LoginEnding.Denied },
         { "pending", LoginEnding.Expired },
         { "cut", LoginEnding.NetworkLost },
@@ -203,15 +205,18 @@ public class SocialTests
         Assert.NotNull(stage.App.Host.Find($"{view}/QrFrame/imgQr").GetComponent<RawImage>()!.Texture);
         Assert.Equal(UILoginPanel.BrowserFailed, Shown("txtStatus"));
 
+        // With no browser the code is copied to paste by hand, and the card says so.
+        stage.App.Host.Click($"{view}/btnCopyCode");
+        stage.App.Host.Step();
+        Assert.Equal((prompt.UserCode, UILoginPanel.CopiedCode), (((MemoryVideoShare)stage.App.Game.Services.Share).CopiedText, Shown("txtStatus")));
+
         // A browser that starts on the second try clears the message.
         stage.Browser.Refuses = false;
         stage.Browser.OnlyRecords = true;
         stage.App.Host.Click($"{view}/btnOpenBrowser");
         stage.App.Host.Step();
         Assert.Equal([prompt.CompleteUri], stage.Browser.Opened);
-        stage.App.Host.Click($"{view}/btnCopyCode");
-        stage.App.Host.Step();
-        Assert.Equal((prompt.UserCode, UILoginPanel.CopiedCode), (((MemoryVideoShare)stage.App.Game.Services.Share).CopiedText, Shown("txtStatus")));
+        Assert.Equal(UILoginPanel.Waiting, Shown("txtStatus"));
 
         stage.App.Host.Click($"{view}/btnCancel");
         stage.RunUntil(() => !stage.Sdk.LoginRunning, "the cancelled login");

@@ -1,15 +1,30 @@
 using Wishreel.Tests.Desktop.Support;
 using System.Diagnostics;
+using System.Globalization;
 using Wishreel.Desktop.Recording;
 using Wishreel.Desktop.Cli;
 
 namespace Wishreel.Tests.Desktop.Cli;
 
-/// <summary>A guest list under faults a scheduler brings: a run killed outright, and two runs of one shard at once.</summary>
+/// <summary>A guest list under faults a scheduler brings: a run or its worker killed outright, and two runs of one shard at once.</summary>
 public sealed class BatchFaultTests : GuestListFolder
 {
-    [Fact]
-    public void A_batch_killed_outright_leaves_its_finished_rows_reported_and_the_next_run_makes_only_the_rest()
+    /// <summary>Who gets SIGKILL while the second row records.</summary>
+    public enum Killed
+    {
+        /// <summary>The batch alone: its worker and encoder must end with it.</summary>
+        Batch,
+        /// <summary>The batch, its worker and the encoder at once, as a scheduler's hard limit or a lost node does.</summary>
+        All,
+        /// <summary>The worker alone (the memory killer's pick): the batch lives on and makes the row again.</summary>
+        Worker,
+    }
+
+    [Theory]
+    [InlineData(Killed.Batch)]
+    [InlineData(Killed.All)]
+    [InlineData(Killed.Worker)]
+    public void A_batch_killed_outright_leaves_its_finished_rows_reported_and_the_next_run_makes_only_the_rest(Killed killed)
     {
         DesktopApp.RequireDisplay();
         var csv = Guests(3);
@@ -28,15 +43,41 @@ public sealed class BatchFaultTests : GuestListFolder
                 Thread.Sleep(100);
             }
             Thread.Sleep(1500);
-            p.Kill();
-            p.WaitForExit();
+            var worker = Assert.Single(WorkersOf(p.Id));
+            var encoders = ProcessesOfThisTest();
+            Assert.NotEmpty(encoders);
+            List<int> victims = killed switch
+            {
+                Killed.Batch => [p.Id],
+                Killed.All => [p.Id, worker, .. encoders],
+                _ => [worker],
+            };
+            using (var kill = Process.Start("kill", ["-KILL", .. victims.Select(v => v.ToString(CultureInfo.InvariantCulture))]))
+                kill.WaitForExit();
+            if (killed == Killed.Worker)
+            {
+                Assert.True(p.WaitForExit(600_000), "the batch did not end");
+                Assert.Equal(0, p.ExitCode);
+            }
+            else
+                p.WaitForExit();
+            // Its worker and the worker's encoder end with it instead of finishing the row.
+            var gone = Stopwatch.StartNew();
+            while ((ProcessesOfThisTest().Count > 0 || Alive(worker)) && gone.Elapsed.TotalSeconds < 20)
+                Thread.Sleep(200);
+            Assert.False(Alive(worker), "the worker ran on");
+            Assert.Empty(ProcessesOfThisTest());
         }
-        // Its worker and the worker's encoder end with it instead of finishing the row.
-        var gone = Stopwatch.StartNew();
-        while (ProcessesOfThisTest().Count > 0 && gone.Elapsed.TotalSeconds < 20)
-            Thread.Sleep(200);
-        Assert.Empty(ProcessesOfThisTest());
+        if (killed == Killed.Worker)
+        {
+            // The row was tried again on a fresh worker; the killed one's try counts against it.
+            Assert.Equal([(Outcome.Done, "0"), (Outcome.Done, "1"), (Outcome.Done, "0")], Report().Select(r => (r[4], r[6])));
+            Assert.Equal(["report.csv", "row001.mp4", "row002.mp4", "row003.mp4"], Files());
+            Assert.Empty(Directory.GetFileSystemEntries(folder.Temp));
+            return;
+        }
         Assert.Equal([Outcome.Done, Outcome.Left, Outcome.Left], Report().Select(r => r[4]));
+        // Nothing half-made carries a name in the folder.
         Assert.Equal(["report.csv", "row001.mp4"], Files());
         Assert.NotEmpty(Directory.GetDirectories(folder.Temp));
 
@@ -59,8 +100,9 @@ public sealed class BatchFaultTests : GuestListFolder
     public void Two_runs_of_one_shard_at_once_make_each_row_once()
     {
         DesktopApp.RequireDisplay();
-        var csv = Guests(3);
-        string[] shard = [.. Batch(csv, "--jobs", "1", "--bundles", Bundles())];
+        var csv = Guests(6);
+        // A requeued task beside the one it replaced: the same shard, started together.
+        string[] shard = [.. Batch(csv, "--jobs", "1", "--bundles", Bundles(), "--shard", "1/2")];
         using var a = Start(shard);
         using var b = Start(shard);
         var said = new[] { a, b }.Select(p => (Out: p.StandardOutput.ReadToEndAsync(), Err: p.StandardError.ReadToEndAsync())).ToList();
@@ -71,11 +113,16 @@ public sealed class BatchFaultTests : GuestListFolder
         Assert.Equal(3, made.Sum());
         Assert.All(made, n => Assert.InRange(n, 1, 2));
         var tools = new FfmpegTools();
-        foreach (var name in new[] { "row001.mp4", "row002.mp4", "row003.mp4" })
+        foreach (var name in new[] { "row002.mp4", "row004.mp4", "row006.mp4" })
             Assert.InRange(tools.Probe(Path.Combine(OutDir, name), countPackets: false).Video!.Duration, 15.5, 16);
+        Assert.Equal(["report.shard-1-of-2.csv", "row002.mp4", "row004.mp4", "row006.mp4"], Files());
+        // Their one report has every row made, whichever run made it.
+        var report = Report(BatchReport.NameFor((1, 2)));
+        Assert.Equal(["2", "4", "6"], report.Select(r => r[0]));
+        Assert.All(report, r => Assert.Contains(r[4], new[] { Outcome.Done, Outcome.Skipped }));
         var status = DesktopApp.Run(["render", "--status", OutDir], Environment);
-        Assert.Contains("3 rows: 3 done, 0 failed, 0 stopped, 0 left", status.Stdout, StringComparison.Ordinal);
-        Assert.Contains("the list is done", status.Stdout, StringComparison.Ordinal);
+        Assert.Contains("6 rows: 3 done, 0 failed, 0 stopped, 3 left", status.Stdout, StringComparison.Ordinal);
+        Assert.Contains("  left    rows 1, 3, 5\n", status.Stdout, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -107,6 +154,26 @@ public sealed class BatchFaultTests : GuestListFolder
         var retried = DesktopApp.Run([.. args, "--retry-failed"], Environment, timeoutSeconds: 600);
         Assert.Equal(0, retried.ExitCode);
         Assert.Equal(Outcome.Done, Assert.Single(Report())[4]);
+    }
+
+    /// <summary>The batch's workers: its children that serve rows.</summary>
+    private static List<int> WorkersOf(int batch) =>
+        [.. Directory.GetDirectories("/proc").Select(Path.GetFileName).Where(d => int.TryParse(d, out _)).Select(d => int.Parse(d!, CultureInfo.InvariantCulture))
+            .Where(pid => ParentOf(pid) == batch && ReadOrEmpty($"/proc/{pid}/cmdline").Contains("render\0--serve", StringComparison.Ordinal))];
+
+    private static int ParentOf(int pid)
+    {
+        // The fields after the command's name, which is in brackets and may hold spaces: state, then the parent.
+        var stat = ReadOrEmpty($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return fields.Length > 1 && int.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out int parent) ? parent : 0;
+    }
+
+    /// <summary>Running, and not a zombie waiting for its parent.</summary>
+    private static bool Alive(int pid)
+    {
+        var stat = ReadOrEmpty($"/proc/{pid}/stat");
+        return stat.Length > 0 && stat[(stat.LastIndexOf(')') + 2)..].FirstOrDefault() is not ('Z' or 'X');
     }
 
     private List<string> Files() =>

@@ -80,7 +80,7 @@ public sealed class ShapeAndFormatTests : GuestListFolder
     {
         DesktopApp.RequireDisplay();
         var csv = Path.Combine(Dir, "guests.csv");
-        File.WriteAllText(csv, "name,shape,format,out\nAnna,1:1,gif,anna\nBo,3:2,,bo\nCy,,ogg,cy\n");
+        File.WriteAllText(csv, "name,shape,format,out\nAnna,1:1,gif,anna\nBo,3:2,,bo\nCy,,ogg,cy\nDi,16:9,webm,di\n");
         var run = DesktopApp.Run(["render", "--theme", "bday0", "--batch", csv, "--out-dir", Path.Combine(Dir, "out"), "--quality", "sd", "--jobs", "1",
             "--data-dir", Path.Combine(Dir, "data"), "--quiet"], Environment, timeoutSeconds: 600);
         Assert.Equal(3, run.ExitCode);
@@ -88,6 +88,7 @@ public sealed class ShapeAndFormatTests : GuestListFolder
         Assert.Equal(["1", "anna.gif", "done"], [report[0][0], report[0][1], report[0][4]]);
         Assert.Contains("3:2", report[1][5]);
         Assert.Contains("'ogg'", report[2][5]);
+        Assert.Equal(["4", "di.webm", "done"], [report[3][0], report[3][1], report[3][4]]);
         var gif = new FfmpegTools().Probe(Path.Combine(Dir, "out", "anna.gif"), countPackets: false);
         Assert.Equal(("gif", 480, 480), (gif.Video!.Codec, gif.Video.Width, gif.Video.Height));
         Assert.False(File.Exists(Path.Combine(Dir, "out", "anna.mp4")));
@@ -117,21 +118,50 @@ public sealed class ShapeAndFormatTests : GuestListFolder
         Assert.Empty(Directory.GetFiles(Dir, ".*"));
     }
 
+    /// <summary>A busy picture and a tone, as an MP4 the recorder could have made.</summary>
+    private string Clip(string name, int seconds)
+    {
+        var video = Path.Combine(Dir, name);
+        var make = new ProcessStartInfo(new FfmpegTools().Ffmpeg) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", $"testsrc2=size=540x960:rate=50:duration={seconds}", "-f", "lavfi", "-i", $"sine=duration={seconds}",
+            "-c:v", "libx264", "-preset", "ultrafast", "-c:a", "aac", "-shortest", video })
+            make.ArgumentList.Add(a);
+        using var p = Process.Start(make)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return video;
+    }
+
+    [Fact]
+    public void A_gif_over_its_budget_is_made_again_smaller_and_one_that_cannot_fit_is_refused()
+    {
+        var tools = new FfmpegTools();
+        var video = Clip("busy.mp4", 6);
+        var output = Path.Combine(Dir, "busy.gif");
+        new FfmpegConverter(tools, _ => long.MaxValue).Convert(video, VideoFormat.Gif, output, null, CancellationToken.None);
+        long full = new FileInfo(output).Length;
+        Assert.Equal(FfmpegConverter.GifFrameRate, tools.Probe(output, countPackets: false).Video!.FrameRate, 1);
+
+        var seen = new List<double>();
+        new FfmpegConverter(tools, _ => full * 4 / 5).Convert(video, VideoFormat.Gif, output, seen.Add, CancellationToken.None);
+        var smaller = tools.Probe(output, countPackets: false).Video!;
+        Assert.InRange(new FileInfo(output).Length, 1, full * 4 / 5);
+        Assert.Equal((480, 854), (smaller.Width, smaller.Height));
+        Assert.Equal(seen.Order(), seen);
+
+        File.Delete(output);
+        var e = Assert.Throws<RecordingException>(() => new FfmpegConverter(tools, _ => full / 5).Convert(video, VideoFormat.Gif, output, null, CancellationToken.None));
+        Assert.Contains("MB a chat takes", e.Message);
+        Assert.False(File.Exists(output));
+        Assert.Empty(Directory.GetFiles(Dir, ".*"));
+    }
+
     [Fact]
     public void A_stopped_conversion_leaves_no_file()
     {
-        var video = Path.Combine(Dir, "clip.mp4");
+        var video = Clip("clip.mp4", 20);
         var tools = new FfmpegTools();
-        var make = new ProcessStartInfo(tools.Ffmpeg) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "testsrc2=size=540x960:rate=50:duration=20", "-f", "lavfi", "-i", "sine=duration=20",
-            "-c:v", "libx264", "-preset", "ultrafast", "-c:a", "aac", "-shortest", video })
-            make.ArgumentList.Add(a);
-        using (var p = Process.Start(make)!)
-        {
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            Assert.Equal(0, p.ExitCode);
-        }
         using var stop = new CancellationTokenSource();
         var output = Path.Combine(Dir, "clip.webm");
         Assert.ThrowsAny<OperationCanceledException>(() => new FfmpegConverter(tools).Convert(video, VideoFormat.WebM, output, f =>

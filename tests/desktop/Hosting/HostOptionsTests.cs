@@ -18,6 +18,17 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--fake-social" }, true, "approve")]
+    [InlineData(new[] { "--fake-social-login", "expire" }, true, "expire")]
+    [InlineData(new string[0], false, "approve")]
+    public void The_stand_in_network_is_asked_for_with_the_login_ending_to_try(string[] args, bool fake, string login) =>
+        Assert.Equal((fake, login), (HostOptions.Parse(args, null).FakeSocial, HostOptions.Parse(args, null).FakeSocialLogin));
+
+    [Fact]
+    public void An_unknown_login_ending_is_refused_with_the_ones_there_are() =>
+        Assert.Contains("deny, expire, cut", Assert.Throws<HostOptionsException>(() => HostOptions.Parse(["--fake-social-login", "maybe"], null)).Message);
+
+    [Theory]
     [InlineData("ftp://host/config.json", null, "--remote-config")]
     [InlineData("config.json", null, "--remote-config")]
     [InlineData(null, "javascript:alert(1)", HostOptions.RemoteConfigVariable)]

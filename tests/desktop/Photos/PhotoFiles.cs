@@ -94,6 +94,20 @@ public static class PhotoFiles
     }
 
     /// <summary>A 16-bit RGBA PNG; <paramref name="pixel"/> gives each pixel's 16-bit channels.</summary>
+    /// <summary>A large JPEG as a photo editor writes it: one colour on its left half, another on its right.</summary>
+    public static byte[] Halves(int width, int height, (byte R, byte G, byte B) left, (byte R, byte G, byte B) right, int quality)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(width, height);
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+        {
+            canvas.Clear(new SkiaSharp.SKColor(left.R, left.G, left.B));
+            using var paint = new SkiaSharp.SKPaint { Color = new SkiaSharp.SKColor(right.R, right.G, right.B) };
+            canvas.DrawRect(width / 2, 0, width - width / 2, height, paint);
+        }
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, quality);
+        return data.ToArray();
+    }
+
     public static byte[] Png16(int width, int height, Func<int, int, (ushort R, ushort G, ushort B, ushort A)> pixel)
     {
         var raw = new byte[height * (1 + width * 8)];

@@ -120,15 +120,7 @@ public sealed class SkiaPhotoDecoderTests : IDisposable
     [Fact]
     public void A_large_jpeg_is_reduced_while_decoding()
     {
-        using var bitmap = new SKBitmap(4000, 3000);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(new SKColor(230, 40, 40));
-            using var paint = new SKPaint { Color = new SKColor(30, 60, 220) };
-            canvas.DrawRect(2000, 0, 2000, 3000, paint);
-        }
-        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 90);
-        var path = Write("big.jpg", data.ToArray());
+        var path = Write("big.jpg", PhotoFiles.Halves(4000, 3000, Red, Blue, 90));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var t = _decoder.Decode(path, 1024);

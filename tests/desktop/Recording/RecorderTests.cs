@@ -225,29 +225,46 @@ public sealed class RecorderTests
         Assert.Contains(stage.Log.Lines, l => l.Message.Contains("took no frames"));
     }
 
-    [Fact]
-    public void An_encoder_asked_to_stop_midway_ends_the_recording_with_its_message_and_nothing_hangs()
+    /// <summary>Frames recorded before ffmpeg gets its SIGTERM; none left means it gets it as the file is being finished.</summary>
+    public static TheoryData<int> StopMoments => [2, 50, 150, 0];
+
+    /// <summary>
+    /// ffmpeg asked to stop at any moment of a recording either finishes a whole file or the
+    /// recording ends with its message, within the deadline; nothing waits for ever, nothing half-made is left.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StopMoments))]
+    public void An_encoder_asked_to_stop_ends_the_recording_with_its_message_and_nothing_hangs(int frames)
     {
         using var stage = new RecordingStage(stallSeconds: 3);
         var failures = new List<string>();
         var completed = new List<string>();
         var (recorder, camera, audio) = stage.Start(360, 640, completed.Add);
         recorder.Failed += failures.Add;
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < (frames > 0 ? frames : 60); i++)
             stage.Frame();
         int pid = stage.Encoders.Last!.ProcessId;
+        if (frames == 0)
+            recorder.Dispose();
         Process.Start("kill", ["-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
-        for (int i = 0; i < 400 && recorder.Failure == null; i++)
+        for (int i = 0; i < 400 && recorder.Failure == null && frames > 0; i++)
             stage.Frame();
         recorder.Dispose();
         audio.Dispose();
         camera.Dispose();
         stage.RunUntil(() => failures.Count + completed.Count > 0, seconds: 30);
 
-        Assert.Empty(completed);
-        var message = Assert.Single(failures);
-        Assert.Matches("^The video could not be (made|finished)", message);
-        Assert.False(File.Exists(recorder.FilePath));
+        Assert.True(failures.Count + completed.Count == 1, $"{completed.Count} completions and {failures.Count} failures");
+        if (completed.Count == 1)
+        {
+            Assert.Equal(0, frames);
+            Assert.NotNull(new FfmpegTools().Probe(completed[0], countPackets: false).Video);
+        }
+        else
+        {
+            Assert.Matches("^The video could not be (made|finished)", failures[0]);
+            Assert.False(File.Exists(recorder.FilePath));
+        }
         Assert.Empty(Directory.GetFiles(stage.DataFolder, "*.partial", SearchOption.AllDirectories));
         Assert.True(SpinWait.SpinUntil(() => !Directory.Exists($"/proc/{pid}") || File.ReadAllText($"/proc/{pid}/stat").Contains(") Z "), 5000), "ffmpeg is still running");
     }

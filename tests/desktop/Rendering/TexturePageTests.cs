@@ -138,6 +138,65 @@ public sealed class TexturePageTests
         }
     }
 
+    [Fact]
+    public void Pictures_collected_with_their_theme_give_back_their_pages_and_own_textures()
+    {
+        var root = new SceneObject("Stage");
+        var camera = new SceneObject("Camera");
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        camera.AddComponent(new Camera { TargetTexture = new RenderTexture(32, 32, 0), OrthographicSize = 16 });
+        root.Add(camera);
+        var kept = new SceneObject("Kept");
+        // Sharp, so it is on a page of its own kind.
+        var sharp = Noise(20, 20, seed: 9);
+        sharp.Smooth = false;
+        kept.AddComponent(new SpriteRenderer { Sprite = new Sprite(sharp, pixelsPerUnit: 1) });
+        root.Add(kept);
+        AddTheme(root);
+        RendererStage.Run(root, game =>
+        {
+            var renderer = (Renderer)game.Graphics;
+            game.Step(1 / 60.0);
+            var (pages, own) = (renderer.PageCount, renderer.OwnTextures);
+            ShowAndLeave(game, root);
+            Assert.True(renderer.OwnTextures > own && renderer.PageCount > pages, "the theme's pictures were drawn, one from a texture of its own, one from a page of their own");
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            for (int i = 0; i < 320; i++)
+                game.Step(1 / 60.0);
+            // The picture still shown keeps its page; the theme's go.
+            Assert.Equal((pages, own), (renderer.PageCount, renderer.OwnTextures));
+        });
+    }
+
+    /// <summary>A theme's pictures, one too big for a page, waiting to be shown.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void AddTheme(SceneObject root)
+    {
+        foreach (var (w, h) in new[] { (Renderer.PagedSide + 1, 8), (30, 40), (Renderer.PagedSide, Renderer.PagedSide) })
+        {
+            var o = new SceneObject("Theme");
+            o.AddComponent(new SpriteRenderer { Sprite = new Sprite(Noise(w, h, seed: w + h), pixelsPerUnit: 1) });
+            o.SetActive(false);
+            root.Add(o);
+        }
+    }
+
+    /// <summary>Shows the theme's pictures for a frame, then destroys them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ShowAndLeave(Game game, SceneObject root)
+    {
+        var theme = root.Children.Where(c => c.Name == "Theme").ToList();
+        foreach (var o in theme)
+            o.SetActive(true);
+        game.Step(1 / 60.0);
+        foreach (var o in theme)
+            game.Destroy(o);
+        game.Step(1 / 60.0);
+        game.Step(1 / 60.0);
+    }
+
     /// <summary>Random colours; with <paramref name="clearRim"/>, a rim of clear pixels of random colour round them.</summary>
     private static Texture2D Noise(int w, int h, int seed, int clearRim = 0)
     {

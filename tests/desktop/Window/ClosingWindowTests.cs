@@ -29,6 +29,8 @@ public sealed class ClosingWindowTests
         var script = run.ToSave();
         script.AddRange([
             "wait-until CanvPlayShareExit/Panel 300",
+            "wait 0.5",
+            $"assert-text //Finishing/Label \"{UIPlayShareExit.FinishingText}\"",
             $"shot {ready}",
             close == "app" ? "quit" : "wait 120",
         ]);
@@ -48,6 +50,7 @@ public sealed class ClosingWindowTests
         Assert.Equal(Path.GetFileName(kept), run.StoredName());
         var info = new FfmpegTools().Probe(kept, countPackets: true);
         Assert.Equal(885, info.Video!.Packets);
+        ReferencePictures.Match(ready, "play-finishing");
     }
 
     [Theory]
@@ -63,12 +66,12 @@ public sealed class ClosingWindowTests
         script.AddRange(["wait-until CanvRecording/Panel 10", "wait 2", $"shot {first}"]);
         if (close == "window manager")
         {
-            // The first close is taken back and the recording goes on; the second is carried out.
+            // The first close is taken back with the back key and the recording goes on; the second is carried out.
             script.AddRange([
                 "wait-until //CloseDialog 30",
                 $"assert-text //CloseDialog/Card/Body \"{ReplayCam.CloseQuestion}\"",
                 $"shot {asked}",
-                "press OnClickKeepRecording 10",
+                "key Escape",
                 "wait 1",
                 "assert-inactive CanvRecording/CloseDialog",
                 "assert-active CanvRecording/Panel",
@@ -93,6 +96,9 @@ public sealed class ClosingWindowTests
         Assert.Empty(Directory.GetFiles(run.Data, "recording_*.mp4"));
         Assert.Empty(Directory.GetFiles(run.Data, "*.partial"));
         Assert.False(Directory.Exists(Path.Combine(run.Videos, "Wishreel")) && Directory.GetFiles(Path.Combine(run.Videos, "Wishreel")).Length > 0);
+        // The video is lost, the edit is not: its draft waits on the main menu.
+        var draft = Assert.Single(Directory.GetFiles(Path.Combine(run.Data, "drafts"), "*.json"));
+        Assert.Contains("\"Zoe\"", File.ReadAllText(draft));
         if (close == "window manager")
             ReferencePictures.Match(asked, "close-while-recording", ignore: OutsideTheCard);
     }

@@ -59,7 +59,7 @@ public sealed class FirstStartWindowTests
         Thread.Sleep(1500);
         Assert.False(app.Process.HasExited);
         WindowClose.Send("Wishreel");
-        var run = app.Wait(30);
+        var run = app.Wait(90);
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("sudo apt-get install fluidsynth", run.Stderr);

@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Wishreel.Tests.Desktop.Support;
 using Wishreel.Tests.Platform;
 
@@ -90,16 +89,5 @@ public sealed class PhotoSlotWindowTests
     private static bool IsBlue((byte R, byte G, byte B, byte A) p) => p.B > 180 && p.R < 80 && p.G < 100;
 
     /// <summary>A 4:3 photo, red on its left half and blue on its right.</summary>
-    private static void WriteHalves(string path)
-    {
-        using var bitmap = new SKBitmap(1600, 1200);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(new SKColor(230, 30, 30));
-            using var blue = new SKPaint { Color = new SKColor(30, 50, 230) };
-            canvas.DrawRect(800, 0, 800, 1200, blue);
-        }
-        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 92);
-        File.WriteAllBytes(path, data.ToArray());
-    }
+    private static void WriteHalves(string path) => File.WriteAllBytes(path, Photos.PhotoFiles.Halves(1600, 1200, (230, 30, 30), (30, 50, 230), 92));
 }

@@ -217,6 +217,58 @@ public sealed class DownloadCacheTests : IAsyncLifetime, IDisposable
         Assert.Equal([4u], _downloads.Cache.VersionsOf("_kids"));
     }
 
+    public static TheoryData<string> Trickles => ["from the first byte", "after a fast start", "with no length given"];
+
+    /// <summary>
+    /// A server that sends a hundred bytes every tenth of a second (1 KB/s, as an 8.5 MB music
+    /// bundle once came) never goes quiet for the idle time, yet the download ends as too slow once
+    /// a whole rate window brings too little, the server sees it hang up, and nothing is cached.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Trickles))]
+    public void A_trickle_that_keeps_the_idle_timer_quiet_is_cut_off_as_too_slow(string trickle)
+    {
+        var body = new byte[8_500_000];
+        using var hungUp = new ManualResetEventSlim();
+        _content.Fault = async ctx =>
+        {
+            if (trickle != "with no length given")
+                ctx.Response.ContentLength = body.Length;
+            int at = 0;
+            if (trickle == "after a fast start")
+            {
+                at = 256 << 10;
+                await ctx.Response.Body.WriteAsync(body.AsMemory(0, at));
+            }
+            try
+            {
+                for (; at < body.Length; at += 100)
+                {
+                    await ctx.Response.Body.WriteAsync(body.AsMemory(at, 100), ctx.RequestAborted);
+                    await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+                    await Task.Delay(100, ctx.RequestAborted);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                hungUp.Set();
+            }
+            return true;
+        };
+        // The idle limit is well past the rate window, so it is the rate that cuts the trickle off,
+        // even where a busy machine leaves a gap of a second between two pieces.
+        _downloads.IdleTimeout = TimeSpan.FromSeconds(8);
+        _downloads.RateWindow = TimeSpan.FromSeconds(2);
+
+        var request = Fetch("audiobundle", 7);
+
+        Assert.Equal(DownloadFailure.TooSlow, request.Failure);
+        Assert.Contains("KB/s", request.Error);
+        Assert.True(hungUp.Wait(TimeSpan.FromSeconds(10)), "the trickle goes on after the download gave up");
+        Assert.Empty(_downloads.Cache.VersionsOf("audiobundle"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_data, "bundles"), "*.part", SearchOption.AllDirectories));
+    }
+
     [Fact]
     public void The_whole_cache_cannot_be_cleared_while_a_bundle_from_it_is_loaded_and_one_name_clears_all_its_versions()
     {

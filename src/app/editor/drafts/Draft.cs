@@ -24,7 +24,7 @@ public sealed record DraftMusic(
 
 /// <summary>
 /// An edit kept in the data folder so it outlives the editor, the window and the process: the
-/// theme and its bundle's version, every slot, the music and the slot the user was on.
+/// theme and its bundle's version, every slot, the music, the video's shape and the slot the user was on.
 /// </summary>
 public sealed record Draft(
     [property: JsonPropertyName("id")] string Id,
@@ -42,6 +42,10 @@ public sealed record Draft(
 
     [JsonPropertyName("format")]
     public int Format { get; init; } = CurrentFormat;
+
+    /// <summary>The shape chosen for the video ("1:1"); absent in drafts kept before shapes could be chosen.</summary>
+    [JsonPropertyName("shape")]
+    public string? Shape { get; init; }
 
     /// <summary>What no longer matches between this draft's slots and a theme's, or null when every key and kind is the same.</summary>
     public string? SlotsDifferFrom(IReadOnlyList<(string Key, string Kind)> theme)

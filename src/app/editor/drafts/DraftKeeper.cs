@@ -24,18 +24,32 @@ public sealed class DraftKeeper : Component
     /// <summary>Width of a draft's small picture.</summary>
     public const int PictureWidth = 180;
 
+    /// <summary>Seconds between retakes of a draft's picture: each is one more drawing of the theme on the main loop.</summary>
+    public const double PictureEvery = 5;
+
     public SelectImageFromGellary? editor;
 
-    /// <summary>False leaves drafts out, for measuring what they cost.</summary>
-    public static bool KeepDrafts { get; set; } = true;
+    /// <summary>False leaves the current game's drafts out: renders, and measuring what drafts cost.</summary>
+    public static bool KeepDrafts
+    {
+        get => EditorState.Current.keepDrafts;
+        set => EditorState.Current.keepDrafts = value;
+    }
 
     private DraftStore? _store;
     private string? _id;
     private EditState? _waiting;
+
+    /// <summary>The edit as last told, and the slot and shape the last written draft had: moving between slots or choosing a shape is kept too.</summary>
+    private EditState? _last;
+    private (int Slot, string Shape) _place;
     private double _changedAt;
     private Task _writing = Task.CompletedTask;
     private bool _written;
     private bool _finished;
+    private readonly DraftPicture _picture = new();
+    private double _pictureAt = double.NegativeInfinity;
+    private bool _pictureStale;
 
     /// <summary>The theme and its slots, as the editor had them once it ran: a draft written as the editor goes can no longer ask it.</summary>
     private (IReadOnlyList<(string Key, string Kind)> Slots, int Category, int Theme, string Hash)? _theme;
@@ -68,7 +82,10 @@ public sealed class DraftKeeper : Component
 
     protected override void OnDestroyed()
     {
+        if (_picture.Take(editor?.isSaving == true) is { } drawn && !_finished)
+            WritePicture(drawn);
         Flush();
+        _picture.Release(editor?.isSaving == true);
         if (editor != null)
             editor.Edited -= OnEdited;
         Game.Quitting -= Flush;
@@ -78,7 +95,7 @@ public sealed class DraftKeeper : Component
 
     private void OnEdited(EditState state)
     {
-        if (_finished || !KeepDrafts || editor == null)
+        if (_finished || !AppState.Of(Game).Part<EditorState>().keepDrafts || editor == null)
             return;
         // An untouched theme is not a draft; once it is one, every change is kept, undo included.
         _ = DraftId;
@@ -86,16 +103,43 @@ public sealed class DraftKeeper : Component
         if (!_written && !editor.HasChanges)
             return;
         _waiting = state;
+        _last = state;
         _changedAt = Game.Time.UnscaledTime;
     }
 
     protected override void OnFrame()
     {
+        if (_picture.Take(editor?.isSaving == true) is { } drawn && !_finished)
+            WritePicture(drawn);
+        // A draft written too soon after the last picture gets its picture once the wait is over.
+        if (_pictureStale && !_finished && editor != null && Game.Time.UnscaledTime - _pictureAt >= PictureEvery && _picture.Ask(editor, Game.Graphics))
+        {
+            _pictureAt = Game.Time.UnscaledTime;
+            _pictureStale = false;
+        }
+        if (_written && _waiting == null && _last != null && !_finished && KeepDrafts && Place() != _place)
+        {
+            _waiting = _last;
+            _changedAt = Game.Time.UnscaledTime;
+        }
         if (_waiting == null || !_writing.IsCompleted || Game.Time.UnscaledTime - _changedAt < Debounce)
             return;
         var draft = Describe(_waiting);
         _waiting = null;
-        var picture = _written ? null : TakePicture();
+        double now = Game.Time.UnscaledTime;
+        (byte[], int, int)? preview = null;
+        if (now - _pictureAt >= PictureEvery)
+        {
+            // The theme drawn as edited, on the next frame; without a render camera the preview's last frame stands in.
+            if (editor != null && _picture.Ask(editor, Game.Graphics))
+                _pictureAt = now;
+            else if (!_written)
+                preview = TakePicture();
+        }
+        else
+        {
+            _pictureStale = true;
+        }
         _written = true;
         var store = _store!;
         var log = Game.Log;
@@ -104,11 +148,8 @@ public sealed class DraftKeeper : Component
             try
             {
                 store.Write(draft);
-                if (picture is var (pixels, w, h))
-                {
-                    var small = Shrink(pixels, w, h, PictureWidth);
-                    store.WritePicture(draft.Id, PngEncoder.Encode(small.Pixels, small.Width, small.Height));
-                }
+                if (preview is var (pixels, w, h))
+                    StorePicture(store, draft.Id, pixels, w, h);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -117,10 +158,37 @@ public sealed class DraftKeeper : Component
         });
     }
 
+    /// <summary>Made small and written after the draft's own write, off the main loop.</summary>
+    private void WritePicture((byte[] Pixels, int Width, int Height) drawn)
+    {
+        var store = _store!;
+        var log = Game.Log;
+        var id = DraftId;
+        _writing = _writing.ContinueWith(_ =>
+        {
+            try
+            {
+                StorePicture(store, id, drawn.Pixels, drawn.Width, drawn.Height);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The draft's picture could not be kept: {e.Message}");
+            }
+        }, TaskScheduler.Default);
+    }
+
+    private static void StorePicture(DraftStore store, string id, byte[] pixels, int w, int h)
+    {
+        var small = Shrink(pixels, w, h, PictureWidth);
+        store.WritePicture(id, PngEncoder.Encode(small.Pixels, small.Width, small.Height));
+    }
+
     /// <summary>Writes a change that is still waiting, now, on this thread: every road out of the editor comes here.</summary>
     public void Flush()
     {
         _writing.Wait();
+        if (_written && _waiting == null && _last != null && !_finished && KeepDrafts && Place() != _place)
+            _waiting = _last;
         if (_waiting == null || _store == null)
             return;
         var draft = Describe(_waiting);
@@ -159,9 +227,12 @@ public sealed class DraftKeeper : Component
         }
         var info = Categories.All[Math.Clamp(category, 0, Categories.Count - 1)];
         var music = state.Music.Song == null ? null : new DraftMusic(state.Music.SongPath, state.Music.Start);
+        _place = Place();
         return new Draft(DraftId, info.ThemeBundle(theme), info.Index, theme, $"{info.ListTitle} {theme + 1}",
-            hash, DateTimeOffset.UtcNow, slots, music, SelectImageFromGellary.current);
+            hash, DateTimeOffset.UtcNow, slots, music, _place.Slot) { Shape = state.Shape.Length > 0 ? state.Shape : null };
     }
+
+    private (int Slot, string Shape) Place() => (SelectImageFromGellary.current, editor?.videoShape ?? "");
 
     /// <summary>The theme's last preview frame, still in its render texture; read once per draft and made small off the main loop.</summary>
     private (byte[] Pixels, int Width, int Height)? TakePicture()

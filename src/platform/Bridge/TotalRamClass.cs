@@ -11,12 +11,12 @@ namespace Wishreel.Platform.Bridge;
 /// from what the runtime reports as available memory, so the answer is always
 /// a number.
 /// </summary>
-public sealed class MemoryClass : IHostClass
+public sealed class TotalRamClass : IHostClass
 {
     private readonly Func<string> _reader;
 
     /// <param name="reader">Returns text in the form of /proc/meminfo; tests pass their own.</param>
-    public MemoryClass(Func<string>? reader = null)
+    public TotalRamClass(Func<string>? reader = null)
     {
         _reader = reader ?? MemInfo.Read;
     }
@@ -53,7 +53,7 @@ public sealed class MemoryClass : IHostClass
         return MemInfo.Bytes(text, "MemTotal");
     }
 
-    private sealed class Instance(MemoryClass cls) : IHostObject
+    private sealed class Instance(TotalRamClass cls) : IHostObject
     {
         public object? Call(string method, params object?[] args) => method == "getTotalRAM"
             ? cls.TotalRam()

@@ -3,9 +3,9 @@ using Wishreel.Platform.Bridge;
 
 namespace Wishreel.Tests.Platform.Bridge;
 
-public sealed class MemoryClassTests
+public sealed class TotalRamClassTests
 {
-    private static string TotalRam(MemoryClass memory)
+    private static string TotalRam(TotalRamClass memory)
     {
         var bridge = new HostBridge();
         bridge.Register(HostClassNames.Memory, memory);
@@ -20,7 +20,7 @@ public sealed class MemoryClassTests
     [InlineData("MemTotal: 134217728 kB", "128.00 GB")]
     public void Reports_mem_total_in_gibibytes_with_two_decimals(string meminfo, string expected)
     {
-        Assert.Equal(expected, TotalRam(new MemoryClass(() => meminfo)));
+        Assert.Equal(expected, TotalRam(new TotalRamClass(() => meminfo)));
     }
 
     [Theory]
@@ -31,7 +31,7 @@ public sealed class MemoryClassTests
     [InlineData(null)]
     public void A_bad_answer_still_gives_a_number_the_menu_can_read(string? meminfo)
     {
-        var text = TotalRam(new MemoryClass(() => meminfo!));
+        var text = TotalRam(new TotalRamClass(() => meminfo!));
         Assert.Matches(@"^\d+\.\d\d GB$", text);
         Assert.True(float.TryParse(text[..4], NumberStyles.Float, CultureInfo.InvariantCulture, out var gb) && gb > 0);
     }
@@ -39,12 +39,12 @@ public sealed class MemoryClassTests
     [Fact]
     public void A_reader_that_throws_falls_back()
     {
-        Assert.Matches(@"^\d+\.\d\d GB$", TotalRam(new MemoryClass(() => throw new IOException("denied"))));
+        Assert.Matches(@"^\d+\.\d\d GB$", TotalRam(new TotalRamClass(() => throw new IOException("denied"))));
     }
 
     [Fact]
     public void This_machine_answers()
     {
-        Assert.Matches(@"^\d+\.\d\d GB$", TotalRam(new MemoryClass()));
+        Assert.Matches(@"^\d+\.\d\d GB$", TotalRam(new TotalRamClass()));
     }
 }

@@ -7,7 +7,7 @@ using Color = Wishreel.Platform.Rendering.Color;
 using Image = Wishreel.Platform.UI.Image;
 using Texture2D = Wishreel.Platform.Rendering.Texture2D;
 
-namespace Wishreel.Desktop;
+namespace Wishreel.App.Scenes;
 
 /// <summary>
 /// Every widget and icon in the house style on one screen, for checking the renderer by eye
@@ -26,7 +26,7 @@ public static class GalleryScene
 
     /// <summary>The seven categories' cards and one more, to show the grid scrolling.</summary>
     private static readonly (string Name, Color From, Color To)[] Categories =
-        [.. Wishreel.App.Catalogue.Categories.All.Select(c => (c.DisplayName, Palette.Categories[c.Index].From, Palette.Categories[c.Index].To)),
+        [.. Catalogue.Categories.All.Select(c => (c.DisplayName, Palette.Categories[c.Index].From, Palette.Categories[c.Index].To)),
          ("Love", Palette.Categories[1].From, Palette.Categories[1].To)];
 
     public static SceneList Scenes() => new SceneList().Add(Definition("Gallery"));
