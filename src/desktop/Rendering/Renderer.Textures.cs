@@ -105,21 +105,34 @@ public sealed partial class Renderer
     }
 
     /// <summary>Writes the last frame as a PNG.</summary>
-    public unsafe void SaveScreenshot(string path)
+    public void SaveScreenshot(string path)
     {
         if (!_hasFrame)
+        {
+            _log.Error($"screenshot: nothing drawn yet for {path}");
             return;
+        }
         int w = _frame.Texture.Width, h = _frame.Texture.Height;
         var pixels = new byte[w * h * 4];
         ReadTarget(_frame, pixels);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        fixed (byte* p = pixels)
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        // Written whole under another name first, so a reader never sees half a picture.
+        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + ".part");
+        try
         {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (!Raylib.ExportImage(image, path))
-                _log.Error($"screenshot: could not write {path}");
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(temp, Wishreel.Platform.Content.Images.PngEncoder.Encode(pixels, w, h));
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"screenshot: could not write {path}: {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (IOException) { }
         }
     }
 

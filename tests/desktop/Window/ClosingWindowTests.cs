@@ -112,7 +112,7 @@ public sealed class ClosingWindowTests
         if (how == "signal")
             Process.Start("kill", ["-TERM", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
         else
-            WindowClose.Send("Wishreel");
+            WindowClose.Send("Wishreel", app.Id);
     }
 
     /// <summary>One run of the app on a fresh data folder, with a birthday theme filled in and its recording under way.</summary>

@@ -58,7 +58,7 @@ public sealed class FirstStartWindowTests
         // The screen stays on what failed: the app does not start on content that is not there.
         Thread.Sleep(1500);
         Assert.False(app.Process.HasExited);
-        WindowClose.Send("Wishreel");
+        WindowClose.Send("Wishreel", app.Process.Id);
         var run = app.Wait(90);
 
         Assert.Equal(0, run.ExitCode);
