@@ -115,24 +115,13 @@ public sealed partial class Renderer
         int w = _frame.Texture.Width, h = _frame.Texture.Height;
         var pixels = new byte[w * h * 4];
         ReadTarget(_frame, pixels);
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full)!;
-        // Written whole under another name first, so a reader never sees half a picture.
-        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + ".part");
         try
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, Wishreel.Platform.Content.Images.PngEncoder.Encode(pixels, w, h));
-            File.Move(temp, full, overwrite: true);
+            Wishreel.Platform.Storage.AtomicFile.Write(path, Wishreel.Platform.Content.Images.PngEncoder.Encode(pixels, w, h));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"screenshot: could not write {path}: {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException) { }
         }
     }
 

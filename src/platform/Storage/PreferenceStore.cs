@@ -135,27 +135,13 @@ public sealed class PreferenceStore
 
     private void WriteAtomically(byte[] bytes)
     {
-        var temp = TempPath;
         try
         {
-            var folder = Path.GetDirectoryName(_filePath);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, _filePath, overwrite: true);
+            AtomicFile.Write(_filePath, bytes, TempPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"preferences: could not save {_filePath}: {e.Message}; the previous file is kept");
-            TryDelete(temp);
         }
     }
 

@@ -42,7 +42,7 @@ public sealed class DraftKeeper : Component
 
     /// <summary>The edit as last told, and the slot and shape the last written draft had: moving between slots or choosing a shape is kept too.</summary>
     private EditState? _last;
-    private (int Slot, string Shape) _place;
+    private int _slot;
     private double _changedAt;
     private Task _writing = Task.CompletedTask;
     private bool _written;
@@ -117,7 +117,7 @@ public sealed class DraftKeeper : Component
             _pictureAt = Game.Time.UnscaledTime;
             _pictureStale = false;
         }
-        if (_written && _waiting == null && _last != null && !_finished && KeepDrafts && Place() != _place)
+        if (_written && _waiting == null && _last != null && !_finished && KeepDrafts && SelectImageFromGellary.current != _slot)
         {
             _waiting = _last;
             _changedAt = Game.Time.UnscaledTime;
@@ -187,7 +187,7 @@ public sealed class DraftKeeper : Component
     public void Flush()
     {
         _writing.Wait();
-        if (_written && _waiting == null && _last != null && !_finished && KeepDrafts && Place() != _place)
+        if (_written && _waiting == null && _last != null && !_finished && KeepDrafts && SelectImageFromGellary.current != _slot)
             _waiting = _last;
         if (_waiting == null || _store == null)
             return;
@@ -227,12 +227,10 @@ public sealed class DraftKeeper : Component
         }
         var info = Categories.All[Math.Clamp(category, 0, Categories.Count - 1)];
         var music = state.Music.Song == null ? null : new DraftMusic(state.Music.SongPath, state.Music.Start);
-        _place = Place();
+        _slot = SelectImageFromGellary.current;
         return new Draft(DraftId, info.ThemeBundle(theme), info.Index, theme, $"{info.ListTitle} {theme + 1}",
-            hash, DateTimeOffset.UtcNow, slots, music, _place.Slot) { Shape = state.Shape.Length > 0 ? state.Shape : null };
+            hash, DateTimeOffset.UtcNow, slots, music, _slot) { Shape = state.Shape.Length > 0 ? state.Shape : null };
     }
-
-    private (int Slot, string Shape) Place() => (SelectImageFromGellary.current, editor?.videoShape ?? "");
 
     /// <summary>The theme's last preview frame, still in its render texture; read once per draft and made small off the main loop.</summary>
     private (byte[] Pixels, int Width, int Height)? TakePicture()

@@ -114,14 +114,5 @@ public sealed class DraftStore(string folder, ILog log)
         }
     }
 
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
+    private static void WriteAtomically(string path, byte[] bytes) => Wishreel.Platform.Storage.AtomicFile.Write(path, bytes, path + ".tmp");
 }
