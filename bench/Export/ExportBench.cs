@@ -63,6 +63,8 @@ public static class ExportBench
                 var options = OptionsFor(c, preset, threads) with { Times = profile ? new StageTimes() : null };
                 if (Arg(args, "--split") == "off")
                     options = options with { SplitCores = false };
+                if (Arg(args, "--queue") is { } queue)
+                    options = options with { QueuedFrames = int.Parse(queue, CultureInfo.InvariantCulture) };
                 if (Arg(args, "--bands") is { } bands)
                     options = options with { ConverterBands = int.Parse(bands, CultureInfo.InvariantCulture) };
                 Console.WriteLine(RunCase(c, length, options, work));

@@ -10,23 +10,14 @@ namespace Wishreel.Desktop.Rendering;
 
 public sealed partial class Renderer
 {
-    private const uint GlRgba = 0x1908;
-    private const uint GlUnsignedByte = 0x1401;
-
-    private byte[] _readBuffer = [];
-
     /// <summary>Where to report read-back times; the export benchmark's profile.</summary>
     public StageTimes? Times { get; set; }
-    private const uint GlPackInvertMesa = 0x8758;
 
     /// <summary>Pictures' own textures by id, each with its picture, held weakly so one collected with its theme can be let go of.</summary>
     private readonly Dictionary<uint, WeakReference<Texture2D>> _owned = [];
 
     /// <summary>Pictures' own textures on the GPU, collected or not yet swept.</summary>
     public int OwnTextures => _owned.Count;
-
-    private bool _glReadMissing;
-    private bool? _packInvert;
 
     /// <summary>The GPU copy of a picture, kept in <see cref="Texture.Native"/>.</summary>
     private sealed class UploadedTexture
@@ -49,6 +40,12 @@ public sealed partial class Renderer
     private sealed class NativeRenderTexture
     {
         public RenderTexture2D Target;
+
+        /// <summary>Set once the picture drawn into it is closed; a read-back waits for it alone. Zero when none is pending.</summary>
+        public nint Drawn;
+
+        /// <summary>Reads of it still waiting or under way on the background reader.</summary>
+        public int ReadsPending;
     }
 
     public void CreateRenderTexture(RenderTexture texture)
@@ -90,115 +87,13 @@ public sealed partial class Renderer
     public void ReleaseRenderTexture(RenderTexture texture)
     {
         if (texture.Native is NativeRenderTexture n)
+        {
+            WaitForReads(n);
+            _reader?.Forget(n.Target.Texture.Id);
+            ForgetDrawn(n);
             Raylib.UnloadRenderTexture(n.Target);
+        }
         texture.Native = null;
-    }
-
-    public void ReadPixels(RenderTexture texture, Span<byte> rgba)
-    {
-        if (texture.Native is not NativeRenderTexture n)
-        {
-            rgba[..(texture.Width * texture.Height * 4)].Clear();
-            return;
-        }
-        ReadTarget(n.Target, rgba);
-    }
-
-    /// <summary>Writes the last frame as a PNG.</summary>
-    public void SaveScreenshot(string path)
-    {
-        if (!_hasFrame)
-        {
-            _log.Error($"screenshot: nothing drawn yet for {path}");
-            return;
-        }
-        int w = _frame.Texture.Width, h = _frame.Texture.Height;
-        var pixels = new byte[w * h * 4];
-        ReadTarget(_frame, pixels);
-        try
-        {
-            Wishreel.Platform.Storage.AtomicFile.Write(path, Wishreel.Platform.Content.Images.PngEncoder.Encode(pixels, w, h));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"screenshot: could not write {path}: {e.Message}");
-        }
-    }
-
-    /// <summary>
-    /// RGBA with row 0 at the top; GL keeps render targets bottom-up. Where the driver can turn
-    /// the rows itself while packing, the pixels go straight into <paramref name="rgba"/>;
-    /// elsewhere they are read into a spare buffer and flipped from there.
-    /// </summary>
-    private unsafe void ReadTarget(RenderTexture2D target, Span<byte> rgba)
-    {
-        int w = target.Texture.Width, h = target.Texture.Height, stride = w * 4;
-        long started = StageTimes.Now;
-        Flush();
-        if (Times != null && !_glReadMissing)
-        {
-            // Profiling only: waits for the drawing apart from the read-back.
-            GlFinish();
-            Times.Add("main.draw-wait", started);
-            started = StageTimes.Now;
-        }
-        if (!_glReadMissing)
-        {
-            try
-            {
-                Rlgl.EnableFramebuffer(target.Id);
-                if (PackInvert(true))
-                {
-                    fixed (byte* p = rgba)
-                        GlReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
-                    PackInvert(false);
-                    Rlgl.DisableFramebuffer();
-                    Times?.Add("main.read", started);
-                    return;
-                }
-                EnsureReadBuffer(stride * h);
-                fixed (byte* p = _readBuffer)
-                    GlReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
-                Rlgl.DisableFramebuffer();
-            }
-            catch (DllNotFoundException)
-            {
-                Rlgl.DisableFramebuffer();
-                _glReadMissing = true;
-            }
-        }
-        if (_glReadMissing)
-        {
-            EnsureReadBuffer(stride * h);
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            new ReadOnlySpan<byte>(image.Data, stride * h).CopyTo(_readBuffer);
-            Raylib.UnloadImage(image);
-        }
-        Times?.Add("main.read", started);
-        started = StageTimes.Now;
-        for (int y = 0; y < h; y++)
-            _readBuffer.AsSpan((h - 1 - y) * stride, stride).CopyTo(rgba.Slice(y * stride, stride));
-        Times?.Add("main.flip", started);
-    }
-
-    private void EnsureReadBuffer(int bytes)
-    {
-        if (_readBuffer.Length < bytes)
-            _readBuffer = new byte[bytes];
-    }
-
-    /// <summary>Turns the driver's bottom-up packing on or off; false where the driver has no such mode.</summary>
-    private bool PackInvert(bool on)
-    {
-        if (_packInvert == false)
-            return false;
-        if (_packInvert == null)
-        {
-            while (GlGetError() != 0) { }
-        }
-        GlPixelStorei(GlPackInvertMesa, on ? 1 : 0);
-        _packInvert ??= GlGetError() == 0;
-        return _packInvert.Value;
     }
 
     /// <summary>Whether a picture's pixels all have full alpha, so drawing it at full colour alpha needs no blending.</summary>
@@ -258,18 +153,6 @@ public sealed partial class Renderer
 
     /// <summary>True for a picture uploaded as fully opaque; render textures may hold any alpha.</summary>
     private static bool IsOpaque(Texture texture) => texture is Texture2D { Native: UploadedTexture { Opaque: true } };
-
-    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
-    private static extern void GlPixelStorei(uint name, int value);
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
-    private static extern uint GlGetError();
-
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
-
-    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    private static extern unsafe void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
 
     public void ReleaseTexture(Texture2D texture)
     {

@@ -76,6 +76,7 @@ public sealed partial class Renderer
                     rt.Create(this);
                 if (rt.Native is not NativeRenderTexture n)
                     continue;
+                WaitForReads(n);
                 target = n.Target;
             }
             else if (SkipWindowFrame || recorded != null)

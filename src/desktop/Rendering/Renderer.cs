@@ -132,6 +132,8 @@ public sealed partial class Renderer : IRenderer, IGraphicsDevice, IDisposable
 
     public void Dispose()
     {
+        _reader?.Dispose();
+        _reader = null;
         _text.Dispose();
         UnloadShaders();
         DisposePages();

@@ -7,12 +7,16 @@ namespace Wishreel.Platform.Recording;
 /// Renders the given cameras, every frame, into a texture of the recording's size and feeds it
 /// to the recorder. Each camera gets a twin on its own object that draws the same view into that
 /// texture, so the window (or the camera's own target) keeps showing it whatever its size.
+/// There are two such textures, taken in turn: a closed frame waits in one to be read back while
+/// the next is drawn into the other, so the driver never has to finish one frame before the
+/// next one's drawing starts.
 /// </summary>
 public sealed class CameraInput : IDisposable
 {
     private readonly Mp4Recorder _recorder;
-    private readonly RenderTexture _target;
+    private readonly RenderTexture[] _targets;
     private readonly List<CameraTwin> _twins = [];
+    private int _drawing;
     private bool _disposed;
 
     public CameraInput(Mp4Recorder recorder, IRecordingClock clock, IReadOnlyList<Camera> cameras)
@@ -26,11 +30,12 @@ public sealed class CameraInput : IDisposable
         Clock = clock;
         var s = recorder.Settings;
         var game = cameras[0].Game;
-        _target = new RenderTexture(s.Width, s.Height, 24) { Name = "recording" };
-        _target.Create(game.Graphics);
+        _targets = [new RenderTexture(s.Width, s.Height, 24) { Name = "recording" }, new RenderTexture(s.Width, s.Height, 24) { Name = "recording (next)" }];
+        foreach (var target in _targets)
+            target.Create(game.Graphics);
         for (int i = 0; i < cameras.Count; i++)
         {
-            var twin = cameras[i].Owner.AddComponent(new CameraTwin(cameras[i], _target, clearFirst: i == 0));
+            var twin = cameras[i].Owner.AddComponent(new CameraTwin(cameras[i], _targets[0], clearFirst: i == 0));
             twin.Sync();
             _twins.Add(twin);
         }
@@ -39,10 +44,22 @@ public sealed class CameraInput : IDisposable
 
     public IRecordingClock Clock { get; }
 
-    /// <summary>The texture the cameras are recorded through, at the recording's size.</summary>
-    public RenderTexture Target => _target;
+    /// <summary>The texture the cameras draw the next frame into, at the recording's size.</summary>
+    public RenderTexture Target => _targets[_drawing];
 
-    internal void ReadInto(byte[] rgba) => _target.ReadPixels(rgba);
+    /// <summary>
+    /// Closes the frame just drawn and turns the cameras to the other texture for the next one.
+    /// Returns the texture the closed frame waits in; it stays as it is until the frame after next.
+    /// </summary>
+    internal RenderTexture CloseFrame()
+    {
+        var closed = _targets[_drawing];
+        closed.CloseFrame();
+        _drawing = 1 - _drawing;
+        foreach (var twin in _twins)
+            twin.Retarget(_targets[_drawing]);
+        return closed;
+    }
 
     internal void RecorderEnded() => Dispose();
 
@@ -59,7 +76,8 @@ public sealed class CameraInput : IDisposable
                 game.Destroy(twin);
         }
         _twins.Clear();
-        _target.Release();
+        foreach (var target in _targets)
+            target.Release();
     }
 
     /// <summary>
@@ -69,6 +87,13 @@ public sealed class CameraInput : IDisposable
     private sealed class CameraTwin(Camera source, RenderTexture target, bool clearFirst) : Component
     {
         private Camera? _camera;
+        private RenderTexture _target = target;
+
+        public void Retarget(RenderTexture next)
+        {
+            _target = next;
+            Sync();
+        }
 
         protected override void OnCreated()
         {
@@ -94,7 +119,7 @@ public sealed class CameraInput : IDisposable
 
         private void Forget()
         {
-            if (source.RecordedInto == target)
+            if (source.RecordedInto == _target)
                 source.RecordedInto = null;
         }
 
@@ -103,8 +128,8 @@ public sealed class CameraInput : IDisposable
             if (_camera == null)
                 return;
             _camera.Enabled = Enabled && source.Enabled && !source.IsDestroyed;
-            source.RecordedInto = _camera.Enabled ? target : null;
-            _camera.TargetTexture = target;
+            source.RecordedInto = _camera.Enabled ? _target : null;
+            _camera.TargetTexture = _target;
             _camera.Depth = source.Depth;
             _camera.Orthographic = source.Orthographic;
             _camera.OrthographicSize = source.OrthographicSize;

@@ -1,4 +1,5 @@
 using Wishreel.Platform.Engine;
+using Wishreel.Platform.Rendering;
 
 namespace Wishreel.Platform.Recording;
 
@@ -7,8 +8,9 @@ namespace Wishreel.Platform.Recording;
 /// <see cref="RecordingSession"/> closes one video frame and its exact span of audio after every
 /// game step. Disposing ends the feed and finishes the file in the background; the completion
 /// callback then comes once, on the main loop, with the full path, or <see cref="Failed"/> does.
-/// A closed frame is read back from its texture only just before the next one is drawn (or when
-/// the feed ends), so the software driver draws it while the next step's logic runs.
+/// A closed frame is read back from its texture only after the next one has been drawn (or when
+/// the feed ends): the camera input takes two textures in turn, so the software driver draws one
+/// frame while the one before it is read and the next step's logic runs.
 /// </summary>
 public sealed class Mp4Recorder : IDisposable
 {
@@ -23,6 +25,7 @@ public sealed class Mp4Recorder : IDisposable
     private int _spanSamples = -1;
     private bool _disposed;
     private bool _framePending;
+    private RenderTexture? _pendingTexture;
 
     internal Mp4Recorder(VideoRecording service, Game game, RecorderSettings settings, string path, IVideoEncoder encoder, Action<string> onComplete)
     {
@@ -110,12 +113,22 @@ public sealed class Mp4Recorder : IDisposable
         _spanSamples = -1;
         if (_disposed || _encoder.Failure != null)
             return;
+        // This frame is closed first, so the driver draws it while the one before it is read back.
+        var closed = _cameras.Count > 0 ? _cameras[0].CloseFrame() : null;
         CapturePendingFrame();
         // Sound first: it never waits, so the encoder always has the audio it needs to take the next frame.
         if (samples > 0)
             _encoder.SubmitAudio(_span.AsSpan(0, samples));
         _framePending = true;
-        if (_cameras.Count == 0)
+        _pendingTexture = closed;
+        if (closed == null)
+            CapturePendingFrame();
+    }
+
+    /// <summary>Reads the closed frame back now if the cameras are about to draw into its texture.</summary>
+    internal void CaptureIfDrawnOver()
+    {
+        if (_framePending && _pendingTexture != null && _cameras.Count > 0 && _cameras[0].Target == _pendingTexture)
             CapturePendingFrame();
     }
 
@@ -128,12 +141,19 @@ public sealed class Mp4Recorder : IDisposable
         if (_encoder.Failure != null)
             return;
         var frame = _encoder.RentFrame();
-        if (_cameras.Count > 0)
-            _cameras[0].ReadInto(frame);
-        else
-            frame.AsSpan(0, Settings.Width * Settings.Height * 4).Clear();
-        _encoder.SubmitFrame(frame);
+        var texture = _pendingTexture;
+        _pendingTexture = null;
         FramesWritten++;
+        // Read back in the background where the device can: the frame goes to the encoder from
+        // there, and reads finish in order, so frames keep theirs.
+        if (texture is { IsCreated: true })
+        {
+            texture.ReadPixelsLater(frame, () => _encoder.SubmitFrame(frame));
+            return;
+        }
+        _game.Graphics.WaitForReads();
+        frame.AsSpan(0, Settings.Width * Settings.Height * 4).Clear();
+        _encoder.SubmitFrame(frame);
     }
 
     /// <summary>Ends the feed and finishes the file in the background. Safe to call again.</summary>
@@ -149,6 +169,7 @@ public sealed class Mp4Recorder : IDisposable
             input.RecorderEnded();
         _audio.Clear();
         _cameras.Clear();
+        _game.Graphics.WaitForReads();
         _service.Ended(this, finishing: true);
         var frames = FramesWritten;
         Task.Run(() => FinishInBackground(frames));
@@ -169,6 +190,7 @@ public sealed class Mp4Recorder : IDisposable
             input.RecorderEnded();
         _audio.Clear();
         _cameras.Clear();
+        _game.Graphics.WaitForReads();
         _service.Ended(this, finishing: false);
         try
         {

@@ -73,8 +73,8 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
             : $"recording: kept {name}, finished after its run closed; no gallery copy: {copy.Error}");
     }
 
-    /// <summary>The last frame must leave its texture before the next one is drawn into it.</summary>
-    private void CaptureBeforeDrawing() => Active?.CapturePendingFrame();
+    /// <summary>A closed frame must leave its texture before anything is drawn into it again.</summary>
+    private void CaptureBeforeDrawing() => Active?.CaptureIfDrawnOver();
 
     /// <summary>
     /// Starts a recording to "recording_{time}.mp4" in the data folder and stores the bare name

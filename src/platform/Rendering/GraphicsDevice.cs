@@ -11,6 +11,30 @@ public interface IGraphicsDevice
     /// <summary>RGBA, row 0 at the top.</summary>
     void ReadPixels(RenderTexture texture, Span<byte> rgba);
 
+    /// <summary>
+    /// Closes what has been drawn into <paramref name="texture"/> as one picture: the backend may
+    /// draw it in the background, and the next read-back of the texture waits for it alone.
+    /// </summary>
+    void Drawn(RenderTexture texture)
+    {
+    }
+
+    /// <summary>
+    /// Reads the texture's closed picture into <paramref name="rgba"/>, maybe later and on another
+    /// thread; <paramref name="done"/> is called, on any thread, once the pixels are in. Reads finish
+    /// in the order asked.
+    /// </summary>
+    void ReadPixelsLater(RenderTexture texture, byte[] rgba, Action done)
+    {
+        ReadPixels(texture, rgba);
+        done();
+    }
+
+    /// <summary>Returns once every read asked of <see cref="ReadPixelsLater"/> has finished.</summary>
+    void WaitForReads()
+    {
+    }
+
     /// <summary>Lets go of a picture's GPU copy; drawing it again uploads it anew.</summary>
     void ReleaseTexture(Texture2D texture)
     {

@@ -90,6 +90,13 @@ public sealed class RenderTexture(int width, int height, int depth, RenderTextur
         IsCreated = false;
     }
 
+    /// <summary>Closes what has been drawn into it as one picture, for a read-back that may come after more drawing elsewhere.</summary>
+    public void CloseFrame()
+    {
+        if (_device != null && IsCreated)
+            _device.Drawn(this);
+    }
+
     /// <summary>Copies the pixels (RGBA, row 0 at the top) into a buffer of Width*Height*4 bytes.</summary>
     public void ReadPixels(Span<byte> rgba)
     {
@@ -101,5 +108,22 @@ public sealed class RenderTexture(int width, int height, int depth, RenderTextur
             return;
         }
         _device.ReadPixels(this, rgba);
+    }
+
+    /// <summary>
+    /// Copies the closed picture into <paramref name="rgba"/>, maybe later and on another thread;
+    /// <paramref name="done"/> is called once it is there. Nothing may draw into the texture before then.
+    /// </summary>
+    public void ReadPixelsLater(byte[] rgba, Action done)
+    {
+        if (rgba.Length < Width * Height * 4)
+            throw new ArgumentException($"The buffer holds {rgba.Length} bytes; {Width}x{Height} needs {Width * Height * 4}.");
+        if (_device == null || !IsCreated)
+        {
+            rgba.AsSpan(0, Width * Height * 4).Clear();
+            done();
+            return;
+        }
+        _device.ReadPixelsLater(this, rgba, done);
     }
 }

@@ -45,6 +45,48 @@ public sealed class RenderTextureReadbackTests
         });
     }
 
+    /// <summary>
+    /// As a recording does: a frame is closed in one texture and read back in the background while
+    /// the next is drawn into the other; drawing into the first again waits for its read. Each read
+    /// gives its own frame, top row first, in the order asked.
+    /// </summary>
+    [Fact]
+    public void A_closed_frame_reads_back_in_the_background_as_it_was_while_the_next_is_drawn()
+    {
+        var first = new RenderTexture(40, 20, 24);
+        var second = new RenderTexture(40, 20, 24);
+        OnStage(Stage(first), game =>
+        {
+            var camera = game.Find("Camera")!.GetComponent<Camera>()!;
+            var sprite = game.Find("Top")!.GetComponent<SpriteRenderer>()!;
+            var shades = new[] { (40, 200, 120, 255), (30, 90, 210, 255), (250, 210, 40, 255), (120, 40, 200, 255), (40, 200, 120, 255) };
+            var reads = new List<(int Frame, byte[] Pixels, int Thread)>();
+            var targets = new[] { first, second };
+            for (int frame = 0; frame < shades.Length; frame++)
+            {
+                var (r, g, b, _) = shades[frame];
+                camera.TargetTexture = targets[frame % 2];
+                sprite.Color = new PColor(r / 255f, g / 255f, b / 255f);
+                game.Step(1 / 60.0);
+                var drawn = targets[frame % 2];
+                drawn.CloseFrame();
+                var pixels = new byte[40 * 20 * 4];
+                int at = frame;
+                drawn.ReadPixelsLater(pixels, () => { lock (reads) reads.Add((at, pixels, Environment.CurrentManagedThreadId)); });
+            }
+            game.Graphics.WaitForReads();
+
+            Assert.Equal(Enumerable.Range(0, shades.Length), reads.Select(x => x.Frame));
+            foreach (var (frame, pixels, _) in reads)
+            {
+                Assert.Equal(shades[frame], Pixel(pixels, 40, 20, 5));
+                Assert.Equal((230, 20, 60, 255), Pixel(pixels, 40, 20, 15));
+            }
+            // The software driver here can read in a context of its own, off the main loop.
+            Assert.All(reads, x => Assert.NotEqual(Environment.CurrentManagedThreadId, x.Thread));
+        });
+    }
+
     private static void OnStage(SceneObject root, Action<Game> body) => RendererStage.Run(root, body);
 
     /// <summary>

@@ -1,0 +1,355 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using Wishreel.Platform.Logging;
+
+namespace Wishreel.Desktop.Rendering;
+
+/// <summary>
+/// Reads closed pictures back from render targets on a thread of its own, through a second GL
+/// context that shares the window's textures. The software driver makes any read in the drawing
+/// context wait for all drawing queued so far, so a recording read there could never overlap the
+/// next frame; a context that draws nothing waits only for the fence of the picture it reads.
+/// Reads are done one after another, in the order asked. Where no such context can be made (no
+/// GLX, another driver), <see cref="Start"/> gives null and reads stay on the main loop.
+/// </summary>
+internal sealed unsafe class BackgroundReader : IDisposable
+{
+    private const int GlxScreen = 0x800C;
+    private const int GlxFbconfigId = 0x8013;
+    private const int GlxContextMajor = 0x2091;
+    private const int GlxContextMinor = 0x2092;
+    private const int GlxContextProfileMask = 0x9126;
+    private const int GlxContextCoreProfile = 0x1;
+    private const uint GlRgba = 0x1908;
+    private const uint GlUnsignedByte = 0x1401;
+    private const uint GlPackInvertMesa = 0x8758;
+    private const uint GlFramebuffer = 0x8D40;
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlColorAttachment0 = 0x8CE0;
+    private const uint GlTexture2D = 0x0DE1;
+    private const uint GlFramebufferComplete = 0x8CD5;
+    private const uint GlTimeoutExpired = 0x911B;
+    private const uint GlWaitFailed = 0x911D;
+    private const ulong WaitNanoseconds = 30_000_000_000;
+
+    private static int _xErrors;
+
+    private readonly nint _display;
+    private readonly nint _context;
+    private readonly ILog _log;
+    private readonly BlockingCollection<Request> _requests = new();
+    private readonly Dictionary<uint, uint> _framebuffers = [];
+    private readonly Thread _thread;
+    private readonly object _gate = new();
+    private int _pending;
+    private bool _disposed;
+    private bool _packInvert;
+    private byte[] _spare = [];
+
+    /// <summary>Where to report the reads' waits and copies; the export benchmark's profile.</summary>
+    public Wishreel.Desktop.Recording.StageTimes? Times { get; set; }
+
+    private sealed record Request(uint Texture, int Width, int Height, nint Fence, byte[]? Into, Action? Done);
+
+    private BackgroundReader(nint display, nint context, ILog log)
+    {
+        _display = display;
+        _context = context;
+        _log = log;
+        _thread = new Thread(Loop) { IsBackground = true, Name = "rendering: read-back" };
+    }
+
+    /// <summary>Made on the main loop with the window's context current; null where reads cannot leave it.</summary>
+    public static BackgroundReader? Start(ILog log)
+    {
+        try
+        {
+            var display = GlxGetCurrentDisplay();
+            var shared = GlxGetCurrentContext();
+            if (display == 0 || shared == 0)
+                return null;
+            var context = CreateSharedContext(display, shared);
+            if (context == 0)
+            {
+                log.Info("rendering: no second GL context; frames are read back on the main loop");
+                return null;
+            }
+            var reader = new BackgroundReader(display, context, log);
+            var ready = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+            reader._thread.Start(ready);
+            if (ready.Task.Wait(TimeSpan.FromSeconds(10)) && ready.Task.Result)
+                return reader;
+            reader.Dispose();
+            log.Info("rendering: the read-back context could not be made current; frames are read back on the main loop");
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads the picture of <paramref name="texture"/> closed by <paramref name="fence"/> into
+    /// <paramref name="into"/>, top row first, then calls <paramref name="done"/> on the reader's thread.
+    /// The fence is the reader's to delete.
+    /// </summary>
+    public void Read(uint texture, int width, int height, nint fence, byte[] into, Action done)
+    {
+        lock (_gate)
+            _pending++;
+        _requests.Add(new Request(texture, width, height, fence, into, done));
+    }
+
+    /// <summary>Forgets a texture that is being let go of, once every read before it is done.</summary>
+    public void Forget(uint texture)
+    {
+        lock (_gate)
+            _pending++;
+        _requests.Add(new Request(texture, 0, 0, 0, null, null));
+        WaitAll();
+    }
+
+    /// <summary>Returns once every read asked for so far is done.</summary>
+    public void WaitAll()
+    {
+        lock (_gate)
+        {
+            while (_pending > 0)
+                Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>Whether reads are still waiting or under way.</summary>
+    public bool Busy
+    {
+        get
+        {
+            lock (_gate)
+                return _pending > 0;
+        }
+    }
+
+    private void Loop(object? state)
+    {
+        var ready = (TaskCompletionSource<bool>)state!;
+        if (!GlxMakeContextCurrent(_display, 0, 0, _context))
+        {
+            ready.SetResult(false);
+            return;
+        }
+        // Drivers without the bottom-up packing mode get their rows turned here.
+        while (GlGetError() != 0) { }
+        GlPixelStorei(GlPackInvertMesa, 1);
+        _packInvert = GlGetError() == 0;
+        if (_packInvert)
+            GlPixelStorei(GlPackInvertMesa, 0);
+        ready.SetResult(true);
+        try
+        {
+            foreach (var r in _requests.GetConsumingEnumerable())
+            {
+                try
+                {
+                    if (r.Into == null)
+                        ForgetFramebuffer(r.Texture);
+                    else
+                        ReadOne(r);
+                }
+                catch (Exception e)
+                {
+                    _log.Error($"rendering: a frame could not be read back: {e.Message}");
+                }
+                finally
+                {
+                    r.Done?.Invoke();
+                    lock (_gate)
+                    {
+                        _pending--;
+                        Monitor.PulseAll(_gate);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            foreach (var fbo in _framebuffers.Values)
+            {
+                uint id = fbo;
+                GlDeleteFramebuffers(1, &id);
+            }
+            _framebuffers.Clear();
+            GlxMakeContextCurrent(_display, 0, 0, 0);
+        }
+    }
+
+    private void ReadOne(Request r)
+    {
+        long started = Wishreel.Desktop.Recording.StageTimes.Now;
+        if (r.Fence != 0)
+        {
+            uint waited = GlClientWaitSync(r.Fence, 0, WaitNanoseconds);
+            GlDeleteSync(r.Fence);
+            if (waited is GlTimeoutExpired or GlWaitFailed)
+                _log.Error($"rendering: a frame was not drawn within {WaitNanoseconds / 1_000_000_000} s; reading it as it is");
+        }
+        if (!_framebuffers.TryGetValue(r.Texture, out var fbo))
+        {
+            uint id;
+            GlGenFramebuffers(1, &id);
+            GlBindFramebuffer(GlFramebuffer, id);
+            GlFramebufferTexture2D(GlFramebuffer, GlColorAttachment0, GlTexture2D, r.Texture, 0);
+            if (GlCheckFramebufferStatus(GlFramebuffer) != GlFramebufferComplete)
+            {
+                GlBindFramebuffer(GlFramebuffer, 0);
+                GlDeleteFramebuffers(1, &id);
+                throw new InvalidOperationException($"texture {r.Texture} cannot be read from the second context");
+            }
+            GlBindFramebuffer(GlFramebuffer, 0);
+            _framebuffers[r.Texture] = fbo = id;
+        }
+        Times?.Add("read.wait", started);
+        started = Wishreel.Desktop.Recording.StageTimes.Now;
+        GlBindFramebuffer(GlReadFramebuffer, fbo);
+        int stride = r.Width * 4;
+        if (_packInvert)
+        {
+            GlPixelStorei(GlPackInvertMesa, 1);
+            fixed (byte* p = r.Into)
+                GlReadPixels(0, 0, r.Width, r.Height, GlRgba, GlUnsignedByte, p);
+            GlPixelStorei(GlPackInvertMesa, 0);
+        }
+        else
+        {
+            if (_spare.Length < stride * r.Height)
+                _spare = new byte[stride * r.Height];
+            fixed (byte* p = _spare)
+                GlReadPixels(0, 0, r.Width, r.Height, GlRgba, GlUnsignedByte, p);
+            for (int y = 0; y < r.Height; y++)
+                _spare.AsSpan((r.Height - 1 - y) * stride, stride).CopyTo(r.Into!.AsSpan(y * stride, stride));
+        }
+        GlBindFramebuffer(GlReadFramebuffer, 0);
+        Times?.Add("read.copy", started);
+    }
+
+    private void ForgetFramebuffer(uint texture)
+    {
+        if (!_framebuffers.Remove(texture, out var fbo))
+            return;
+        GlDeleteFramebuffers(1, &fbo);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _requests.CompleteAdding();
+        if (_thread.IsAlive)
+            _thread.Join(TimeSpan.FromSeconds(10));
+        GlxDestroyContext(_display, _context);
+        _requests.Dispose();
+    }
+
+    /// <summary>A core 3.3 context on the window's screen and configuration, sharing its objects; 0 when the server refuses one.</summary>
+    private static nint CreateSharedContext(nint display, nint shared)
+    {
+        if (GlxQueryContext(display, shared, GlxScreen, out int screen) != 0 || GlxQueryContext(display, shared, GlxFbconfigId, out int configId) != 0)
+            return 0;
+        var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)GlxGetProcAddress("glXCreateContextAttribsARB"u8);
+        if (create == null)
+            return 0;
+        int* wanted = stackalloc int[] { GlxFbconfigId, configId, 0 };
+        var configs = GlxChooseFBConfig(display, screen, wanted, out int count);
+        if (configs == 0 || count < 1)
+            return 0;
+        int* attributes = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfileMask, GlxContextCoreProfile, 0 };
+        // A refused context is an X error, which by default ends the process: count it instead.
+        var previous = XSetErrorHandler(&CountXError);
+        Interlocked.Exchange(ref _xErrors, 0);
+        nint context = create(display, *(nint*)configs, shared, 1, attributes);
+        XSync(display, 0);
+        XSetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
+        XFree(configs);
+        if (Volatile.Read(ref _xErrors) > 0 && context != 0)
+        {
+            GlxDestroyContext(display, context);
+            return 0;
+        }
+        return context;
+    }
+
+    [UnmanagedCallersOnly]
+    private static int CountXError(nint display, nint error)
+    {
+        Interlocked.Increment(ref _xErrors);
+        return 0;
+    }
+
+    private static nint GlxGetProcAddress(ReadOnlySpan<byte> name)
+    {
+        fixed (byte* p = name)
+            return GlxGetProcAddressArb(p);
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
+    private static extern nint GlxGetCurrentDisplay();
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentContext")]
+    private static extern nint GlxGetCurrentContext();
+
+    [DllImport("libGL.so.1", EntryPoint = "glXQueryContext")]
+    private static extern int GlxQueryContext(nint display, nint context, int attribute, out int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXChooseFBConfig")]
+    private static extern nint GlxChooseFBConfig(nint display, int screen, int* attributes, out int count);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
+    private static extern nint GlxGetProcAddressArb(byte* name);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXMakeContextCurrent")]
+    [return: MarshalAs(UnmanagedType.I1)]
+    private static extern bool GlxMakeContextCurrent(nint display, nint draw, nint read, nint context);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXDestroyContext")]
+    private static extern void GlxDestroyContext(nint display, nint context);
+
+    [DllImport("libX11.so.6", EntryPoint = "XSetErrorHandler")]
+    private static extern nint XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+
+    [DllImport("libX11.so.6", EntryPoint = "XSync")]
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport("libX11.so.6", EntryPoint = "XFree")]
+    private static extern int XFree(nint data);
+
+    [DllImport("libGL.so.1", EntryPoint = "glClientWaitSync")]
+    private static extern uint GlClientWaitSync(nint sync, uint flags, ulong timeout);
+
+    [DllImport("libGL.so.1", EntryPoint = "glDeleteSync")]
+    private static extern void GlDeleteSync(nint sync);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGenFramebuffers")]
+    private static extern void GlGenFramebuffers(int count, uint* ids);
+
+    [DllImport("libGL.so.1", EntryPoint = "glDeleteFramebuffers")]
+    private static extern void GlDeleteFramebuffers(int count, uint* ids);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    private static extern void GlBindFramebuffer(uint target, uint framebuffer);
+
+    [DllImport("libGL.so.1", EntryPoint = "glFramebufferTexture2D")]
+    private static extern void GlFramebufferTexture2D(uint target, uint attachment, uint textureTarget, uint texture, int level);
+
+    [DllImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")]
+    private static extern uint GlCheckFramebufferStatus(uint target);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
+    private static extern uint GlGetError();
+
+    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
+    private static extern void GlPixelStorei(uint name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static extern void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
+}
