@@ -170,10 +170,10 @@ public sealed partial class ReplayCam : Component
         txtTimeLeft.Value = $"{left / 60}:{left % 60:00} left";
     }
 
-    /// <summary>The frame just recorded is still in the recording texture until the next one is drawn.</summary>
+    /// <summary>The frame just recorded stays in its texture until the next one is closed.</summary>
     private void TakePoster()
     {
-        if (cameraInput is not { Target: var target })
+        if (cameraInput is not { LastFrame: var target })
             return;
         var poster = new Texture2D(target.Width, target.Height) { Name = "poster" };
         target.ReadPixels(poster.Pixels);

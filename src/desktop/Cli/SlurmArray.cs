@@ -138,7 +138,7 @@ public static class SlurmArray
               while kill -0 "$x" 2>/dev/null && [ ! -s "$said" ]; do sleep 0.2; done
               if [ -s "$said" ]; then
                 export DISPLAY=":$(cat "$said")"
-                echo "wishreel: task $SLURM_ARRAY_TASK_ID on display $DISPLAY" >&2
+                echo "wishreel: task $SLURM_ARRAY_TASK_ID on display $DISPLAY (server $x)" >&2
               else
                 echo "wishreel: task $SLURM_ARRAY_TASK_ID could not start a virtual display" >&2
               fi

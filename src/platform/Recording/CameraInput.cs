@@ -47,6 +47,9 @@ public sealed class CameraInput : IDisposable
     /// <summary>The texture the cameras draw the next frame into, at the recording's size.</summary>
     public RenderTexture Target => _targets[_drawing];
 
+    /// <summary>The texture holding the frame closed last; it stays as it is until the next frame is closed.</summary>
+    public RenderTexture LastFrame => _targets[1 - _drawing];
+
     /// <summary>
     /// Closes the frame just drawn and turns the cameras to the other texture for the next one.
     /// Returns the texture the closed frame waits in; it stays as it is until the frame after next.

@@ -33,14 +33,16 @@ public sealed class SlurmArrayTests : GuestListFolder
             Assert.True(limit.Elapsed.TotalMinutes < 15, "the job array did not end: " + Logs());
             Thread.Sleep(2000);
         }
-        // Each task's virtual display ended with it.
-        var displays = Directory.GetFiles(new BatchFolder(OutDir).Logs)
-            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(ReadOrEmpty(f), @"on display :(\d+)").Select(m => m.Groups[1].Value)).ToList();
-        Assert.True(displays.Count == 4, Logs());
+        // Each task's virtual display ended with it. Its number may be taken again at once by another
+        // test's display, so it is the task's own server that must be gone.
+        var servers = Directory.GetFiles(new BatchFolder(OutDir).Logs)
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(ReadOrEmpty(f), @"on display :\d+ \(server (\d+)\)").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))).ToList();
+        Assert.True(servers.Count == 4, Logs());
+        static bool Running(int pid) => ReadOrEmpty($"/proc/{pid}/comm").Trim() == "Xvfb" && !ReadOrEmpty($"/proc/{pid}/stat").Contains(") Z ", StringComparison.Ordinal);
         var gone = Stopwatch.StartNew();
-        while (displays.Any(n => File.Exists($"/tmp/.X11-unix/X{n}")) && gone.Elapsed.TotalSeconds < 20)
+        while (servers.Any(Running) && gone.Elapsed.TotalSeconds < 20)
             Thread.Sleep(200);
-        Assert.DoesNotContain(displays, n => File.Exists($"/tmp/.X11-unix/X{n}"));
+        Assert.DoesNotContain(servers, Running);
         var status = DesktopApp.Run(["render", "--status", OutDir, "--merge-reports"], Environment);
         Assert.True(status.ExitCode == 0, status.Stderr);
         Assert.True(status.Stdout.Contains("12 rows: 12 done, 0 failed, 0 stopped, 0 left", StringComparison.Ordinal), status.Stdout + Logs());
