@@ -44,7 +44,8 @@ public sealed class CatalogueApp : IDisposable
         return folder;
     }
 
-    public bool Pump(Func<bool> condition, double realSeconds = 30) => App.Host.RunUntilReal(condition, realSeconds);
+    /// <summary>Steps until the condition holds; the wait is long because the first tests of a full run share the machine with the content build.</summary>
+    public bool Pump(Func<bool> condition, double realSeconds = 90) => App.Host.RunUntilReal(condition, realSeconds);
 
     public Button Button(string path) => App.Host.Find(path).GetComponent<Button>()!;
 
