@@ -20,16 +20,6 @@ internal sealed unsafe class BackgroundReader : IDisposable
     private const int GlxContextMinor = 0x2092;
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfile = 0x1;
-    private const uint GlRgba = 0x1908;
-    private const uint GlUnsignedByte = 0x1401;
-    private const uint GlPackInvertMesa = 0x8758;
-    private const uint GlFramebuffer = 0x8D40;
-    private const uint GlReadFramebuffer = 0x8CA8;
-    private const uint GlColorAttachment0 = 0x8CE0;
-    private const uint GlTexture2D = 0x0DE1;
-    private const uint GlFramebufferComplete = 0x8CD5;
-    private const uint GlTimeoutExpired = 0x911B;
-    private const uint GlWaitFailed = 0x911D;
     private const ulong WaitNanoseconds = 30_000_000_000;
 
     private static int _xErrors;
@@ -139,11 +129,11 @@ internal sealed unsafe class BackgroundReader : IDisposable
             return;
         }
         // Drivers without the bottom-up packing mode get their rows turned here.
-        while (GlGetError() != 0) { }
-        GlPixelStorei(GlPackInvertMesa, 1);
-        _packInvert = GlGetError() == 0;
+        while (Gl.GetError() != 0) { }
+        Gl.PixelStorei(Gl.PackInvertMesa, 1);
+        _packInvert = Gl.GetError() == 0;
         if (_packInvert)
-            GlPixelStorei(GlPackInvertMesa, 0);
+            Gl.PixelStorei(Gl.PackInvertMesa, 0);
         ready.SetResult(true);
         try
         {
@@ -176,7 +166,7 @@ internal sealed unsafe class BackgroundReader : IDisposable
             foreach (var fbo in _framebuffers.Values)
             {
                 uint id = fbo;
-                GlDeleteFramebuffers(1, &id);
+                Gl.DeleteFramebuffers(1, &id);
             }
             _framebuffers.Clear();
             GlxMakeContextCurrent(_display, 0, 0, 0);
@@ -188,47 +178,47 @@ internal sealed unsafe class BackgroundReader : IDisposable
         long started = Wishreel.Desktop.Recording.StageTimes.Now;
         if (r.Fence != 0)
         {
-            uint waited = GlClientWaitSync(r.Fence, 0, WaitNanoseconds);
-            GlDeleteSync(r.Fence);
-            if (waited is GlTimeoutExpired or GlWaitFailed)
+            uint waited = Gl.ClientWaitSync(r.Fence, 0, WaitNanoseconds);
+            Gl.DeleteSync(r.Fence);
+            if (waited is Gl.TimeoutExpired or Gl.WaitFailed)
                 _log.Error($"rendering: a frame was not drawn within {WaitNanoseconds / 1_000_000_000} s; reading it as it is");
         }
         if (!_framebuffers.TryGetValue(r.Texture, out var fbo))
         {
             uint id;
-            GlGenFramebuffers(1, &id);
-            GlBindFramebuffer(GlFramebuffer, id);
-            GlFramebufferTexture2D(GlFramebuffer, GlColorAttachment0, GlTexture2D, r.Texture, 0);
-            if (GlCheckFramebufferStatus(GlFramebuffer) != GlFramebufferComplete)
+            Gl.GenFramebuffers(1, &id);
+            Gl.BindFramebuffer(Gl.Framebuffer, id);
+            Gl.FramebufferTexture2D(Gl.Framebuffer, Gl.ColorAttachment0, Gl.Texture2D, r.Texture, 0);
+            if (Gl.CheckFramebufferStatus(Gl.Framebuffer) != Gl.FramebufferComplete)
             {
-                GlBindFramebuffer(GlFramebuffer, 0);
-                GlDeleteFramebuffers(1, &id);
+                Gl.BindFramebuffer(Gl.Framebuffer, 0);
+                Gl.DeleteFramebuffers(1, &id);
                 throw new InvalidOperationException($"texture {r.Texture} cannot be read from the second context");
             }
-            GlBindFramebuffer(GlFramebuffer, 0);
+            Gl.BindFramebuffer(Gl.Framebuffer, 0);
             _framebuffers[r.Texture] = fbo = id;
         }
         Times?.Add("read.wait", started);
         started = Wishreel.Desktop.Recording.StageTimes.Now;
-        GlBindFramebuffer(GlReadFramebuffer, fbo);
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, fbo);
         int stride = r.Width * 4;
         if (_packInvert)
         {
-            GlPixelStorei(GlPackInvertMesa, 1);
+            Gl.PixelStorei(Gl.PackInvertMesa, 1);
             fixed (byte* p = r.Into)
-                GlReadPixels(0, 0, r.Width, r.Height, GlRgba, GlUnsignedByte, p);
-            GlPixelStorei(GlPackInvertMesa, 0);
+                Gl.ReadPixels(0, 0, r.Width, r.Height, Gl.Rgba, Gl.UnsignedByte, p);
+            Gl.PixelStorei(Gl.PackInvertMesa, 0);
         }
         else
         {
             if (_spare.Length < stride * r.Height)
                 _spare = new byte[stride * r.Height];
             fixed (byte* p = _spare)
-                GlReadPixels(0, 0, r.Width, r.Height, GlRgba, GlUnsignedByte, p);
+                Gl.ReadPixels(0, 0, r.Width, r.Height, Gl.Rgba, Gl.UnsignedByte, p);
             for (int y = 0; y < r.Height; y++)
                 _spare.AsSpan((r.Height - 1 - y) * stride, stride).CopyTo(r.Into!.AsSpan(y * stride, stride));
         }
-        GlBindFramebuffer(GlReadFramebuffer, 0);
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
         Times?.Add("read.copy", started);
     }
 
@@ -236,7 +226,7 @@ internal sealed unsafe class BackgroundReader : IDisposable
     {
         if (!_framebuffers.Remove(texture, out var fbo))
             return;
-        GlDeleteFramebuffers(1, &fbo);
+        Gl.DeleteFramebuffers(1, &fbo);
     }
 
     public void Dispose()
@@ -322,34 +312,4 @@ internal sealed unsafe class BackgroundReader : IDisposable
 
     [DllImport("libX11.so.6", EntryPoint = "XFree")]
     private static extern int XFree(nint data);
-
-    [DllImport("libGL.so.1", EntryPoint = "glClientWaitSync")]
-    private static extern uint GlClientWaitSync(nint sync, uint flags, ulong timeout);
-
-    [DllImport("libGL.so.1", EntryPoint = "glDeleteSync")]
-    private static extern void GlDeleteSync(nint sync);
-
-    [DllImport("libGL.so.1", EntryPoint = "glGenFramebuffers")]
-    private static extern void GlGenFramebuffers(int count, uint* ids);
-
-    [DllImport("libGL.so.1", EntryPoint = "glDeleteFramebuffers")]
-    private static extern void GlDeleteFramebuffers(int count, uint* ids);
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
-    private static extern void GlBindFramebuffer(uint target, uint framebuffer);
-
-    [DllImport("libGL.so.1", EntryPoint = "glFramebufferTexture2D")]
-    private static extern void GlFramebufferTexture2D(uint target, uint attachment, uint textureTarget, uint texture, int level);
-
-    [DllImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")]
-    private static extern uint GlCheckFramebufferStatus(uint target);
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
-    private static extern uint GlGetError();
-
-    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
-    private static extern void GlPixelStorei(uint name, int value);
-
-    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    private static extern void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
 }

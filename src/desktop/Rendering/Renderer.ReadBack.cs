@@ -13,14 +13,6 @@ namespace Wishreel.Desktop.Rendering;
 /// </summary>
 public sealed partial class Renderer
 {
-    private const uint GlRgba = 0x1908;
-    private const uint GlUnsignedByte = 0x1401;
-    private const uint GlPackInvertMesa = 0x8758;
-    private const uint GlReadFramebuffer = 0x8CA8;
-    private const uint GlSyncGpuCommandsComplete = 0x9117;
-    private const uint GlSyncFlushCommandsBit = 0x1;
-    private const uint GlTimeoutExpired = 0x911B;
-    private const uint GlWaitFailed = 0x911D;
     private const ulong DrawnWaitNanoseconds = 30_000_000_000;
 
     /// <summary>Set to "main" to read recorded frames back on the main loop, for measuring what the background reader gives.</summary>
@@ -46,8 +38,8 @@ public sealed partial class Renderer
         try
         {
             ForgetDrawn(n);
-            n.Drawn = GlFenceSync(GlSyncGpuCommandsComplete, 0);
-            GlFlush();
+            n.Drawn = Gl.FenceSync(Gl.SyncGpuCommandsComplete, 0);
+            Gl.Flush();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -113,8 +105,8 @@ public sealed partial class Renderer
         if (closed)
         {
             Flush();
-            uint waited = GlClientWaitSync(n.Drawn, GlSyncFlushCommandsBit, DrawnWaitNanoseconds);
-            if (waited is GlTimeoutExpired or GlWaitFailed)
+            uint waited = Gl.ClientWaitSync(n.Drawn, Gl.SyncFlushCommandsBit, DrawnWaitNanoseconds);
+            if (waited is Gl.TimeoutExpired or Gl.WaitFailed)
                 _log.Error($"recording: the driver had not drawn a frame after {DrawnWaitNanoseconds / 1_000_000_000} s; reading it as it is");
             ForgetDrawn(n);
             Times?.Add("main.draw-wait", started);
@@ -126,7 +118,7 @@ public sealed partial class Renderer
     {
         if (n.Drawn == 0)
             return;
-        GlDeleteSync(n.Drawn);
+        Gl.DeleteSync(n.Drawn);
         n.Drawn = 0;
     }
 
@@ -165,7 +157,7 @@ public sealed partial class Renderer
         if (Times != null && !_glReadMissing && !drawingWaited)
         {
             // Profiling only: waits for the drawing apart from the read-back.
-            GlFinish();
+            Gl.Finish();
             Times.Add("main.draw-wait", started);
             started = StageTimes.Now;
         }
@@ -173,20 +165,20 @@ public sealed partial class Renderer
         {
             try
             {
-                GlBindFramebuffer(GlReadFramebuffer, target.Id);
+                Gl.BindFramebuffer(Gl.ReadFramebuffer, target.Id);
                 if (PackInvert(true))
                 {
                     fixed (byte* p = rgba)
-                        GlReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
+                        Gl.ReadPixels(0, 0, w, h, Gl.Rgba, Gl.UnsignedByte, p);
                     PackInvert(false);
-                    GlBindFramebuffer(GlReadFramebuffer, 0);
+                    Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
                     Times?.Add("main.read", started);
                     return;
                 }
                 EnsureReadBuffer(stride * h);
                 fixed (byte* p = _readBuffer)
-                    GlReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
-                GlBindFramebuffer(GlReadFramebuffer, 0);
+                    Gl.ReadPixels(0, 0, w, h, Gl.Rgba, Gl.UnsignedByte, p);
+                Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
             }
             catch (DllNotFoundException)
             {
@@ -221,37 +213,10 @@ public sealed partial class Renderer
             return false;
         if (_packInvert == null)
         {
-            while (GlGetError() != 0) { }
+            while (Gl.GetError() != 0) { }
         }
-        GlPixelStorei(GlPackInvertMesa, on ? 1 : 0);
-        _packInvert ??= GlGetError() == 0;
+        Gl.PixelStorei(Gl.PackInvertMesa, on ? 1 : 0);
+        _packInvert ??= Gl.GetError() == 0;
         return _packInvert.Value;
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
-    private static extern void GlPixelStorei(uint name, int value);
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
-    private static extern uint GlGetError();
-
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
-
-    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static extern void GlFlush();
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
-    private static extern void GlBindFramebuffer(uint target, uint framebuffer);
-
-    [DllImport("libGL.so.1", EntryPoint = "glFenceSync")]
-    private static extern nint GlFenceSync(uint condition, uint flags);
-
-    [DllImport("libGL.so.1", EntryPoint = "glClientWaitSync")]
-    private static extern uint GlClientWaitSync(nint sync, uint flags, ulong timeout);
-
-    [DllImport("libGL.so.1", EntryPoint = "glDeleteSync")]
-    private static extern void GlDeleteSync(nint sync);
-
-    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    private static extern unsafe void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
 }
