@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wishreel.Desktop.Recording;
 using Wishreel.Platform.Rendering;
