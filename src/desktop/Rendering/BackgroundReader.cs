@@ -110,16 +110,6 @@ internal sealed unsafe class BackgroundReader : IDisposable
         }
     }
 
-    /// <summary>Whether reads are still waiting or under way.</summary>
-    public bool Busy
-    {
-        get
-        {
-            lock (_gate)
-                return _pending > 0;
-        }
-    }
-
     private void Loop(object? state)
     {
         var ready = (TaskCompletionSource<bool>)state!;
@@ -215,8 +205,7 @@ internal sealed unsafe class BackgroundReader : IDisposable
                 _spare = new byte[stride * r.Height];
             fixed (byte* p = _spare)
                 Gl.ReadPixels(0, 0, r.Width, r.Height, Gl.Rgba, Gl.UnsignedByte, p);
-            for (int y = 0; y < r.Height; y++)
-                _spare.AsSpan((r.Height - 1 - y) * stride, stride).CopyTo(r.Into!.AsSpan(y * stride, stride));
+            Renderer.FlipRows(_spare, r.Into, stride, r.Height);
         }
         Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
         Times?.Add("read.copy", started);

@@ -194,9 +194,15 @@ public sealed partial class Renderer
         }
         Times?.Add("main.read", started);
         started = StageTimes.Now;
-        for (int y = 0; y < h; y++)
-            _readBuffer.AsSpan((h - 1 - y) * stride, stride).CopyTo(rgba.Slice(y * stride, stride));
+        FlipRows(_readBuffer, rgba, stride, h);
         Times?.Add("main.flip", started);
+    }
+
+    /// <summary>Bottom-up rows, as GL reads them, top row first into <paramref name="topDown"/>.</summary>
+    internal static void FlipRows(ReadOnlySpan<byte> bottomUp, Span<byte> topDown, int stride, int rows)
+    {
+        for (int y = 0; y < rows; y++)
+            bottomUp.Slice((rows - 1 - y) * stride, stride).CopyTo(topDown.Slice(y * stride, stride));
     }
 
     private void EnsureReadBuffer(int bytes)

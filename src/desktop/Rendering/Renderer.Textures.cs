@@ -88,7 +88,7 @@ public sealed partial class Renderer
     {
         if (texture.Native is NativeRenderTexture n)
         {
-            WaitForReads(n);
+            // Forgetting waits for the reads asked before it.
             _reader?.Forget(n.Target.Texture.Id);
             ForgetDrawn(n);
             Raylib.UnloadRenderTexture(n.Target);

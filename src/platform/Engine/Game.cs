@@ -131,9 +131,6 @@ public sealed partial class Game
 
     internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
 
-    /// <summary>Raised on the main loop after the late steps, just before the frame is drawn.</summary>
-    public event Action? BeforeDrawing;
-
     internal void QueueStart(Component component)
     {
         if (!_pendingStarts.Contains(component))
@@ -164,7 +161,6 @@ public sealed partial class Game
         RunStep(static c => c.RunFrame(), "frame");
         Routines.Resume();
         RunStep(static c => c.RunLateFrame(), "late frame");
-        BeforeDrawing?.Invoke();
         Services.Renderer?.Render(this);
         EndOfFrame();
     }

@@ -44,9 +44,6 @@ public sealed class CameraInput : IDisposable
 
     public IRecordingClock Clock { get; }
 
-    /// <summary>The texture the cameras draw the next frame into, at the recording's size.</summary>
-    public RenderTexture Target => _targets[_drawing];
-
     /// <summary>The texture holding the frame closed last; it stays as it is until the next frame is closed.</summary>
     public RenderTexture LastFrame => _targets[1 - _drawing];
 

@@ -125,13 +125,6 @@ public sealed class Mp4Recorder : IDisposable
             CapturePendingFrame();
     }
 
-    /// <summary>Reads the closed frame back now if the cameras are about to draw into its texture.</summary>
-    internal void CaptureIfDrawnOver()
-    {
-        if (_framePending && _pendingTexture != null && _cameras.Count > 0 && _cameras[0].Target == _pendingTexture)
-            CapturePendingFrame();
-    }
-
     /// <summary>Reads the closed frame back and hands it to the encoder; nothing when none waits.</summary>
     internal void CapturePendingFrame()
     {

@@ -39,10 +39,7 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
     {
         if (_game == game)
             return;
-        if (_game != null)
-            _game.BeforeDrawing -= CaptureBeforeDrawing;
         _game = game;
-        game.BeforeDrawing += CaptureBeforeDrawing;
         try
         {
             foreach (var kept in encoders.RemoveLeftovers(game.Services.DataFolder))
@@ -72,9 +69,6 @@ public sealed class VideoRecording(IVideoEncoderFactory encoders)
             ? $"recording: kept {name}, finished after its run closed, and copied it to {copy.SavedPath}"
             : $"recording: kept {name}, finished after its run closed; no gallery copy: {copy.Error}");
     }
-
-    /// <summary>A closed frame must leave its texture before anything is drawn into it again.</summary>
-    private void CaptureBeforeDrawing() => Active?.CaptureIfDrawnOver();
 
     /// <summary>
     /// Starts a recording to "recording_{time}.mp4" in the data folder and stores the bare name
