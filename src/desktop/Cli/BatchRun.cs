@@ -94,6 +94,7 @@ public static class BatchRun
         }
         int jobs = Math.Min(o.Jobs ?? RenderOptions.DefaultJobs(), Math.Max(1, count));
         var cores = BatchWorker.CoresFor(jobs);
+        var glThreads = BatchWorker.GlThreadsFor(jobs, o.Hd);
         int made = 0, others = 0;
         void Slot(int slot)
         {
@@ -124,7 +125,7 @@ public static class BatchRun
                         worker.Dispose();
                         worker = null;
                     }
-                    worker ??= new BatchWorker(scratch.For($"worker{slot}-{started++}"), cores, stop.Token);
+                    worker ??= new BatchWorker(scratch.For($"worker{slot}-{started++}"), cores, glThreads, stop.Token);
                     shares[w.At] = 0;
                     var x = worker.Render(w.Row, w.Output, w.Args.Skip(1), f =>
                     {

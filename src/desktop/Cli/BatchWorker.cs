@@ -19,7 +19,7 @@ internal sealed class BatchWorker : IDisposable
     private readonly StringBuilder _errors = new();
     private readonly CancellationTokenRegistration _kill;
 
-    public BatchWorker(string temp, int? cores, CancellationToken stop)
+    public BatchWorker(string temp, int? cores, int? glThreads, CancellationToken stop)
     {
         var command = AppCommand.Words();
         var psi = new ProcessStartInfo(command[0])
@@ -35,6 +35,8 @@ internal sealed class BatchWorker : IDisposable
         psi.Environment[ParentDeath.Variable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         if (cores is { } share)
             psi.Environment[CoresVariable] = share.ToString(CultureInfo.InvariantCulture);
+        if (glThreads is { } drawing)
+            psi.Environment[RecordingEnvironment.GlThreadsVariable] = drawing.ToString(CultureInfo.InvariantCulture);
         foreach (var word in command.Skip(1))
             psi.ArgumentList.Add(word);
         psi.ArgumentList.Add("render");
@@ -77,10 +79,36 @@ internal sealed class BatchWorker : IDisposable
     {
         if (Environment.GetEnvironmentVariable(CoresVariable) is { Length: > 0 })
             return null;
+        return Math.Max(1, MachineCores() / jobs);
+    }
+
+    /// <summary>
+    /// The drawing threads each worker is given for HD videos: two fifths of the machine's cores,
+    /// more than its share. With one thread a worker draws at a single core's pace, so the last
+    /// rows of a list, alone on a machine the others have left, took three times as long as they
+    /// need (measured with the render benchmark, 100 HD rows and 11 jobs on 15 cores: the last row
+    /// 27 s against 8.5 s, the list 328 s against 313 s). While every worker is busy the extra
+    /// threads only wait their turn; fifteen a worker were slower. SD frames gain nothing from more
+    /// threads (100 SD rows: 117 s with one, 122 s with six), and a user's own choice stands.
+    /// </summary>
+    public static int? GlThreadsFor(int jobs, bool hd) =>
+        GlThreadsFor(jobs, hd, MachineCores(), Environment.GetEnvironmentVariable(RecordingEnvironment.GlThreadsVariable));
+
+    public static int? GlThreadsFor(int jobs, bool hd, int cores, string? chosen)
+    {
+        if (!hd || jobs <= 1 || chosen is { Length: > 0 })
+            return null;
+        int own = Math.Clamp(cores / jobs * 2 / 3, 1, 16);
+        return Math.Max(own, Math.Clamp(cores * 2 / 5, 1, 16));
+    }
+
+    /// <summary>The cores the batch may use: the machine's, or what Slurm gave this task.</summary>
+    private static int MachineCores()
+    {
         int cores = Environment.ProcessorCount;
         if (int.TryParse(Environment.GetEnvironmentVariable("SLURM_CPUS_PER_TASK"), NumberStyles.None, CultureInfo.InvariantCulture, out int given) && given > 0)
             cores = Math.Min(cores, given);
-        return Math.Max(1, cores / jobs);
+        return cores;
     }
 
     public Outcome Render(GuestRow row, string output, IEnumerable<string> args, Action<double> progress, CancellationToken stop)

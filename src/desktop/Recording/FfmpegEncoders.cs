@@ -114,10 +114,11 @@ public sealed class FfmpegEncoders(FfmpegTools tools, ILog log, EncoderOptions? 
 /// <summary>Start-up settings that must be in place before the window opens.</summary>
 public static class RecordingEnvironment
 {
-    private const string GlThreads = "LP_NUM_THREADS";
+    /// <summary>The variable the software GL driver reads its thread count from.</summary>
+    public const string GlThreadsVariable = "LP_NUM_THREADS";
 
     /// <summary>How many threads the software GL driver draws with; it reads this once, when it loads.</summary>
-    public static void SetGlThreads(string count) => NativeMethods.SetNativeEnvironment(GlThreads, count);
+    public static void SetGlThreads(string count) => NativeMethods.SetNativeEnvironment(GlThreadsVariable, count);
 
     /// <summary>
     /// Two thirds of the cores for the software GL driver unless the user chose: the driver's own
@@ -126,7 +127,7 @@ public static class RecordingEnvironment
     /// </summary>
     public static void ChooseGlThreads()
     {
-        if (Environment.GetEnvironmentVariable(GlThreads) is { Length: > 0 })
+        if (Environment.GetEnvironmentVariable(GlThreadsVariable) is { Length: > 0 })
             return;
         SetGlThreads(Math.Clamp(Environment.ProcessorCount * 2 / 3, 1, 16).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
