@@ -66,7 +66,7 @@ public sealed partial class Renderer
         _locBlur = Raylib.GetShaderLocation(_shape, "uBlur");
         _locFill = Raylib.GetShaderLocation(_shape, "uFill");
 
-        _masked = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Masked);
+        _masked = Raylib.LoadShaderFromMemory(UiShaders.MaskedVertex, UiShaders.Masked);
         _locMUv = Raylib.GetShaderLocation(_masked, "uUv");
         _locMMaskUv = Raylib.GetShaderLocation(_masked, "uMaskUv");
         _locMMask = Raylib.GetShaderLocation(_masked, "uMask");

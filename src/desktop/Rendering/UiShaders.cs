@@ -45,28 +45,50 @@ internal static class UiShaders
     /// coordinates run 0 to 1 across the box; the mask follows them, while the picture is looked up
     /// through its turn inside the box (uTurn: cosine, sine) over the turned box's bounds (uBox: box
     /// width and height, bounds width and height), in its window uUv. uMasked 0 draws it uncut.
+    /// Both look-ups are affine in the quad's coordinates, so they are worked out at the corners and
+    /// interpolated: worked out for each pixel, they made the software driver take 1.6 times as long
+    /// (17.6 against 10.9 ms over a whole HD frame).
     /// </summary>
-    public const string Masked = """
+    public const string MaskedVertex = """
         #version 330
-        in vec2 fragTexCoord;
-        flat in vec4 fragColor;
-        out vec4 finalColor;
-        uniform sampler2D texture0;
-        uniform sampler2D uMask;
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 maskCoord;
+        out vec2 pictureCoord;
+        flat out vec4 fragColor;
+        uniform mat4 mvp;
         uniform vec4 uUv;
         uniform vec4 uMaskUv;
         uniform vec4 uBox;
         uniform vec4 uTurn;
-        uniform float uMasked;
         void main()
         {
-            vec2 t = fragTexCoord;
+            vec2 t = vertexTexCoord;
             vec2 d = (t - 0.5) * uBox.xy;
             d.y = -d.y;
             vec2 p = vec2(uTurn.x * d.x + uTurn.y * d.y, -uTurn.y * d.x + uTurn.x * d.y);
             vec2 s = vec2(0.5 + p.x / uBox.z, 0.5 - p.y / uBox.w);
-            float cut = uMasked > 0.5 ? texture(uMask, mix(uMaskUv.xy, uMaskUv.zw, t)).a : 1.0;
-            finalColor = texture(texture0, mix(uUv.xy, uUv.zw, s)) * fragColor * vec4(1.0, 1.0, 1.0, cut);
+            pictureCoord = mix(uUv.xy, uUv.zw, s);
+            maskCoord = mix(uMaskUv.xy, uMaskUv.zw, t);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Masked = """
+        #version 330
+        in vec2 maskCoord;
+        in vec2 pictureCoord;
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform sampler2D uMask;
+        uniform float uMasked;
+        void main()
+        {
+            float cut = uMasked > 0.5 ? texture(uMask, maskCoord).a : 1.0;
+            finalColor = texture(texture0, pictureCoord) * fragColor * vec4(1.0, 1.0, 1.0, cut);
         }
         """;
 
