@@ -4,7 +4,9 @@ namespace Wishreel.Desktop.Rendering;
 /// Fragment programs for the UI. Shapes are drawn as distance fields in the shape's own plane, so
 /// rounded corners, outlines and shadows stay smooth at any window size, rotation and scale
 /// (the offscreen frame has no multisampling). Tints come flat from the first vertex's
-/// colour: every quad drawn here has a single one.
+/// colour: every quad drawn here has a single one. Every vertex is a point of the flat picture
+/// (w is 1), so coordinates are interpolated without the perspective division, which the software
+/// driver would otherwise make for each pixel: an eighth of a full-frame picture's cost.
 /// </summary>
 internal static class UiShaders
 {
@@ -13,7 +15,7 @@ internal static class UiShaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        out vec2 fragTexCoord;
+        noperspective out vec2 fragTexCoord;
         flat out vec4 fragColor;
         uniform mat4 mvp;
         void main()
@@ -30,7 +32,7 @@ internal static class UiShaders
     /// </summary>
     public const string Plain = """
         #version 330
-        in vec2 fragTexCoord;
+        noperspective in vec2 fragTexCoord;
         flat in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
@@ -54,8 +56,8 @@ internal static class UiShaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        out vec2 maskCoord;
-        out vec2 pictureCoord;
+        noperspective out vec2 maskCoord;
+        noperspective out vec2 pictureCoord;
         flat out vec4 fragColor;
         uniform mat4 mvp;
         uniform vec4 uUv;
@@ -78,8 +80,8 @@ internal static class UiShaders
 
     public const string Masked = """
         #version 330
-        in vec2 maskCoord;
-        in vec2 pictureCoord;
+        noperspective in vec2 maskCoord;
+        noperspective in vec2 pictureCoord;
         flat in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
@@ -98,7 +100,7 @@ internal static class UiShaders
     /// </summary>
     public const string Shape = """
         #version 330
-        in vec2 fragTexCoord;
+        noperspective in vec2 fragTexCoord;
         flat in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
@@ -160,7 +162,7 @@ internal static class UiShaders
     /// <summary>The union of round-capped strokes (line icons), one quad per icon.</summary>
     public const string Stroke = """
         #version 330
-        in vec2 fragTexCoord;
+        noperspective in vec2 fragTexCoord;
         flat in vec4 fragColor;
         out vec4 finalColor;
         uniform vec4 uQuad;
