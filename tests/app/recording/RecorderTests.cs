@@ -143,7 +143,7 @@ public class RecorderTests
         string? told = null;
         stage.Recorder.RecordingFailed += m => told = m;
         stage.Save();
-        Assert.True(stage.Host.RunUntilReal(() => told != null, 20));
+        Assert.True(stage.Host.RunUntilReal(() => told != null, 60));
 
         Assert.Equal(fault == Fault.DiesMidway ? "The video encoder stopped unexpectedly." : why, told);
         Assert.False(ReplayCam.isRecStart);

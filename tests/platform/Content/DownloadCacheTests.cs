@@ -200,18 +200,19 @@ public sealed class DownloadCacheTests : IAsyncLifetime, IDisposable
         var bytes = ContentFixtures.Thumbnails("kids", 2).ToBytes();
         _content.Fault = async ctx =>
         {
-            // Ten pieces 150 ms apart: the whole outlasts the idle limit, no gap comes near it.
+            // Ten pieces 450 ms apart: the whole outlasts the idle limit, no gap comes near it, even
+            // when the rest of the suite keeps the machine busy.
             ctx.Response.ContentLength = bytes.Length;
             int piece = bytes.Length / 10 + 1;
             for (int at = 0; at < bytes.Length; at += piece)
             {
                 await ctx.Response.Body.WriteAsync(bytes.AsMemory(at, Math.Min(piece, bytes.Length - at)));
                 await ctx.Response.Body.FlushAsync();
-                await Task.Delay(150);
+                await Task.Delay(450);
             }
             return true;
         };
-        _downloads.IdleTimeout = TimeSpan.FromSeconds(1);
+        _downloads.IdleTimeout = TimeSpan.FromSeconds(3);
         var request = Fetch("_kids", 4);
         Assert.Null(request.Error);
         Assert.Equal([4u], _downloads.Cache.VersionsOf("_kids"));
