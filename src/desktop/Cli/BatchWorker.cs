@@ -91,15 +91,11 @@ internal sealed class BatchWorker : IDisposable
     /// threads only wait their turn; fifteen a worker were slower. SD frames gain nothing from more
     /// threads (100 SD rows: 117 s with one, 122 s with six), and a user's own choice stands.
     /// </summary>
-    public static int? GlThreadsFor(int jobs, bool hd) =>
-        GlThreadsFor(jobs, hd, MachineCores(), Environment.GetEnvironmentVariable(RecordingEnvironment.GlThreadsVariable));
-
-    public static int? GlThreadsFor(int jobs, bool hd, int cores, string? chosen)
+    public static int? GlThreadsFor(int jobs, bool hd)
     {
-        if (!hd || jobs <= 1 || chosen is { Length: > 0 })
+        if (!hd || jobs <= 1 || Environment.GetEnvironmentVariable(RecordingEnvironment.GlThreadsVariable) is { Length: > 0 })
             return null;
-        int own = Math.Clamp(cores / jobs * 2 / 3, 1, 16);
-        return Math.Max(own, Math.Clamp(cores * 2 / 5, 1, 16));
+        return Math.Clamp(MachineCores() * 2 / 5, 1, 16);
     }
 
     /// <summary>The cores the batch may use: the machine's, or what Slurm gave this task.</summary>
