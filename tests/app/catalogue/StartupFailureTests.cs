@@ -116,6 +116,7 @@ public sealed class StartupFailureTests : IAsyncLifetime
         Assert.Equal(message, app.App.Host.Find("CanvCategory/Panel/RetryNotice/txtProblem").GetComponent<Wishreel.Platform.UI.Text>()!.Value);
 
         faulty = false;
+        LongLimits(app);
         app.App.Host.Click("CanvTouch/Panel/Touch");
         app.App.Host.Click("CanvCategory/Panel/RetryNotice/btnRetry");
         app.WaitForCategories();
@@ -183,6 +184,7 @@ public sealed class StartupFailureTests : IAsyncLifetime
         Assert.Equal(6, app.Thumbnails.Buttons.Count(b => b!.GetComponent<Wishreel.Platform.UI.Button>()!.Interactable));
 
         refusing = false;
+        LongLimits(app);
         app.App.Host.Click("CanvTouch/Panel/Touch");
         app.App.Host.Click("CanvCategory/Panel/RetryNotice/btnRetry");
         Assert.True(app.Pump(() => love.Interactable));
@@ -190,6 +192,16 @@ public sealed class StartupFailureTests : IAsyncLifetime
         Assert.NotNull(app.Thumbnails.arrayimg2);
         Assert.Equal(2, _content.Requests("_love"));
         Assert.Equal(1, _content.Requests("_bday"));
+    }
+
+    /// <summary>
+    /// The short limits were there to make the fault show quickly; the downloads after Try again
+    /// get the usual ones, so a busy machine's pause is not taken for another slow server.
+    /// </summary>
+    private static void LongLimits(CatalogueApp app)
+    {
+        app.Services.Downloads.IdleTimeout = TimeSpan.FromSeconds(ContentSettings.DefaultIdleSeconds);
+        app.Services.Downloads.RateWindow = TimeSpan.FromSeconds(ContentSettings.RateWindowSeconds);
     }
 
     private void StallOn(string path) => _content.Fault = async ctx =>
