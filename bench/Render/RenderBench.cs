@@ -96,9 +96,20 @@ public static class RenderBench
             foreach (var l in File.ReadAllLines(tallyFile))
                 draws.Add(l);
         string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);
+        double goal = GoalSeconds(quality, rows, Environment.ProcessorCount);
         var line = $"render theme={theme} quality={quality} rows={rows} jobs={jobs ?? RenderOptions.DefaultJobs().ToString(CultureInfo.InvariantCulture)} " +
-                   $"total_s={F(total)} videos_per_min={F(done.Count / total * 60)} row_s_mean={F(rowMean)} done={done.Count} failed={report.Count - done.Count} load_at_start={load} {draws.Fields()}";
+                   $"total_s={F(total)} goal_s={F(goal)} videos_per_min={F(done.Count / total * 60)} row_s_mean={F(rowMean)} done={done.Count} failed={report.Count - done.Count} load_at_start={load} {draws.Fields()}";
         return p.ExitCode == 0 ? line : line + $" exit={p.ExitCode} error=\"{errors.Result.Split('\n')[0]}\"";
+    }
+
+    /// <summary>
+    /// The time a list should take on this many cores: 20 HD or 40 SD videos a minute on 15 cores,
+    /// the same per core elsewhere.
+    /// </summary>
+    internal static double GoalSeconds(string quality, int rows, int cores)
+    {
+        double perCoreAMinute = (quality == "hd" ? 20 : 40) / 15.0;
+        return rows / (perCoreAMinute * Math.Max(1, cores)) * 60;
     }
 
     private static string SlurmBatch(string app, string bundles, string csv, string outDir, string theme, string quality, string tasks, int rows)
