@@ -23,6 +23,7 @@ public static class ExportBench
     private const int FrameRate = 50;
     private const int SampleRate = 44100;
     private const int BitRate = 5_909_760;
+    private const int AloneRuns = 3;
 
     private static bool _keep;
 
@@ -144,15 +145,22 @@ public static class ExportBench
         var pcm = Path.Combine(folder, "sound.f32");
         media.DecodeRaw(path, yuv, pcm, SampleRate, 2);
         var settings = new RecorderSettings(c.Width, c.Height, FrameRate, SampleRate, 2, BitRate, 3f);
-        var alone = Stopwatch.StartNew();
-        media.EncodeRaw(settings, options, yuv, pcm, Path.Combine(folder, "alone.mp4"));
-        double aloneSeconds = alone.Elapsed.TotalSeconds;
+        // The encoder alone moves by up to a sixth from run to run on a quiet machine: the middle of three.
+        var aloneRuns = new List<double>();
+        for (int run = 0; run < AloneRuns; run++)
+        {
+            var alone = Stopwatch.StartNew();
+            media.EncodeRaw(settings, options, yuv, pcm, Path.Combine(folder, "alone.mp4"));
+            aloneRuns.Add(alone.Elapsed.TotalSeconds);
+        }
+        aloneRuns.Sort();
+        double aloneSeconds = aloneRuns[AloneRuns / 2];
         if (!_keep)
             File.Delete(yuv);
 
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         string Ms(double v) => double.IsFinite(v) ? Math.Round(v).ToString(CultureInfo.InvariantCulture) : "none";
-        return $"case={c.Name} ratio_length={F(exportSeconds / length)} ratio_ffmpeg={F(exportSeconds / aloneSeconds)} " +
+        return $"case={c.Name} ratio_length={F(exportSeconds / length)} ratio_ffmpeg={F(exportSeconds / aloneSeconds)} ffmpeg_alone_s={string.Join('/', aloneRuns.Select(F))} " +
                $"frames={info.Video?.Packets ?? 0}/{expected} av_start_ms={Ms(avStart)} av_end_ms={Ms(avEnd)} peak_mb={peak / (1024 * 1024)}";
     }
 
