@@ -179,6 +179,9 @@ public sealed class FacebookManager : Component
 
     public void DealWithAppLink(AppLinkResult result)
     {
+        // The app link's request carries the login too: when its refusal comes back before the
+        // profile's, the screens follow the client at once.
+        NoticeLoginGone();
         if (result.Url.Length > 0)
         {
             AppLinkURL = result.Url;

@@ -38,6 +38,9 @@ public sealed class FakeSocialSwitches
 
     public bool EmptyAppLink { get; set; }
 
+    /// <summary>Seconds the profile's name and picture answers wait, so the app link's answer comes first.</summary>
+    public double ProfileDelaySeconds { get; set; }
+
     public string FirstName { get; set; } = "Anna";
 
     public string AppLink { get; set; } = "https://wishreel.app/a/fake";
@@ -180,13 +183,11 @@ public sealed class FakeSocialService
             return Results.Json(new { access_token = token, token_type = "bearer", expires_in = Switches.TokenLifetimeSeconds });
         });
 
-        app.MapGet(Prefix + "/graph/me", (HttpContext http) =>
-            !Authorised(http) ? Unauthorised()
+        app.MapGet(Prefix + "/graph/me", async (HttpContext http) => await ProfileTurn(http) ? Unauthorised()
             : Switches.ProfileError ? Results.Json(new { error = new { message = "The profile is not available", code = 2 } }, statusCode: 500)
             : Results.Json(new { first_name = Switches.FirstName, id = "1001" }));
 
-        app.MapGet(Prefix + "/graph/me/picture", (HttpContext http) =>
-            !Authorised(http) ? Unauthorised()
+        app.MapGet(Prefix + "/graph/me/picture", async (HttpContext http) => await ProfileTurn(http) ? Unauthorised()
             : Switches.NoPicture ? Results.Json(new { data = new { is_silhouette = true } })
             : Switches.Picture is { } picture ? Results.Bytes(picture.Bytes, picture.ContentType)
             : Results.Bytes(Picture(), "image/png"));
@@ -223,6 +224,14 @@ public sealed class FakeSocialService
 
     private bool Authorised(HttpContext http) =>
         http.Request.Headers.Authorization.ToString() is var header && header.StartsWith("Bearer ", StringComparison.Ordinal) && _tokens.ContainsKey(header[7..]);
+
+    /// <summary>Waits the profile's delay; true when the request's login is refused.</summary>
+    private async Task<bool> ProfileTurn(HttpContext http)
+    {
+        if (Switches.ProfileDelaySeconds > 0)
+            await Task.Delay(TimeSpan.FromSeconds(Switches.ProfileDelaySeconds), http.RequestAborted).ContinueWith(_ => { });
+        return !Authorised(http);
+    }
 
     private static IResult Unauthorised() => Results.Json(new { error = new { message = "Invalid OAuth access token", code = 190 } }, statusCode: 401);
 

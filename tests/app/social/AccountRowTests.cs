@@ -29,12 +29,15 @@ public class AccountRowTests
         Assert.True(stage.App.Host.Find($"{Row}/btnLogin").ActiveSelf);
     }
 
+    /// <param name="profileLate">The profile's answers come seconds after the app link's, whose refusal alone drops the login.</param>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_login_kept_from_the_last_run_shows_on_the_row_and_one_the_network_refuses_asks_for_a_new_login(bool accepted)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_login_kept_from_the_last_run_shows_on_the_row_and_one_the_network_refuses_asks_for_a_new_login(bool accepted, bool profileLate)
     {
-        using var stage = new SocialStage(stored: new Wishreel.Platform.Social.StoredToken("kept", DateTimeOffset.UtcNow.AddHours(1)));
+        using var stage = new SocialStage(switches: s => s.ProfileDelaySeconds = profileLate ? 5 : 0,
+            stored: new Wishreel.Platform.Social.StoredToken("kept", DateTimeOffset.UtcNow.AddHours(1)));
         if (accepted)
             stage.Fake.Accept("kept");
         stage.App.Host.Click("CanvMainMenu/Panel/btnSetting");
