@@ -106,7 +106,7 @@ public static class RenderBench
     /// The time a list should take on this many cores: 20 HD or 40 SD videos a minute on 15 cores,
     /// the same per core elsewhere.
     /// </summary>
-    internal static double GoalSeconds(string quality, int rows, int cores)
+    private static double GoalSeconds(string quality, int rows, int cores)
     {
         double perCoreAMinute = (quality == "hd" ? 20 : 40) / 15.0;
         return rows / (perCoreAMinute * Math.Max(1, cores)) * 60;

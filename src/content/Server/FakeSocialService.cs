@@ -183,14 +183,22 @@ public sealed class FakeSocialService
             return Results.Json(new { access_token = token, token_type = "bearer", expires_in = Switches.TokenLifetimeSeconds });
         });
 
-        app.MapGet(Prefix + "/graph/me", async (HttpContext http) => await ProfileTurn(http) ? Unauthorised()
-            : Switches.ProfileError ? Results.Json(new { error = new { message = "The profile is not available", code = 2 } }, statusCode: 500)
-            : Results.Json(new { first_name = Switches.FirstName, id = "1001" }));
+        app.MapGet(Prefix + "/graph/me", async (HttpContext http) =>
+        {
+            await ProfileDelay(http);
+            return !Authorised(http) ? Unauthorised()
+                : Switches.ProfileError ? Results.Json(new { error = new { message = "The profile is not available", code = 2 } }, statusCode: 500)
+                : Results.Json(new { first_name = Switches.FirstName, id = "1001" });
+        });
 
-        app.MapGet(Prefix + "/graph/me/picture", async (HttpContext http) => await ProfileTurn(http) ? Unauthorised()
-            : Switches.NoPicture ? Results.Json(new { data = new { is_silhouette = true } })
-            : Switches.Picture is { } picture ? Results.Bytes(picture.Bytes, picture.ContentType)
-            : Results.Bytes(Picture(), "image/png"));
+        app.MapGet(Prefix + "/graph/me/picture", async (HttpContext http) =>
+        {
+            await ProfileDelay(http);
+            return !Authorised(http) ? Unauthorised()
+                : Switches.NoPicture ? Results.Json(new { data = new { is_silhouette = true } })
+                : Switches.Picture is { } picture ? Results.Bytes(picture.Bytes, picture.ContentType)
+                : Results.Bytes(Picture(), "image/png");
+        });
 
         app.MapGet(Prefix + "/graph/{app}", (HttpContext http, string app) =>
             !Authorised(http) ? Unauthorised()
@@ -225,12 +233,11 @@ public sealed class FakeSocialService
     private bool Authorised(HttpContext http) =>
         http.Request.Headers.Authorization.ToString() is var header && header.StartsWith("Bearer ", StringComparison.Ordinal) && _tokens.ContainsKey(header[7..]);
 
-    /// <summary>Waits the profile's delay; true when the request's login is refused.</summary>
-    private async Task<bool> ProfileTurn(HttpContext http)
+    /// <summary>Holds a profile answer back by <see cref="FakeSocialSwitches.ProfileDelaySeconds"/>.</summary>
+    private async Task ProfileDelay(HttpContext http)
     {
         if (Switches.ProfileDelaySeconds > 0)
             await Task.Delay(TimeSpan.FromSeconds(Switches.ProfileDelaySeconds), http.RequestAborted).ContinueWith(_ => { });
-        return !Authorised(http);
     }
 
     private static IResult Unauthorised() => Results.Json(new { error = new { message = "Invalid OAuth access token", code = 190 } }, statusCode: 401);
