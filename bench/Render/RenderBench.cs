@@ -10,7 +10,8 @@ namespace Wishreel.Bench.Render;
 /// <summary>
 /// A guest list of many rows through `render --batch`, as a user runs it: one line per quality with
 /// the total time, videos a minute and each row's mean time. The content is built before the clock
-/// starts; the load average at the start says how busy the machine was.
+/// starts; the load average at the start says how busy the machine was, and the host reference
+/// (<see cref="HostSpeed"/>) how fast its host was just before.
 /// </summary>
 public static class RenderBench
 {
@@ -81,6 +82,7 @@ public static class RenderBench
         // Each worker adds its recorded frames' texture changes and draw calls here as it ends.
         var tallyFile = Path.Combine(Path.GetDirectoryName(csv)!, "draws-" + quality);
         psi.Environment[RenderRoad.DrawTallyVariable] = tallyFile;
+        var host = HostSpeed.Fields();
         string load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -98,7 +100,7 @@ public static class RenderBench
         string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);
         double goal = GoalSeconds(quality, rows, Environment.ProcessorCount);
         var line = $"render theme={theme} quality={quality} rows={rows} jobs={jobs ?? RenderOptions.DefaultJobs().ToString(CultureInfo.InvariantCulture)} " +
-                   $"total_s={F(total)} goal_s={F(goal)} videos_per_min={F(done.Count / total * 60)} row_s_mean={F(rowMean)} done={done.Count} failed={report.Count - done.Count} load_at_start={load} {draws.Fields()}";
+                   $"total_s={F(total)} goal_s={F(goal)} videos_per_min={F(done.Count / total * 60)} row_s_mean={F(rowMean)} done={done.Count} failed={report.Count - done.Count} load_at_start={load} {host} {draws.Fields()}";
         return p.ExitCode == 0 ? line : line + $" exit={p.ExitCode} error=\"{errors.Result.Split('\n')[0]}\"";
     }
 
