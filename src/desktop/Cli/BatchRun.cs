@@ -93,6 +93,7 @@ public static class BatchRun
                 bar.Report(count == 0 ? 1 : Math.Min(1, shares.Sum() / count));
         }
         int jobs = Math.Min(o.Jobs ?? RenderOptions.DefaultJobs(), Math.Max(1, count));
+        using var layers = count > 1 ? LayerFolder.TryMake() : null;
         var cores = BatchWorker.CoresFor(jobs);
         var glThreads = BatchWorker.GlThreadsFor(jobs, o.Hd);
         int made = 0, others = 0;
@@ -125,7 +126,7 @@ public static class BatchRun
                         worker.Dispose();
                         worker = null;
                     }
-                    worker ??= new BatchWorker(scratch.For($"worker{slot}-{started++}"), cores, glThreads, stop.Token);
+                    worker ??= new BatchWorker(scratch.For($"worker{slot}-{started++}"), cores, glThreads, layers?.Folder, stop.Token);
                     shares[w.At] = 0;
                     var x = worker.Render(w.Row, w.Output, w.Args.Skip(1), f =>
                     {

@@ -19,7 +19,8 @@ internal sealed class BatchWorker : IDisposable
     private readonly StringBuilder _errors = new();
     private readonly CancellationTokenRegistration _kill;
 
-    public BatchWorker(string temp, int? cores, int? glThreads, CancellationToken stop)
+    /// <param name="layers">The folder the list's workers share their common layers in; null when they draw every layer.</param>
+    public BatchWorker(string temp, int? cores, int? glThreads, string? layers, CancellationToken stop)
     {
         var command = AppCommand.Words();
         var psi = new ProcessStartInfo(command[0])
@@ -37,6 +38,8 @@ internal sealed class BatchWorker : IDisposable
             psi.Environment[CoresVariable] = share.ToString(CultureInfo.InvariantCulture);
         if (glThreads is { } drawing)
             psi.Environment[RecordingEnvironment.GlThreadsVariable] = drawing.ToString(CultureInfo.InvariantCulture);
+        if (layers != null)
+            psi.Environment[Rendering.SharedLayers.FolderVariable] = layers;
         foreach (var word in command.Skip(1))
             psi.ArgumentList.Add(word);
         psi.ArgumentList.Add("render");

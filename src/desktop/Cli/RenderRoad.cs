@@ -60,7 +60,7 @@ public sealed class RenderRoad : IDisposable
         var screen = new ScreenInfo(540, 960);
         // Off only to measure what the pages and trims save.
         bool economies = Environment.GetEnvironmentVariable(DrawEconomiesVariable) != "off";
-        _renderer = new Renderer(screen, _log, WishreelApp.RendererColors) { Pages = economies, Trims = economies };
+        _renderer = new Renderer(screen, _log, WishreelApp.RendererColors) { Pages = economies, Trims = economies, Layers = SharedLayers.FromEnvironment() };
         var toasts = new ToastQueue();
         var bridge = new HostBridge();
         bridge.Register(HostClassNames.Toast, new ToastClass(toasts));
@@ -358,6 +358,8 @@ public sealed class RenderRoad : IDisposable
                 _log.Warning($"render: the draw figures could not be written to {tally}: {e.Message}");
             }
         }
+        if (_renderer.Layers is { } layers)
+            _log.Info($"render: common layers {layers.Read} read, {layers.Kept} kept for the others, {layers.Drawn} drawn alone");
         _game.Services.Recording.Active?.Abort();
         _game.Services.Content.Dispose();
         _renderer.Dispose();

@@ -35,6 +35,10 @@ public sealed partial class Renderer
 
         /// <summary>The box round the pixels with any alpha and one clear pixel beyond them, as of <see cref="Version"/>.</summary>
         public Rect Shown;
+
+        /// <summary>A hash of the pixels as of <see cref="KeyVersion"/>, for the shared layers; zero until asked for.</summary>
+        public UInt128 Key;
+        public int KeyVersion;
     }
 
     private sealed class NativeRenderTexture

@@ -96,6 +96,17 @@ public sealed partial class Renderer
             var view = ViewportPixels(camera, width, height);
             bool part = view != (0, 0, width, height);
             bool world = camera.DrawsWorld && TryProject(camera, view, out proj);
+            // A recording's first camera draws its common layers once for a whole guest list.
+            int common = Layers != null && world && !part && camera.ClearFlags == CameraClear.SolidColor
+                && camera.TargetTexture is { IsRecording: true } ? CommonLayers() : 0;
+            var key = common > 0 ? LayerKey(camera, proj, common, width, height) : default;
+            if (common > 0 && TryReadLayers(target, key))
+            {
+                DrawWorld(ref proj, common);
+                SetMode(DrawMode.None);
+                Raylib.EndTextureMode();
+                continue;
+            }
             if (camera.ClearFlags == CameraClear.SolidColor && !(world && !part && FirstItemCovers(camera, ref proj, width, height)))
             {
                 var clear = ToRl(camera.BackgroundColor);
@@ -107,8 +118,16 @@ public sealed partial class Renderer
                 Raylib.BeginScissorMode(view.X, view.Y, view.W, view.H);
                 Capture?.Clip(view.X, view.Y, view.W, view.H);
             }
-            if (world)
+            if (common > 0)
+            {
+                DrawWorld(ref proj, 0, common);
+                KeepLayers(target, key);
+                DrawWorld(ref proj, common);
+            }
+            else if (world)
+            {
                 DrawWorld(ref proj);
+            }
             SetMode(DrawMode.None);
             if (part)
             {
@@ -269,11 +288,13 @@ public sealed partial class Renderer
     /// <summary>Full alpha in both tint and picture: drawn without blending, and covering what lies below.</summary>
     private static bool Opaque(SpriteRenderer sr) => sr.Mask == null && sr.Color.ToBytes().A == 255 && IsOpaque(sr.Sprite!.Texture);
 
-    private void DrawWorld(ref CameraProjection proj)
+    /// <summary>The world items from <paramref name="from"/> up to (not with) <paramref name="to"/>, in order.</summary>
+    private void DrawWorld(ref CameraProjection proj, int from = 0, int to = int.MaxValue)
     {
         SetMode(DrawMode.Plain);
-        foreach (var (item, _, _) in _worldItems)
+        for (int i = from; i < Math.Min(to, _worldItems.Count); i++)
         {
+            var item = _worldItems[i].Item;
             proj.Model = item.Transform.WorldMatrix;
             if (item is SpriteRenderer sr)
                 DrawSprite(sr, ref proj);

@@ -30,7 +30,7 @@ public sealed class CameraInput : IDisposable
         Clock = clock;
         var s = recorder.Settings;
         var game = cameras[0].Game;
-        _targets = [new RenderTexture(s.Width, s.Height, 24) { Name = "recording" }, new RenderTexture(s.Width, s.Height, 24) { Name = "recording (next)" }];
+        _targets = [new RenderTexture(s.Width, s.Height, 24) { Name = "recording", IsRecording = true }, new RenderTexture(s.Width, s.Height, 24) { Name = "recording (next)", IsRecording = true }];
         foreach (var target in _targets)
             target.Create(game.Graphics);
         for (int i = 0; i < cameras.Count; i++)

@@ -70,6 +70,9 @@ public sealed class RenderTexture(int width, int height, int depth, RenderTextur
     public int Depth { get; } = depth;
     public RenderTextureFormat Format { get; } = format;
     public int AntiAliasing { get; set; } = 1;
+
+    /// <summary>A recording's frame: what a guest list's rows draw alike in it may be drawn once for all of them.</summary>
+    public bool IsRecording { get; init; }
     public bool IsCreated { get; private set; }
 
     public bool Create(IGraphicsDevice device)

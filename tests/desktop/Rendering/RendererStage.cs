@@ -13,7 +13,11 @@ namespace Wishreel.Tests.Desktop.Rendering;
 public static class RendererStage
 {
     /// <summary>Runs <paramref name="body"/> on a game showing <paramref name="root"/>, on a screen of that size; <paramref name="economies"/> off draws as the renderer first did: every picture from a texture of its own, and the whole of its quad.</summary>
-    public static void Run(SceneObject root, Action<Game> body, int width = 64, int height = 64, bool economies = true)
+    public static void Run(SceneObject root, Action<Game> body, int width = 64, int height = 64, bool economies = true) =>
+        Run(root, (game, _) => body(game), width, height, economies);
+
+    /// <summary>As above, with the renderer at hand.</summary>
+    public static void Run(SceneObject root, Action<Game, Renderer> body, int width = 64, int height = 64, bool economies = true)
     {
         DesktopApp.RequireDisplay();
         using var temp = new TempFolder();
@@ -29,7 +33,7 @@ public static class RendererStage
                 .With(s => s with { Graphics = renderer, Screen = screen, Renderer = renderer })
                 .Build(new SceneList().Add(new SceneDefinition("Stage", _ => [root])));
             game.LoadSceneNow(0);
-            body(game);
+            body(game, renderer);
         }
         finally
         {

@@ -1,0 +1,28 @@
+using Wishreel.Desktop.Rendering;
+
+namespace Wishreel.Desktop.Cli;
+
+/// <summary>
+/// The folder in memory where a list's workers share their common layers: one a run, in the
+/// machine's shared-memory file system, gone with the run; a killed run's is removed by the next,
+/// as its scratch folder is. None where there is no such file system, or when
+/// <see cref="SharedLayers.FolderVariable"/> is "off" (to measure what sharing gives).
+/// </summary>
+internal static class LayerFolder
+{
+    private const string Root = "/dev/shm";
+
+    public static BatchScratch? TryMake()
+    {
+        if (Environment.GetEnvironmentVariable(SharedLayers.FolderVariable) == "off" || !Directory.Exists(Root))
+            return null;
+        try
+        {
+            return new BatchScratch(Directory.CreateDirectory(Path.Combine(Root, "wishreel-layers")).FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}
