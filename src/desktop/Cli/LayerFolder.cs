@@ -14,11 +14,13 @@ internal static class LayerFolder
 
     public static BatchScratch? TryMake()
     {
-        if (Environment.GetEnvironmentVariable(SharedLayers.FolderVariable) == "off" || !Directory.Exists(Root))
+        if (Environment.GetEnvironmentVariable(SharedLayers.FolderVariable) == "off" || OperatingSystem.IsWindows() || !Directory.Exists(Root))
             return null;
         try
         {
-            return new BatchScratch(Directory.CreateDirectory(Path.Combine(Root, "wishreel-layers")).FullName);
+            // The user's own folder, closed to others: the frames are the user's videos.
+            var mine = Path.Combine(Root, "wishreel-layers-" + Environment.UserName);
+            return new BatchScratch(Directory.CreateDirectory(mine, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute).FullName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
