@@ -18,6 +18,7 @@ public sealed class SharedLayers
 
     private readonly string _folder;
     private readonly long _keepFree;
+    private bool _full;
 
     /// <param name="keepFree">Memory the machine must still have free after a picture is kept.</param>
     public SharedLayers(string folder, long keepFree)
@@ -65,7 +66,7 @@ public sealed class SharedLayers
     /// </summary>
     public bool TryClaim(UInt128 key, long bytes)
     {
-        if (MemoryAvailable() is not { } free || free - bytes < _keepFree)
+        if (_full || MemoryAvailable() is not { } free || free - bytes < _keepFree || RoomInFolder() < bytes)
             return false;
         try
         {
@@ -92,8 +93,22 @@ public sealed class SharedLayers
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full folder or a lost race only costs the others the drawing.
+            // A full folder only costs the others the drawing; this worker keeps no more.
+            _full = true;
             try { File.Delete(temp); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Free bytes where the pictures are kept (a container's shared memory may be small).</summary>
+    private long RoomInFolder()
+    {
+        try
+        {
+            return new DriveInfo(_folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return 0;
         }
     }
 
