@@ -27,9 +27,13 @@ public sealed class SharedLayers
         _keepFree = keepFree;
     }
 
-    /// <summary>Pictures read, pictures drawn here and kept for the others, and pictures drawn without a match.</summary>
+    /// <summary>Pictures read from the folder instead of drawn.</summary>
     public int Read { get; private set; }
+
+    /// <summary>Pictures drawn here and kept for the others.</summary>
     public int Kept { get; private set; }
+
+    /// <summary>Pictures drawn here that another worker had claimed, or that found no room.</summary>
     public int Drawn { get; private set; }
 
     /// <summary>The workers' store, when the list set one for them.</summary>
@@ -41,7 +45,7 @@ public sealed class SharedLayers
     }
 
     /// <summary>A quarter of the machine's memory stays free for the workers themselves and everything else.</summary>
-    public static long KeepFreeFor(long total) => Math.Max(total / 4, 1L << 30);
+    private static long KeepFreeFor(long total) => Math.Max(total / 4, 1L << 30);
 
     /// <summary>Reads the picture drawn under <paramref name="key"/> into <paramref name="into"/>; false when there is none of that size.</summary>
     public bool TryRead(UInt128 key, Span<byte> into)
