@@ -16,7 +16,7 @@ internal static class HostSpeed
     private const int Runs = 3;
 
     /// <summary>The seconds of each run with <paramref name="copies"/> encodes at once, fastest first; the middle one is the figure to compare.</summary>
-    public static IReadOnlyList<double> Measure(int copies)
+    private static IReadOnlyList<double> Measure(int copies)
     {
         var tools = new FfmpegTools();
         var seconds = new List<double>();

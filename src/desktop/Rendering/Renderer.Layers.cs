@@ -98,10 +98,7 @@ public sealed partial class Renderer
     /// <summary>Fills the bound target with the layers another worker drew under <paramref name="key"/>; false when it has to draw them.</summary>
     private unsafe bool TryReadLayers(RenderTexture2D target, UInt128 key)
     {
-        int bytes = target.Texture.Width * target.Texture.Height * 4;
-        if (_layerPixels.Length != bytes)
-            _layerPixels = new byte[bytes];
-        if (!Layers!.TryRead(key, _layerPixels))
+        if (!Layers!.TryRead(key, LayerPixels(target)))
             return false;
         // Rows stay bottom-up, as they were read from a target.
         fixed (byte* p = _layerPixels)
@@ -114,14 +111,21 @@ public sealed partial class Renderer
     {
         int w = target.Texture.Width, h = target.Texture.Height;
         if (!Layers!.TryClaim(key, (long)w * h * 4))
-        {
-            Layers.NoteDrawn();
             return;
-        }
         Flush();
+        var pixels = LayerPixels(target);
         Gl.BindFramebuffer(Gl.ReadFramebuffer, target.Id);
-        fixed (byte* p = _layerPixels)
+        fixed (byte* p = pixels)
             Gl.ReadPixels(0, 0, w, h, Gl.Rgba, Gl.UnsignedByte, p);
-        Layers.Keep(key, _layerPixels);
+        Layers.Keep(key, pixels);
+    }
+
+    /// <summary>The buffer a target's layers are read and kept through, sized for it.</summary>
+    private byte[] LayerPixels(RenderTexture2D target)
+    {
+        int bytes = target.Texture.Width * target.Texture.Height * 4;
+        if (_layerPixels.Length != bytes)
+            _layerPixels = new byte[bytes];
+        return _layerPixels;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Win32.SafeHandles;
+using Wishreel.Platform.Hosting;
 
 namespace Wishreel.Desktop.Rendering;
 
@@ -66,12 +67,16 @@ public sealed class SharedLayers
 
     /// <summary>
     /// Whether this worker should keep the picture it is about to draw under <paramref name="key"/>:
-    /// no other has taken it, and the machine has room for <paramref name="bytes"/> more.
+    /// no other has taken it, and the machine has room for <paramref name="bytes"/> more. A refusal
+    /// counts as a picture drawn alone.
     /// </summary>
     public bool TryClaim(UInt128 key, long bytes)
     {
         if (_full || MemoryAvailable() is not { } free || free - bytes < _keepFree || RoomInFolder() < bytes)
+        {
+            Drawn++;
             return false;
+        }
         try
         {
             File.OpenHandle(PathOf(key) + ".claim", FileMode.CreateNew, FileAccess.Write).Dispose();
@@ -79,6 +84,7 @@ public sealed class SharedLayers
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Drawn++;
             return false;
         }
     }
@@ -116,9 +122,6 @@ public sealed class SharedLayers
         }
     }
 
-    /// <summary>Counts a picture drawn here without a match in the store.</summary>
-    public void NoteDrawn() => Drawn++;
-
     private string PathOf(UInt128 key) => Path.Combine(_folder, key.ToString("x32", CultureInfo.InvariantCulture));
 
     private static bool ReadAll(SafeFileHandle file, Span<byte> into)
@@ -134,24 +137,19 @@ public sealed class SharedLayers
         return true;
     }
 
-    private static long? MemoryAvailable() => MemInfo("MemAvailable:");
+    private static long? MemoryAvailable() => MemoryFigure("MemAvailable");
 
-    private static long? MemoryTotal() => MemInfo("MemTotal:");
+    private static long? MemoryTotal() => MemoryFigure("MemTotal");
 
-    /// <summary>A figure of /proc/meminfo in bytes; null where there is none.</summary>
-    private static long? MemInfo(string field)
+    private static long? MemoryFigure(string field)
     {
         try
         {
-            foreach (var line in File.ReadLines("/proc/meminfo"))
-            {
-                if (!line.StartsWith(field, StringComparison.Ordinal))
-                    continue;
-                var kb = line[field.Length..].Trim().Split(' ')[0];
-                return long.TryParse(kb, NumberStyles.None, CultureInfo.InvariantCulture, out long v) ? v * 1024 : null;
-            }
+            return MemInfo.Bytes(MemInfo.Read(), field);
         }
-        catch (IOException) { }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }
